@@ -1,0 +1,141 @@
+namespace ServiceStation.Engine.Diagnostics;
+
+/// <summary>Severity of a log line. Errors go to the error log as well as the log.</summary>
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}
+
+/// <summary>One line written to the log, as tests see it.</summary>
+public readonly record struct LogEntry(LogLevel Level, string Message, long Frame);
+
+/// <summary>Receives every line the engine or the game logs.</summary>
+public interface ILogSink
+{
+    void Write(in LogEntry entry);
+}
+
+/// <summary>
+/// The engine's log and error log. Lines go to every attached sink: the console, the log file in the
+/// data folder, and in tests a capture list. Game code writes the exact texts its design fixes.
+/// </summary>
+public sealed class Log
+{
+    private readonly List<ILogSink> _sinks = [];
+    private readonly Func<long> _frame;
+
+    public Log(Func<long>? frame = null)
+    {
+        _frame = frame ?? (() => 0);
+    }
+
+    public void AddSink(ILogSink sink) => _sinks.Add(sink);
+
+    public void RemoveSink(ILogSink sink) => _sinks.Remove(sink);
+
+    /// <summary>Writes an ordinary diagnostic line.</summary>
+    public void Info(string message) => Write(LogLevel.Info, message);
+
+    public void Warning(string message) => Write(LogLevel.Warning, message);
+
+    /// <summary>Writes a line to the error log (it appears in the ordinary log too).</summary>
+    public void Error(string message) => Write(LogLevel.Error, message);
+
+    public void Write(LogLevel level, string message)
+    {
+        var entry = new LogEntry(level, message, _frame());
+        for (int i = 0; i < _sinks.Count; i++)
+        {
+            try
+            {
+                _sinks[i].Write(entry);
+            }
+            catch (IOException)
+            {
+                // A full disk or a vanished log file must not take the game down with it.
+            }
+        }
+    }
+}
+
+/// <summary>Writes lines to standard output (errors to standard error).</summary>
+public sealed class ConsoleLogSink : ILogSink
+{
+    public LogLevel MinimumLevel { get; init; } = LogLevel.Info;
+
+    public void Write(in LogEntry entry)
+    {
+        if (entry.Level < MinimumLevel)
+        {
+            return;
+        }
+
+        if (entry.Level == LogLevel.Error)
+        {
+            Console.Error.WriteLine("error: " + entry.Message);
+        }
+        else
+        {
+            Console.WriteLine(entry.Message);
+        }
+    }
+}
+
+/// <summary>
+/// Appends lines to <c>game.log</c> and errors also to <c>error.log</c> in the data folder, flushed line by
+/// line so that a killed process leaves a complete log behind.
+/// </summary>
+public sealed class FileLogSink : ILogSink, IDisposable
+{
+    private readonly StreamWriter _log;
+    private readonly StreamWriter _errors;
+
+    public FileLogSink(string folder)
+    {
+        Directory.CreateDirectory(folder);
+        _log = Open(Path.Combine(folder, "game.log"));
+        _errors = Open(Path.Combine(folder, "error.log"));
+    }
+
+    private static StreamWriter Open(string path) =>
+        new(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+
+    public void Write(in LogEntry entry)
+    {
+        string stamp = DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture);
+        string line = $"{stamp} [{entry.Level}] {entry.Message}";
+        _log.WriteLine(line);
+        if (entry.Level == LogLevel.Error)
+        {
+            _errors.WriteLine(line);
+        }
+    }
+
+    public void Dispose()
+    {
+        _log.Dispose();
+        _errors.Dispose();
+    }
+}
+
+/// <summary>Keeps every line in memory so that tests can assert on exact log texts.</summary>
+public sealed class CaptureLogSink : ILogSink
+{
+    private readonly List<LogEntry> _entries = [];
+
+    public IReadOnlyList<LogEntry> Entries => _entries;
+
+    public IEnumerable<string> Lines => _entries.Select(e => e.Message);
+
+    public IEnumerable<string> Errors => _entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message);
+
+    public void Write(in LogEntry entry) => _entries.Add(entry);
+
+    public bool Contains(string message) => _entries.Any(e => e.Message == message);
+
+    public int Count(string message) => _entries.Count(e => e.Message == message);
+
+    public void Clear() => _entries.Clear();
+}

@@ -1,0 +1,46 @@
+using ServiceStation.Engine.Diagnostics;
+
+namespace ServiceStation.Engine.Storage;
+
+/// <summary>
+/// The persistent key-value store: int, float and string values under case-sensitive string keys.
+/// Placeholder in memory until the SQLite store lands.
+/// </summary>
+public sealed class KeyValueStore : IDisposable
+{
+    private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
+
+    public KeyValueStore(string filePath, Log log)
+    {
+        FilePath = filePath;
+        _ = log;
+    }
+
+    public string FilePath { get; }
+
+    public int GetInt(string key, int defaultValue = 0) => _values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
+
+    public float GetFloat(string key, float defaultValue = 0f) => _values.TryGetValue(key, out var v) && v is float f ? f : defaultValue;
+
+    public string GetString(string key, string defaultValue = "") => _values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
+
+    public void SetInt(string key, int value) => _values[key] = value;
+
+    public void SetFloat(string key, float value) => _values[key] = value;
+
+    public void SetString(string key, string value) => _values[key] = value;
+
+    public bool HasKey(string key) => _values.ContainsKey(key);
+
+    public void DeleteKey(string key) => _values.Remove(key);
+
+    public void DeleteAll() => _values.Clear();
+
+    public void Flush()
+    {
+    }
+
+    public void Dispose()
+    {
+    }
+}
