@@ -1,0 +1,40 @@
+namespace ServiceStation.Engine.Core;
+
+/// <summary>How a runtime is set up: where its data lives and whether it has a window.</summary>
+public sealed record RuntimeOptions
+{
+    /// <summary>The persistent data folder (store, logs, analytics, downloads).</summary>
+    public required string DataDirectory { get; init; }
+
+    public string PackageIdentifier { get; init; } = "com.servicestation.game";
+
+    /// <summary>No window and no audio; frames are ticked with a fixed frame time.</summary>
+    public bool Headless { get; init; }
+
+    public bool LogToConsole { get; init; } = true;
+
+    public bool LogToFile { get; init; } = true;
+
+    /// <summary>Start real programs for links (window mode); otherwise links are only recorded.</summary>
+    public bool LaunchUrls { get; init; }
+
+    public int? RandomSeed { get; init; }
+
+    /// <summary>Replaces the local clock (tests of date-dependent behaviour).</summary>
+    public Func<DateTime>? Clock { get; init; }
+
+    /// <summary>The user's data folder for this game.</summary>
+    public static string DefaultDataDirectory()
+    {
+        string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        string baseDir = !string.IsNullOrEmpty(xdg)
+            ? xdg
+            : Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create);
+        if (string.IsNullOrEmpty(baseDir))
+        {
+            baseDir = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        }
+
+        return Path.Combine(baseDir, "ServiceStation");
+    }
+}
