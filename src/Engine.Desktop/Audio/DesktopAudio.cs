@@ -235,7 +235,6 @@ internal sealed unsafe class DesktopAudio : IDisposable
     {
         if (!IsReady)
         {
-            CloseAudioDevice();
             return;
         }
 
