@@ -54,6 +54,10 @@ public sealed class KeyValueStore : IDisposable
     private bool _disposed;
     private bool _reportedUseAfterDispose;
 
+    /// <summary>
+    /// Opens (or creates, with its folder) the store at <paramref name="filePath"/> and loads every value.
+    /// Never throws for a missing, damaged or unwritable file: problems go to the error log of <paramref name="log"/>.
+    /// </summary>
     public KeyValueStore(string filePath, Log log)
         : this(filePath, log, static () => DateTime.Now)
     {
@@ -70,11 +74,13 @@ public sealed class KeyValueStore : IDisposable
         Open();
     }
 
+    /// <summary>The path as it was given to the constructor.</summary>
     public string FilePath { get; }
 
     /// <summary>False while the store keeps its values in memory only (no usable file, or after a failed write).</summary>
     internal bool IsPersistent => _connection is not null;
 
+    /// <summary>The int under <paramref name="key"/>; the default when the key is absent or holds another type.</summary>
     public int GetInt(string key, int defaultValue = 0) =>
         _entries.TryGetValue(key, out Entry entry) && entry.Kind == ValueKind.Int ? entry.Int : defaultValue;
 
@@ -84,6 +90,7 @@ public sealed class KeyValueStore : IDisposable
     public string GetString(string key, string defaultValue = "") =>
         _entries.TryGetValue(key, out Entry entry) && entry.Kind == ValueKind.String ? entry.Text! : defaultValue;
 
+    /// <summary>Stores the value, replacing whatever type the key held; committed to the file before it returns.</summary>
     public void SetInt(string key, int value) => Set(key, Entry.OfInt(value));
 
     public void SetFloat(string key, float value) => Set(key, Entry.OfFloat(value));
@@ -94,6 +101,7 @@ public sealed class KeyValueStore : IDisposable
         Set(key, Entry.OfString(value));
     }
 
+    /// <summary>Whether the key holds a value of any type.</summary>
     public bool HasKey(string key) => _entries.ContainsKey(key);
 
     public void DeleteKey(string key)
@@ -156,7 +164,7 @@ public sealed class KeyValueStore : IDisposable
         catch (Exception e) when (e is SqliteException or InvalidOperationException)
         {
             // The writes are committed in the log already, so a failed checkpoint loses nothing.
-            _log.Error($"Store {FilePath}: checkpoint failed: {e.Message}");
+            _log.Error($"Store {FilePath}: checkpoint failed ({Describe(e)}).");
         }
     }
 
@@ -228,7 +236,7 @@ public sealed class KeyValueStore : IDisposable
     // some later changes and not others.
     private void FailWrite(string what, Exception e)
     {
-        _log.Error($"Store {FilePath}: {what} failed ({e.Message}); from now on settings are kept in memory only and will not be saved.");
+        _log.Error($"Store {FilePath}: {what} failed ({Describe(e)}); from now on settings are kept in memory only and will not be saved.");
         CloseConnection();
     }
 
@@ -246,7 +254,7 @@ public sealed class KeyValueStore : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            LogMemoryOnly(e.Message);
+            LogMemoryOnly(Describe(e));
             return;
         }
 
@@ -304,7 +312,7 @@ public sealed class KeyValueStore : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return e.Message;
+            return Describe(e);
         }
 
         var connection = new SqliteConnection(new SqliteConnectionStringBuilder
@@ -331,8 +339,6 @@ public sealed class KeyValueStore : IDisposable
                     connection.Dispose();
                     return null;
                 }
-
-                SetCheckpointOnClose(connection, true);
             }
 
             Prepare(connection);
@@ -342,12 +348,15 @@ public sealed class KeyValueStore : IDisposable
                 _log.Warning($"Store {path}: ignored {unusable} entries of unknown type.");
             }
 
+            // Everything was read: the file is ours, and closing it folds the log back in as usual.
+            SetCheckpointOnClose(connection, true);
+
             _connection = connection;
             return null;
         }
         catch (SqliteException e) when (IsDamage(e))
         {
-            damage = e.Message;
+            damage = Describe(e);
             DisposeCommands();
             _entries.Clear();
             connection.Dispose();
@@ -358,9 +367,12 @@ public sealed class KeyValueStore : IDisposable
             DisposeCommands();
             _entries.Clear();
             connection.Dispose();
-            return e.Message;
+            return Describe(e);
         }
     }
+
+    // Exception texts end in a full stop; the log lines wrap them in parentheses.
+    private static string Describe(Exception e) => e.Message.TrimEnd('.');
 
     private static bool HasSqliteHeader(string path)
     {
@@ -551,7 +563,7 @@ public sealed class KeyValueStore : IDisposable
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                problem = e.Message;
+                problem = Describe(e);
                 return false;
             }
 
@@ -567,7 +579,7 @@ public sealed class KeyValueStore : IDisposable
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {
                     // A companion left behind would be taken up (or deleted) by a new store at this path.
-                    problem = $"moved the file to {moved} but not its {companion} file: {e.Message}";
+                    problem = $"moved the file to {moved} but not its {companion} file: {Describe(e)}";
                     return false;
                 }
             }
@@ -603,17 +615,21 @@ public sealed class KeyValueStore : IDisposable
     {
         try
         {
-            // Microsoft.Data.Sqlite would find the bundled native library by reflection; naming it here
-            // keeps that working when the game is trimmed, and surfaces a missing library as a reason.
-            SQLitePCL.Batteries_V2.Init();
+            LoadNativeSqlite();
             return null;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException
                                       or TypeInitializationException or FileNotFoundException or InvalidOperationException)
         {
-            return e.Message;
+            return Describe(e);
         }
     }
+
+    // Microsoft.Data.Sqlite would find the bundled native library by reflection; naming it here keeps that
+    // working when the game is trimmed. Kept out of line so that a missing SQLitePCL assembly fails inside
+    // the caller's try rather than while the caller is compiled.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static void LoadNativeSqlite() => SQLitePCL.Batteries_V2.Init();
 
     /// <summary>One value in the mirror. A struct, so that reading it allocates nothing.</summary>
     private readonly struct Entry
