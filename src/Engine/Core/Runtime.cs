@@ -78,6 +78,11 @@ public sealed class Runtime : IDisposable
 
     public UiSystem Ui { get; }
 
+    /// <summary>The analytics stand-in, writing events to analytics.jsonl in the data folder.</summary>
+    public Platform.AnalyticsService Analytics => _analytics ??= new Platform.AnalyticsService(this);
+
+    private Platform.AnalyticsService? _analytics;
+
     internal Lifecycle Lifecycle { get; }
 
     internal DelayedCalls DelayedCalls { get; }
