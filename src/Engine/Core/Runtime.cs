@@ -83,6 +83,11 @@ public sealed class Runtime : IDisposable
 
     private Platform.AnalyticsService? _analytics;
 
+    /// <summary>The ad-mediation stand-in: rewarded videos, interstitials and banners shown as panels.</summary>
+    public Platform.AdService Ads => _ads ??= new Platform.AdService(this);
+
+    private Platform.AdService? _ads;
+
     internal Lifecycle Lifecycle { get; }
 
     internal DelayedCalls DelayedCalls { get; }
