@@ -19,6 +19,7 @@ public sealed partial class Animator : Behaviour
     private readonly List<AnimatorTransition> _transitions = [];
     private AnimatorState? _current;
     private AnimatorState? _pendingPlay;
+    private ClipBindings? _bindings;
     private ClipBinding? _binding;
     private float _stateTime;
     private bool _endPoseWritten;
@@ -158,16 +159,15 @@ public sealed partial class Animator : Behaviour
             return;
         }
 
+        // The pose goes first, so a clip left at its end shows its last pose even when the next state has none.
         _stateTime += Time.DeltaTime * Speed * _current.Speed;
+        WritePose();
         AnimatorTransition? transition = FindTransition();
         if (transition != null)
         {
             ConsumeTriggers(transition);
             Enter(transition.To);
-            return;
         }
-
-        WritePose();
     }
 
     private AnimatorTransition? FindTransition()
@@ -197,7 +197,8 @@ public sealed partial class Animator : Behaviour
         _current = state;
         _stateTime = 0f;
         _endPoseWritten = false;
-        _binding = state.Clip == null ? null : new ClipBinding(state.Clip, this);
+        _bindings ??= new ClipBindings(this);
+        _binding = state.Clip == null ? null : _bindings.For(state.Clip);
         WritePose();
     }
 

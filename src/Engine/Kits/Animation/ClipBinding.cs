@@ -1,28 +1,30 @@
 namespace ServiceStation.Engine.Kits.Animation;
 
 /// <summary>
-/// A clip attached to the object that plays it: each curve's target transform, looked up once when the clip
-/// starts rather than every frame. A path that names no descendant is reported once and skipped until the
-/// clip is started again (children built later are found then).
+/// A clip attached to the object that plays it: each curve's target transform, looked up when the clip
+/// starts rather than every frame.
 /// </summary>
 internal sealed class ClipBinding
 {
-    private readonly Transform _root;
     private readonly Transform?[] _targets;
 
-    public ClipBinding(AnimationClip clip, Component owner)
+    public ClipBinding(AnimationClip clip, Component owner, bool reportMissing)
     {
         Clip = clip;
-        _root = owner.Transform;
+        Transform root = owner.Transform;
         IReadOnlyList<AnimationCurve> curves = clip.Curves;
         _targets = new Transform?[curves.Count];
         for (int i = 0; i < curves.Count; i++)
         {
             string path = curves[i].Path;
-            Transform? target = path.Length == 0 ? _root : _root.Find(path);
+            Transform? target = path.Length == 0 ? root : root.Find(path);
             if (target == null)
             {
-                owner.Log.Warning($"{owner.GetType().Name} on '{owner.Name}': clip '{clip.Name}' animates '{path}', which is not a child");
+                IsComplete = false;
+                if (reportMissing)
+                {
+                    owner.Log.Warning($"{owner.GetType().Name} on '{owner.Name}': clip '{clip.Name}' animates '{path}', which is not a child");
+                }
             }
 
             _targets[i] = target;
@@ -30,6 +32,31 @@ internal sealed class ClipBinding
     }
 
     public AnimationClip Clip { get; }
+
+    /// <summary>Every curve found its target when the binding was made.</summary>
+    public bool IsComplete { get; } = true;
+
+    /// <summary>The clip gained curves or a target was destroyed since the binding was made.</summary>
+    public bool IsStale
+    {
+        get
+        {
+            if (!IsComplete || _targets.Length != Clip.Curves.Count)
+            {
+                return true;
+            }
+
+            foreach (Transform? target in _targets)
+            {
+                if (target == null || !target.GameObject.IsAlive)
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
 
     public void Apply(float playedSeconds)
     {
@@ -44,5 +71,33 @@ internal sealed class ClipBinding
                 curves[i].Apply(target, t);
             }
         }
+    }
+}
+
+/// <summary>
+/// The bindings of one player's clips, made once per clip and made again when stale, so that children
+/// built after the player started are found the next time their clip starts. A missing child is reported
+/// the first time only.
+/// </summary>
+internal sealed class ClipBindings
+{
+    private readonly Dictionary<AnimationClip, ClipBinding> _byClip = [];
+    private readonly Component _owner;
+
+    public ClipBindings(Component owner)
+    {
+        _owner = owner;
+    }
+
+    public ClipBinding For(AnimationClip clip)
+    {
+        bool known = _byClip.TryGetValue(clip, out ClipBinding? binding);
+        if (binding == null || binding.IsStale)
+        {
+            binding = new ClipBinding(clip, _owner, reportMissing: !known);
+            _byClip[clip] = binding;
+        }
+
+        return binding;
     }
 }

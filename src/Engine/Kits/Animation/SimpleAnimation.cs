@@ -8,6 +8,7 @@ namespace ServiceStation.Engine.Kits.Animation;
 /// </summary>
 public sealed class SimpleAnimation : Behaviour
 {
+    private ClipBindings? _bindings;
     private ClipBinding? _binding;
     private float _played;
 
@@ -115,7 +116,8 @@ public sealed class SimpleAnimation : Behaviour
 
     private void Begin(AnimationClip clip)
     {
-        _binding = new ClipBinding(clip, this);
+        _bindings ??= new ClipBindings(this);
+        _binding = _bindings.For(clip);
         _played = 0f;
         IsPlaying = true;
         if (Running)

@@ -152,4 +152,38 @@ public class AnimatorHoldTests
         KitAssert.Near(new Vector3(0, 0.5f, 0), nozzle.LocalPosition, 0.02f);
         Assert.Equal(1, t.LogCapture.Count("Animator on 'SprayGun': clip 'Paint' animates 'Trigger', which is not a child"));
     }
+
+    [Fact]
+    public void A_clip_left_at_its_end_shows_its_last_pose_even_when_the_next_state_has_none()
+    {
+        using var t = new TestRuntime();
+        GameObject lift = t.Create("Lift");
+        var animator = lift.AddComponent<Animator>();
+        // 1.01 s is not a whole number of frames: the frame that ends the clip lands past its end.
+        animator.AddState(AnimationClip.Keys("Raise").Position("", (0f, Vector3.Zero), (1.01f, new Vector3(0, 2, 0))));
+        animator.AddState("Raised");
+        animator.AddTransition("Raise", "Raised").AtEnd();
+
+        t.StepSeconds(1.5f);
+
+        Assert.True(animator.IsInState("Raised"));
+        KitAssert.Near(new Vector3(0, 2, 0), lift.Transform.LocalPosition, 1e-5f);
+    }
+
+    [Fact]
+    public void A_child_built_after_the_animator_started_is_found_when_its_clip_starts_again()
+    {
+        using var t = new TestRuntime();
+        GameObject gun = t.Create("SprayGun");
+        var animator = gun.AddComponent<Animator>();
+        animator.AddState(AnimationClip.Keys("Paint", loop: true).Position("Nozzle", (0f, Vector3.Zero), (1f, Vector3.UnitY)));
+        t.Step();
+        Transform nozzle = t.Create("Nozzle", gun.Transform).Transform;
+
+        animator.Play("Paint");
+        t.StepSeconds(0.5f);
+
+        KitAssert.Near(new Vector3(0, 0.5f, 0), nozzle.LocalPosition, 0.02f);
+        Assert.Equal(1, t.LogCapture.Count("Animator on 'SprayGun': clip 'Paint' animates 'Nozzle', which is not a child"));
+    }
 }
