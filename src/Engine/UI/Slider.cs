@@ -26,6 +26,7 @@ public sealed class Slider : Selectable
     private RectTransform? _fillRect;
     private RectTransform? _handleRect;
     private SliderDirection _direction;
+    private float _grabOffset;
 
     public SliderDirection Direction
     {
@@ -124,7 +125,19 @@ public sealed class Slider : Selectable
         return Vector2.Transform(local.PointAt(along), m);
     }
 
-    protected internal override void HandlePress(Vector2 screenPoint) => SetFromPointer(screenPoint);
+    /// <summary>A press on the handle grabs it where it is; a press elsewhere on the track jumps the value there.</summary>
+    protected internal override void HandlePress(Vector2 screenPoint)
+    {
+        _grabOffset = 0f;
+        if (_handleRect != null && _handleRect.IsAlive && _handleRect.GameObject.ActiveInHierarchy && _handleRect.ContainsScreenPoint(screenPoint) &&
+            PointerToNormalized(screenPoint) is float n)
+        {
+            _grabOffset = n - NormalizedValue;
+            return;
+        }
+
+        SetFromPointer(screenPoint);
+    }
 
     protected internal override void HandleDrag(Vector2 screenPoint) => SetFromPointer(screenPoint);
 
@@ -136,23 +149,31 @@ public sealed class Slider : Selectable
 
     private void SetFromPointer(Vector2 screenPoint)
     {
+        if (PointerToNormalized(screenPoint) is float n)
+        {
+            Set(_min + ((_max - _min) * Mathx.Clamp01(n - _grabOffset)), notify: true, reporting: true);
+        }
+    }
+
+    /// <summary>Where a window point falls along the slider, 0 at its start and 1 at its end (not clamped).</summary>
+    private float? PointerToNormalized(Vector2 screenPoint)
+    {
         Matrix3x2 m = UiLayout.Resolve(GameObject, out _, out Rect local);
         if (!Matrix3x2.Invert(m, out Matrix3x2 inverse) || local.Width <= 0f || local.Height <= 0f)
         {
-            return;
+            return null;
         }
 
         Vector2 p = Vector2.Transform(screenPoint, inverse);
         float u = (p.X - local.X) / local.Width;
         float v = (p.Y - local.Y) / local.Height;
-        float n = Direction switch
+        return _direction switch
         {
             SliderDirection.LeftToRight => u,
             SliderDirection.RightToLeft => 1f - u,
             SliderDirection.BottomToTop => v,
             _ => 1f - v,
         };
-        Set(_min + ((_max - _min) * Mathx.Clamp01(n)), notify: true, reporting: true);
     }
 
     private float Clamp(float value)

@@ -30,8 +30,9 @@ public sealed partial class UiSystem
     public SpriteFactory Sprites { get; }
 
     /// <summary>
-    /// True when the pointer is over a raycast target of the HUD, or a press that began on the HUD is still
-    /// held. Cameras and orbit controls ignore pointer drags while it is true. Updated in the input phase.
+    /// While the pointer is held: true when the press began on a raycast target of the HUD. Otherwise: true
+    /// when the pointer is over one. Cameras and orbit controls ignore pointer drags while it is true.
+    /// Updated in the input phase.
     /// </summary>
     public bool PointerOverUi { get; private set; }
 
@@ -96,7 +97,9 @@ public sealed partial class UiSystem
             _pressed = null;
         }
 
-        PointerOverUi = hit != null || _pressStartedOnUi;
+        // While held, the press decides: a drag that began on the HUD stays the HUD's, one that began on the
+        // world stays the world's even when it passes over a panel.
+        PointerOverUi = input.PointerHeld ? _pressStartedOnUi : hit != null;
     }
 
     /// <summary>The front-most raycast target under a window point, or null.</summary>
