@@ -80,7 +80,7 @@ internal sealed partial class UiRenderer
 
         public void Update(Text text, float width, float height, float requested, float minimum)
         {
-            if (ReferenceEquals(_value, text.Value) && _width == width && _height == height && _requested == requested &&
+            if (string.Equals(_value, text.Value, StringComparison.Ordinal) && _width == width && _height == height && _requested == requested &&
                 _minimum == minimum && _wrap == text.Wrap && _shrink == text.ShrinkToFit && _bold == text.Bold && _spacing == text.LineSpacing)
             {
                 return;

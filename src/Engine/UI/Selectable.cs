@@ -6,7 +6,8 @@ namespace ServiceStation.Engine.UI;
 /// Base of the controls the pointer presses: buttons, sliders, toggles. A press that lands on one of its
 /// graphics (or its children's) goes to it while it is <see cref="Interactable"/>; a control that is not
 /// still swallows the press. Its <see cref="TargetGraphic"/> (by default the first graphic on its object)
-/// is tinted by its state, and drawn slightly smaller while pressed.
+/// is tinted by its state, and drawn slightly smaller while pressed. A control of its own (a steering wheel)
+/// derives from it and overrides the Handle methods; overrides of Awake and OnDisable call the base.
 /// </summary>
 public abstract class Selectable : Component
 {
