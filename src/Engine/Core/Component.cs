@@ -45,7 +45,7 @@ public abstract class Component
             }
 
             _enabled = value;
-            if (GameObject != null && GameObject.Activated && !IsDestroyed)
+            if (GameObject != null && GameObject.Activated && !TornDown)
             {
                 if (value)
                 {

@@ -131,8 +131,8 @@ internal sealed partial class Lifecycle
             return;
         }
 
+        // DestroyRequested stays as it was: neighbours being torn down with it must still find it.
         c.TornDown = true;
-        c.DestroyRequested = true;
         _runtime.Routines.StopAll(c);
         _runtime.DelayedCalls.Cancel(c, null);
         if (c.Running)

@@ -41,7 +41,7 @@ internal sealed partial class Lifecycle
         for (int i = 0; i < count && go.Activated; i++)
         {
             Component c = components[i];
-            if (!c.IsDestroyed)
+            if (!c.TornDown)
             {
                 AwakeAndEnable(c);
             }
@@ -100,7 +100,7 @@ internal sealed partial class Lifecycle
             Call(c, CallbackKind.Awake);
         }
 
-        if (c.Enabled && c.GameObject.Activated && !c.Running && !c.IsDestroyed)
+        if (c.Enabled && c.GameObject.Activated && !c.Running && !c.TornDown)
         {
             Enable(c);
         }

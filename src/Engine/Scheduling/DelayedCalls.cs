@@ -55,7 +55,8 @@ internal sealed class DelayedCalls
             return;
         }
 
-        if (owner.IsDestroyed)
+        // An owner marked for destruction keeps its calls until the end of the frame; one being torn down gets none.
+        if (owner.TornDown || owner.GameObject.Removed)
         {
             return;
         }
@@ -142,7 +143,7 @@ internal sealed class DelayedCalls
         for (int i = 0; i < _calls.Count; i++)
         {
             DelayedCall c = _calls[i];
-            if (!c.Cancelled && (c.Owner.IsDestroyed || c.Owner.GameObject.Removed))
+            if (!c.Cancelled && (c.Owner.TornDown || c.Owner.GameObject.Removed))
             {
                 c.Cancelled = true;
                 _cleanupNeeded = true;
@@ -178,7 +179,7 @@ internal sealed class DelayedCalls
         for (int i = 0; i < _due.Count; i++)
         {
             DelayedCall c = _due[i];
-            if (c.Cancelled || c.Owner.IsDestroyed || c.Owner.GameObject.Removed)
+            if (c.Cancelled || c.Owner.TornDown || c.Owner.GameObject.Removed)
             {
                 c.Cancelled = true;
                 _cleanupNeeded = true;

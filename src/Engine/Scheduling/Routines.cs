@@ -25,7 +25,7 @@ internal sealed class Routines
     {
         ArgumentNullException.ThrowIfNull(body);
         var routine = new Routine(owner, body);
-        if (!owner.GameObject.Activated || owner.IsDestroyed)
+        if (!owner.GameObject.Activated || owner.TornDown)
         {
             _runtime.Log.Error($"Routine couldn't be started because the game object '{owner.GameObject.Name}' is inactive!");
             routine.IsDone = true;
