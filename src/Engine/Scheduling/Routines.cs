@@ -13,6 +13,7 @@ internal sealed class Routines
     private readonly Runtime _runtime;
     private readonly List<Routine> _running = [];
     private bool _sweepNeeded;
+    private bool _ended;
 
     public Routines(Runtime runtime)
     {
@@ -47,6 +48,7 @@ internal sealed class Routines
         }
 
         _sweepNeeded = true;
+        _ended = true;
     }
 
     public void StopAll(Component owner)
@@ -64,20 +66,39 @@ internal sealed class Routines
 
         list.Clear();
         _sweepNeeded = true;
+        _ended = true;
     }
 
-    /// <summary>Resumes every routine whose wait has ended.</summary>
+    /// <summary>
+    /// Resumes every routine whose wait has ended. One waiting on another routine resumes in the same phase
+    /// as that one ends, wherever the two stand in the list.
+    /// </summary>
     public void RunPhase()
     {
         // Routines started during the phase have already run to their first yield.
         int count = _running.Count;
         long frame = _runtime.Time.FrameCount;
+        _ended = false;
         for (int i = 0; i < count; i++)
         {
             Routine r = _running[i];
             if (!r.IsDone && r.LastStepFrame != frame && IsReady(r))
             {
                 Step(r);
+            }
+        }
+
+        // Waiters placed before the routine they wait on; repeated for chains of nested bodies.
+        while (_ended)
+        {
+            _ended = false;
+            for (int i = 0; i < _running.Count; i++)
+            {
+                Routine r = _running[i];
+                if (!r.IsDone && r.Kind == WaitKind.Routine && r.LastStepFrame != frame && ((Routine)r.Awaited!).IsDone)
+                {
+                    Step(r);
+                }
             }
         }
 
@@ -122,61 +143,78 @@ internal sealed class Routines
     private void Step(Routine r)
     {
         r.LastStepFrame = _runtime.Time.FrameCount;
-        r.Nested = null;
-        bool more;
-        try
-        {
-            more = r.Body.MoveNext();
-        }
-        catch (Exception e)
-        {
-            _runtime.ReportException(e, r.Owner, "routine");
-            more = false;
-        }
 
-        if (r.IsDone)
+        // Loops only when a nested body ends without yielding: the routine goes on without losing a frame.
+        while (true)
         {
-            // Stopped from inside its own body.
+            r.Nested = null;
+            bool more;
+            try
+            {
+                more = r.Body.MoveNext();
+            }
+            catch (Exception e)
+            {
+                _runtime.ReportException(e, r.Owner, "routine");
+                more = false;
+            }
+
+            if (r.IsDone)
+            {
+                // Stopped from inside its own body.
+                return;
+            }
+
+            if (!more)
+            {
+                Stop(r);
+                return;
+            }
+
+            r.Awaited = null;
+            switch (r.Body.Current)
+            {
+                case null:
+                    r.Kind = WaitKind.NextFrame;
+                    break;
+                case WaitSeconds w:
+                    r.Kind = w.IsRealtime ? WaitKind.RealTime : WaitKind.ScaledTime;
+                    r.ResumeAt = (w.IsRealtime ? _runtime.Time.UnscaledTimeAsDouble : _runtime.Time.TimeAsDouble) + w.Seconds;
+                    break;
+                case AsyncOperation op:
+                    r.Kind = WaitKind.Operation;
+                    r.Awaited = op;
+                    break;
+                case Routine child:
+                    r.Kind = WaitKind.Routine;
+                    r.Awaited = child;
+                    break;
+                case IEnumerator nested:
+                    Routine inner = Start(r.Owner, nested);
+                    if (inner.IsDone)
+                    {
+                        if (r.IsDone)
+                        {
+                            return;
+                        }
+
+                        continue;
+                    }
+
+                    r.Kind = WaitKind.Routine;
+                    r.Awaited = inner;
+                    r.Nested = inner;
+                    break;
+                case WaitCondition c:
+                    r.Kind = WaitKind.Condition;
+                    r.Awaited = c;
+                    break;
+                default:
+                    r.Kind = WaitKind.NextFrame;
+                    break;
+            }
+
             return;
-        }
-
-        if (!more)
-        {
-            Stop(r);
-            return;
-        }
-
-        r.Awaited = null;
-        switch (r.Body.Current)
-        {
-            case null:
-                r.Kind = WaitKind.NextFrame;
-                break;
-            case WaitSeconds w:
-                r.Kind = w.IsRealtime ? WaitKind.RealTime : WaitKind.ScaledTime;
-                r.ResumeAt = (w.IsRealtime ? _runtime.Time.UnscaledTimeAsDouble : _runtime.Time.TimeAsDouble) + w.Seconds;
-                break;
-            case AsyncOperation op:
-                r.Kind = WaitKind.Operation;
-                r.Awaited = op;
-                break;
-            case Routine child:
-                r.Kind = WaitKind.Routine;
-                r.Awaited = child;
-                break;
-            case IEnumerator nested:
-                r.Kind = WaitKind.Routine;
-                Routine inner = Start(r.Owner, nested);
-                r.Awaited = inner;
-                r.Nested = inner.IsDone ? null : inner;
-                break;
-            case WaitCondition c:
-                r.Kind = WaitKind.Condition;
-                r.Awaited = c;
-                break;
-            default:
-                r.Kind = WaitKind.NextFrame;
-                break;
         }
     }
 }

@@ -65,7 +65,7 @@ public sealed class OtherMarker : Behaviour
 }
 
 /// <summary>An operation a test finishes by hand.</summary>
-public sealed class ManualOperation : Scheduling.AsyncOperation
+public sealed class ManualOperation : ServiceStation.Engine.Scheduling.AsyncOperation
 {
     public void Finish() => Complete();
 
