@@ -213,10 +213,14 @@ public sealed class SceneManager
     /// <summary>Replaces the active scene now. Used at start-up and at the end of a frame.</summary>
     internal void Switch(int index)
     {
+        // OnDestroy callbacks may create objects in the scene being unloaded; they go with it.
         Scene old = ActiveScene;
-        foreach (GameObject root in old.RootsInternal.ToArray())
+        for (int round = 0; round < 100 && old.RootsInternal.Count > 0; round++)
         {
-            _runtime.Lifecycle.RemoveNow(root);
+            foreach (GameObject root in old.RootsInternal.ToArray())
+            {
+                _runtime.Lifecycle.RemoveNow(root);
+            }
         }
 
         _runtime.DelayedCalls.CancelOrphans();

@@ -98,6 +98,25 @@ public class SceneLoadTests
     }
 
     [Fact]
+    public void An_object_spawned_by_on_destroy_while_the_old_scene_unloads_goes_with_that_scene()
+    {
+        var journal = new List<string>();
+        using TestRuntime t = TwoScenes(journal);
+        t.Create("dropper").AddComponent<Scripted>().OnDestroyed = s =>
+        {
+            var litter = new GameObject(s.Runtime, "litter").AddComponent<CallbackRecorder>();
+            litter.Journal = journal;
+        };
+
+        t.Runtime.Scenes.LoadScene("Level");
+        t.Step(3);
+
+        Assert.Contains("litter.OnDestroy", journal);
+        Assert.DoesNotContain("litter.Update", journal);
+        Assert.Equal("level", Assert.Single(t.Runtime.Scenes.ActiveScene.Roots).Name);
+    }
+
+    [Fact]
     public void The_last_load_asked_for_in_a_frame_wins()
     {
         var journal = new List<string>();
