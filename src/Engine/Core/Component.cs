@@ -71,7 +71,7 @@ public abstract class Component
     /// <summary>What game code tests instead of comparing with null.</summary>
     public bool IsAlive => !IsDestroyed;
 
-    /// <summary>Destroy was called on this very component, or its teardown has begun.</summary>
+    /// <summary>Destroy was called on this very component (not only on its object).</summary>
     internal bool DestroyRequested { get; set; }
 
     /// <summary>OnDisable/OnDestroy have been dealt with; guards against a second teardown.</summary>

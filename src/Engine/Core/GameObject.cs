@@ -85,7 +85,7 @@ public sealed partial class GameObject
 
     public bool IsAlive => !IsDestroyed;
 
-    /// <summary>Destroy was called on this very object (not only on an ancestor).</summary>
+    /// <summary>Destroy was called on this very object (not only on an ancestor), or its scene is unloading.</summary>
     internal bool DestroyRequested { get; set; }
 
     /// <summary>True while the engine treats the object as active (its components' callbacks have run).</summary>
