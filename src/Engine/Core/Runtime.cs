@@ -193,6 +193,7 @@ public sealed partial class Runtime : IDisposable
         }
 
         _disposed = true;
+        Physics.Dispose();
         Store.Dispose();
         if (_fileLog != null)
         {
