@@ -6,10 +6,14 @@ using JitterBody = Jitter2.Dynamics.RigidBody;
 
 namespace ServiceStation.Engine.Physics;
 
-/// <summary>Ray queries against the solid colliders (triggers are not in the Jitter world, so rays pass through them).</summary>
+/// <summary>
+/// Ray queries against the solid colliders. Triggers are not in the Jitter world, so rays pass through
+/// them; a collider the ray starts inside is skipped too (a probe starting in a kerb sees the road below).
+/// </summary>
 public sealed partial class PhysicsWorld
 {
     private readonly DynamicTree.RayCastFilterPre _rayFilter;
+    private readonly DynamicTree.RayCastFilterPost _rayStartsOutside = static result => result.Lambda > 0f || result.Normal != JVector.Zero;
     private JitterBody? _rayIgnore;
 
     /// <summary>True if a ray from <paramref name="origin"/> along <paramref name="direction"/> meets a solid collider within <paramref name="maxDistance"/> m.</summary>
@@ -39,8 +43,8 @@ public sealed partial class PhysicsWorld
         JVector normal;
         float distance;
         bool found = float.IsPositiveInfinity(maxDistance)
-            ? _world.DynamicTree.RayCast(origin, unit, _rayFilter, null, out proxy, out normal, out distance)
-            : _world.DynamicTree.RayCast(origin, unit, maxDistance, _rayFilter, null, out proxy, out normal, out distance);
+            ? _world.DynamicTree.RayCast(origin, unit, _rayFilter, _rayStartsOutside, out proxy, out normal, out distance)
+            : _world.DynamicTree.RayCast(origin, unit, maxDistance, _rayFilter, _rayStartsOutside, out proxy, out normal, out distance);
         _rayIgnore = null;
         if (!found || proxy is not RigidBodyShape shape || !_shapeOwners.TryGetValue(shape.ShapeId, out Collider? collider))
         {

@@ -159,6 +159,7 @@ public sealed partial class PhysicsWorld
         body.Velocity = rb.InitialVelocity;
         body.AngularVelocity = rb.InitialAngularVelocity;
         body.BeginCollide += _onBeginCollide;
+        body.EndCollide += _onEndCollide;
 
         // A new body would otherwise sit out its first step.
         body.SetActivationState(true);
@@ -188,6 +189,7 @@ public sealed partial class PhysicsWorld
 
         rb.Colliders.Clear();
         body.BeginCollide -= _onBeginCollide;
+        body.EndCollide -= _onEndCollide;
         _world!.Remove(body);
         _bodies.Remove(rb);
         rb.OnLeftWorld();

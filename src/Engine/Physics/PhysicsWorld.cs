@@ -28,6 +28,7 @@ public sealed partial class PhysicsWorld
     {
         _runtime = runtime;
         _onBeginCollide = OnBeginCollide;
+        _onEndCollide = OnEndCollide;
         _rayFilter = AcceptRayCandidate;
     }
 
@@ -65,7 +66,6 @@ public sealed partial class PhysicsWorld
         SyncStructure();
         SyncPoses();
         PrepareBodies(dt);
-        _contactKeys.Clear();
         _world.Step(dt, multiThread: false);
         WriteBackPoses();
         RaiseCollisions();
@@ -231,6 +231,7 @@ public sealed partial class PhysicsWorld
             body.AddShape(new Jitter2.Collision.Shapes.TransformedShape(shapes[i].CreateJitterShape(), new JVector(0f, 0.1f, 0f)));
             body.Position = new JVector(i * 0.8f, 0.6f + i, 0f);
             body.BeginCollide += static _ => { };
+            body.EndCollide += static _ => { };
             body.SetActivationState(true);
         }
 

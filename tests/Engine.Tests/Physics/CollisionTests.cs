@@ -119,6 +119,33 @@ public class CollisionTests
         Assert.True(go.Transform.Position.X > 9f);
     }
 
+    [Fact]
+    public void Touching_again_after_moving_away_is_a_new_collision()
+    {
+        using var t = new TestRuntime();
+        ContactLog crate = null!;
+        Rigidbody rb = null!;
+        t.LoadScene(rt =>
+        {
+            PhysicsScene.Box(rt, "Wall", new Vector3(3f, 2f, 0f), new Vector3(1f, 4f, 10f));
+            GameObject go = PhysicsScene.Box(rt, "Crate", new Vector3(0f, 2f, 0f), Vector3.One, Body.Dynamic);
+            crate = go.AddComponent<ContactLog>();
+            rb = go.GetComponent<Rigidbody>()!;
+            rb.UseGravity = false;
+        });
+
+        for (int push = 0; push < 2; push++)
+        {
+            rb.Velocity = new Vector3(4f, 0f, 0f);
+            t.StepSeconds(1f);
+            rb.Transform.Position = new Vector3(0f, 2f, 0f);
+            rb.Velocity = Vector3.Zero;
+            t.StepSeconds(0.5f);
+        }
+
+        Assert.Equal(["Collision:Wall", "Collision:Wall"], crate.Events);
+    }
+
     private sealed class CollisionCatcher : Behaviour
     {
         public Action<Collision>? Caught { get; set; }

@@ -14,12 +14,12 @@ public enum Body
 /// <summary>Small builders for physics scenes: a ground slab, boxes and spheres with or without a rigid body.</summary>
 public static class PhysicsScene
 {
-    /// <summary>A 200 m square slab whose top face is at <paramref name="top"/> m.</summary>
-    public static GameObject Ground(Runtime rt, float top = 0f)
+    /// <summary>A square slab <paramref name="size"/> m across whose top face is at <paramref name="top"/> m.</summary>
+    public static GameObject Ground(Runtime rt, float top = 0f, float size = 200f)
     {
         var ground = new GameObject(rt, "Ground");
         ground.Transform.Position = new Vector3(0f, top - 0.5f, 0f);
-        ground.AddComponent<BoxCollider>().Size = new Vector3(200f, 1f, 200f);
+        ground.AddComponent<BoxCollider>().Size = new Vector3(size, 1f, size);
         return ground;
     }
 

@@ -75,6 +75,22 @@ public class RaycastTests
     }
 
     [Fact]
+    public void Ray_starting_inside_a_collider_sees_what_lies_beyond_it()
+    {
+        using var t = new TestRuntime();
+        t.LoadScene(rt =>
+        {
+            PhysicsScene.Ground(rt);
+            PhysicsScene.Box(rt, "Kerb", new Vector3(0f, 0.25f, 0f), new Vector3(2f, 0.5f, 2f));
+        });
+
+        Assert.True(t.Runtime.Physics.Raycast(new Vector3(0f, 0.3f, 0f), -Vector3.UnitY, out RaycastHit hit, 5f));
+
+        Assert.Equal("Ground", hit.Collider.GameObject.Name);
+        Assert.Equal(0.3f, hit.Distance, 3);
+    }
+
+    [Fact]
     public void Ray_through_a_rotated_scaled_box_hits_its_turned_face()
     {
         using var t = new TestRuntime();
