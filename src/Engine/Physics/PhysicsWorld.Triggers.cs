@@ -51,6 +51,27 @@ public sealed partial class PhysicsWorld
         DispatchTriggerEvents();
     }
 
+    /// <summary>Runs the detection half of the pass and throws its result away (the first step still sees every pair as new).</summary>
+    private void PrimeTriggerPass()
+    {
+        for (int i = 0; i < _triggers.Count; i++)
+        {
+            Collider trigger = _triggers[i];
+            if (trigger.IsLive)
+            {
+                trigger.RefreshPose();
+                TestAgainst(trigger, _attached);
+                if (trigger.State == ColliderState.Attached)
+                {
+                    TestAgainst(trigger, _static);
+                }
+            }
+        }
+
+        _nextPairs.Clear();
+        _triggerEvents.Clear();
+    }
+
     private void TestAgainst(Collider trigger, List<Collider> candidates)
     {
         Rigidbody? body = trigger.State == ColliderState.Attached ? trigger.Body : null;

@@ -30,6 +30,7 @@ public sealed partial class PhysicsWorld
         _onBeginCollide = OnBeginCollide;
         _onEndCollide = OnEndCollide;
         _rayFilter = AcceptRayCandidate;
+        runtime.Scenes.SceneLoaded += _ => Prepare();
     }
 
     /// <summary>Acceleration of every body with gravity, m/s² (default 9.81 down).</summary>
@@ -85,6 +86,22 @@ public sealed partial class PhysicsWorld
         _disposed = true;
         _world?.Dispose();
         _world = null;
+    }
+
+    /// <summary>
+    /// Once a scene is built: its bodies and colliders enter the world, and the trigger pass runs once
+    /// without raising anything, so that the scene's first fixed step costs what every other one does.
+    /// </summary>
+    private void Prepare()
+    {
+        if (_world == null || _disposed)
+        {
+            return;
+        }
+
+        SyncStructure();
+        SyncPoses();
+        PrimeTriggerPass();
     }
 
     /// <summary>Creates the Jitter world on first use, while a scene is being built, so that the first real step is not slow.</summary>
@@ -225,17 +242,28 @@ public sealed partial class PhysicsWorld
             ColliderShape.Sphere(0.5f),
             ColliderShape.Capsule(0.5f, 0.5f),
         ];
-        for (int i = 0; i < shapes.Length; i++)
+        for (int i = 0; i < shapes.Length * 2; i++)
         {
+            // Every primitive, offset inside a compound, falling onto the ground and onto each other,
+            // with and without sweeps, plus a kinematic one pushing through them.
             JitterBody body = world.CreateRigidBody();
-            body.AddShape(new Jitter2.Collision.Shapes.TransformedShape(shapes[i].CreateJitterShape(), new JVector(0f, 0.1f, 0f)));
-            body.Position = new JVector(i * 0.8f, 0.6f + i, 0f);
+            body.AddShape(new Jitter2.Collision.Shapes.TransformedShape(shapes[i % shapes.Length].CreateJitterShape(), new JVector(0f, 0.1f, 0f)));
+            body.Position = new JVector((i % shapes.Length) * 0.8f, 0.6f + i, 0f);
+            body.EnableCcd = i >= shapes.Length;
+            body.AllowedMotion = i >= shapes.Length ? MotionAxes.Linear | MotionAxes.AngularY : MotionAxes.All;
             body.BeginCollide += static _ => { };
             body.EndCollide += static _ => { };
             body.SetActivationState(true);
         }
 
-        for (int i = 0; i < 10; i++)
+        JitterBody pusher = world.CreateRigidBody();
+        pusher.AddShape(ColliderShape.Box(new Vector3(0.5f)).CreateJitterShape());
+        pusher.MotionType = MotionType.Kinematic;
+        pusher.Position = new JVector(-3f, 0.5f, 0f);
+        pusher.Velocity = new JVector(20f, 0f, 0f);
+        pusher.SetActivationState(true);
+
+        for (int i = 0; i < 30; i++)
         {
             world.Step(0.02f, multiThread: false);
         }
