@@ -361,6 +361,12 @@ public sealed partial class PhysicsWorld
     {
         c.CheckedVersion = c.Transform.Version;
         c.RefreshPose();
+        if (c.StaticBody == null)
+        {
+            // A static trigger: the trigger pass reads its pose from the transform.
+            return;
+        }
+
         if (!c.WorldShape.Equals(c.BuiltShape))
         {
             OnColliderChanged(c);

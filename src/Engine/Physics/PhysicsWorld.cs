@@ -168,10 +168,20 @@ public sealed partial class PhysicsWorld
             rb.SyncedVersion = t.Version;
         }
 
+        // Colliders moved by code: a new parent may give them another body; otherwise their shape follows.
         for (int i = 0; i < _attached.Count; i++)
         {
             Collider c = _attached[i];
-            if (c.Shape != null && c.CheckedVersion != c.Transform.Version)
+            if (c.CheckedVersion == c.Transform.Version)
+            {
+                continue;
+            }
+
+            if (c.GameObject.GetComponentInParent<Rigidbody>() != c.Body)
+            {
+                Queue(c);
+            }
+            else if (c.Shape != null)
             {
                 UpdateAttachedShape(c);
             }
@@ -180,13 +190,22 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _static.Count; i++)
         {
             Collider c = _static[i];
-            if (c.StaticBody != null && c.CheckedVersion != c.Transform.Version)
+            if (c.CheckedVersion == c.Transform.Version)
+            {
+                continue;
+            }
+
+            if (c.GameObject.GetComponentInParent<Rigidbody>() != null)
+            {
+                Queue(c);
+            }
+            else
             {
                 UpdateStaticShape(c);
             }
         }
 
-        // Colliders whose size changed with their scale are rebuilt.
+        // Colliders whose owner or size changed are rebuilt.
         SyncStructure();
         ApplyMassChanges();
     }
