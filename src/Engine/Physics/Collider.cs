@@ -46,7 +46,7 @@ public abstract class Collider : Component
     /// <summary>The running rigid body this collider moves with, or null for a static (or idle) collider.</summary>
     public Rigidbody? AttachedRigidbody => State == ColliderState.Attached ? Body : null;
 
-    /// <summary>World-space axis-aligned bounds as of the last fixed step (or now, if never computed).</summary>
+    /// <summary>World-space axis-aligned bounds, metres, as the transform stands now.</summary>
     public (Vector3 Min, Vector3 Max) Bounds
     {
         get

@@ -7,9 +7,10 @@ namespace ServiceStation.Engine.Physics;
 /// <summary>
 /// Puts its object under the physics world: gravity, forces and contacts move it (dynamic), or only the
 /// velocity it is given (kinematic). The colliders on its object and its children make up its shape. The
-/// body enters the world when the component starts running and leaves it when it stops; the pose is written
-/// to the object's transform (world space) after every fixed step, and moving the transform by code
-/// teleports the body at the next step. Objects with a rigid body are normally scene roots.
+/// body enters the world when the component starts running and leaves it when it stops (in effect at the
+/// next fixed step, scene load or ray query); the pose is written to the object's transform (world space)
+/// after every fixed step, and moving the transform by code teleports the body at the next step. Objects
+/// with a rigid body are normally scene roots.
 /// </summary>
 public sealed partial class Rigidbody : Component
 {
