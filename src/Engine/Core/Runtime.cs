@@ -1,5 +1,7 @@
+using ServiceStation.Engine.Audio;
 using ServiceStation.Engine.Input;
 using ServiceStation.Engine.Physics;
+using ServiceStation.Engine.Rendering;
 using ServiceStation.Engine.Services;
 using ServiceStation.Engine.Storage;
 using ServiceStation.Engine.UI;
@@ -52,6 +54,8 @@ public sealed partial class Runtime : IDisposable
         Store = new KeyValueStore(Path.Combine(options.DataDirectory, "store.db"), Log);
         Physics = new PhysicsWorld(this);
         Ui = new UiSystem(this);
+        Rendering = new RenderWorld();
+        Audio = new AudioWorld();
     }
 
     public RuntimeOptions Options { get; }
@@ -86,6 +90,15 @@ public sealed partial class Runtime : IDisposable
     public Platform.AdService Ads => _ads ??= new Platform.AdService(this);
 
     private Platform.AdService? _ads;
+
+    /// <summary>The running renderers, cameras, lights and particle emitters the backend draws.</summary>
+    public RenderWorld Rendering { get; }
+
+    /// <summary>Ambient light, fog and sky colours; they persist across scene loads.</summary>
+    public RenderSettings RenderSettings => Rendering.Settings;
+
+    /// <summary>The running audio sources the backend plays, and the master volume.</summary>
+    public AudioWorld Audio { get; }
 
     internal Lifecycle Lifecycle { get; }
 
