@@ -12,6 +12,7 @@ namespace ServiceStation.Testing;
 public sealed class TestRuntime : IDisposable
 {
     private readonly bool _ownsDirectory;
+    private readonly Dictionary<string, Action<Runtime>> _builders = [];
 
     public TestRuntime(Action<SceneManager>? registerScenes = null, string? dataDirectory = null, int seed = 1, Func<DateTime>? clock = null)
     {
@@ -41,13 +42,18 @@ public sealed class TestRuntime : IDisposable
 
     public Time Time => Runtime.Time;
 
-    /// <summary>Builds a one-off scene with <paramref name="build"/> and makes it the active scene.</summary>
+    /// <summary>
+    /// Builds a one-off scene with <paramref name="build"/> and makes it the active scene at once. Calling it
+    /// again with the same name replaces that scene's builder, so later loads of it (by name or index) build
+    /// the new one.
+    /// </summary>
     public void LoadScene(Action<Runtime> build, string name = "Test")
     {
+        _builders[name] = build;
         int index = Runtime.Scenes.IndexOf(name);
         if (index < 0)
         {
-            index = Runtime.Scenes.Add(name, rt => build(rt));
+            index = Runtime.Scenes.Add(name, rt => _builders[name](rt));
         }
 
         Runtime.Start(index);

@@ -45,7 +45,7 @@ public abstract class Component
             }
 
             _enabled = value;
-            if (GameObject != null && GameObject.Activated && !IsDestroyed)
+            if (GameObject != null && GameObject.Activated && !TornDown)
             {
                 if (value)
                 {
@@ -62,9 +62,20 @@ public abstract class Component
     /// <summary>Enabled and on an object that is active in the hierarchy.</summary>
     public bool IsActiveAndEnabled => _enabled && GameObject.Activated && !IsDestroyed;
 
-    public bool IsDestroyed { get; internal set; }
+    /// <summary>
+    /// True once Destroy has been called on this component, its object or an ancestor of its object; the
+    /// component leaves at the end of the frame.
+    /// </summary>
+    public bool IsDestroyed => DestroyRequested || (GameObject?.IsDestroyed ?? false);
 
-    public bool IsAlive => !IsDestroyed && !GameObject.IsDestroyed;
+    /// <summary>What game code tests instead of comparing with null.</summary>
+    public bool IsAlive => !IsDestroyed;
+
+    /// <summary>Destroy was called on this very component (not only on its object).</summary>
+    internal bool DestroyRequested { get; set; }
+
+    /// <summary>OnDisable/OnDestroy have been dealt with; guards against a second teardown.</summary>
+    internal bool TornDown { get; set; }
 
     internal bool Awoken { get; set; }
 
@@ -74,6 +85,9 @@ public abstract class Component
     internal bool Running { get; set; }
 
     internal List<Routine>? Routines { get; set; }
+
+    /// <summary>Delegates of this component's methods used by delayed calls, made once per method name.</summary>
+    internal Dictionary<string, Action>? InvokeTargets { get; set; }
 
     internal LifecycleHooks Hooks { get; set; }
 

@@ -5,7 +5,7 @@ namespace ServiceStation.Engine.Core;
 /// active flag. Objects built inside a scene builder (or a <see cref="Runtime.BeginBuild"/> scope) get their
 /// Awake and OnEnable calls when the build ends, after all their fields have been wired.
 /// </summary>
-public sealed class GameObject
+public sealed partial class GameObject
 {
     public const string Untagged = "Untagged";
 
@@ -63,10 +63,30 @@ public sealed class GameObject
         }
     }
 
-    /// <summary>True once Destroy has been called; the object leaves the scene at the end of the frame.</summary>
-    public bool IsDestroyed { get; internal set; }
+    /// <summary>
+    /// True once Destroy has been called on this object or an ancestor; the object leaves the scene at the
+    /// end of the frame, and lookups skip it from the moment of the call.
+    /// </summary>
+    public bool IsDestroyed
+    {
+        get
+        {
+            for (Transform? t = Transform; t != null; t = t.Parent)
+            {
+                if (t.GameObject.DestroyRequested || t.GameObject.Removed)
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
 
     public bool IsAlive => !IsDestroyed;
+
+    /// <summary>Destroy was called on this very object (not only on an ancestor), or its scene is unloading.</summary>
+    internal bool DestroyRequested { get; set; }
 
     /// <summary>True while the engine treats the object as active (its components' callbacks have run).</summary>
     internal bool Activated { get; set; }
@@ -121,7 +141,11 @@ public sealed class GameObject
             scene?.AddRoot(this);
         }
 
-        Scene = scene;
+        if (scene != Scene)
+        {
+            SetSceneRecursive(scene);
+        }
+
         if (Runtime.IsBuilding && !Activated)
         {
             return;
@@ -135,6 +159,16 @@ public sealed class GameObject
         else if (!shouldBeActive && Activated)
         {
             Runtime.Lifecycle.Deactivate(this);
+        }
+    }
+
+    internal void SetSceneRecursive(Scene? scene)
+    {
+        Scene = scene;
+        List<Transform> children = Transform.ChildrenInternal;
+        for (int i = 0; i < children.Count; i++)
+        {
+            children[i].GameObject.SetSceneRecursive(scene);
         }
     }
 
@@ -175,133 +209,6 @@ public sealed class GameObject
     }
 
     internal void RemoveComponentInternal(Component component) => _components.Remove(component);
-
-    public T? GetComponent<T>()
-        where T : class
-    {
-        for (int i = 0; i < _components.Count; i++)
-        {
-            if (_components[i] is T t && !_components[i].IsDestroyed)
-            {
-                return t;
-            }
-        }
-
-        return null;
-    }
-
-    public bool TryGetComponent<T>(out T component)
-        where T : class
-    {
-        component = GetComponent<T>()!;
-        return component != null;
-    }
-
-    public List<T> GetComponents<T>()
-        where T : class
-    {
-        var result = new List<T>();
-        GetComponents(result);
-        return result;
-    }
-
-    public void GetComponents<T>(List<T> result)
-        where T : class
-    {
-        for (int i = 0; i < _components.Count; i++)
-        {
-            if (_components[i] is T t && !_components[i].IsDestroyed)
-            {
-                result.Add(t);
-            }
-        }
-    }
-
-    /// <summary>
-    /// This object first, then its descendants depth first; inactive objects are skipped unless
-    /// <paramref name="includeInactive"/> (this object itself is searched when it is active or asked for).
-    /// </summary>
-    public T? GetComponentInChildren<T>(bool includeInactive = false)
-        where T : class
-    {
-        if (IsDestroyed || (!includeInactive && !ActiveInHierarchy))
-        {
-            return null;
-        }
-
-        return FindInSubtree<T>(this, includeInactive);
-    }
-
-    private static T? FindInSubtree<T>(GameObject go, bool includeInactive)
-        where T : class
-    {
-        T? own = go.GetComponent<T>();
-        if (own != null)
-        {
-            return own;
-        }
-
-        List<Transform> children = go.Transform.ChildrenInternal;
-        for (int i = 0; i < children.Count; i++)
-        {
-            GameObject child = children[i].GameObject;
-            if (child.IsDestroyed || (!includeInactive && !child._activeSelf))
-            {
-                continue;
-            }
-
-            T? found = FindInSubtree<T>(child, includeInactive);
-            if (found != null)
-            {
-                return found;
-            }
-        }
-
-        return null;
-    }
-
-    public List<T> GetComponentsInChildren<T>(bool includeInactive = false)
-        where T : class
-    {
-        var result = new List<T>();
-        if (!IsDestroyed && (includeInactive || ActiveInHierarchy))
-        {
-            CollectInSubtree(this, includeInactive, result);
-        }
-
-        return result;
-    }
-
-    private static void CollectInSubtree<T>(GameObject go, bool includeInactive, List<T> result)
-        where T : class
-    {
-        go.GetComponents(result);
-        List<Transform> children = go.Transform.ChildrenInternal;
-        for (int i = 0; i < children.Count; i++)
-        {
-            GameObject child = children[i].GameObject;
-            if (!child.IsDestroyed && (includeInactive || child._activeSelf))
-            {
-                CollectInSubtree(child, includeInactive, result);
-            }
-        }
-    }
-
-    /// <summary>This object first, then its ancestors.</summary>
-    public T? GetComponentInParent<T>()
-        where T : class
-    {
-        for (Transform? t = Transform; t != null; t = t.Parent)
-        {
-            T? found = t.GameObject.GetComponent<T>();
-            if (found != null)
-            {
-                return found;
-            }
-        }
-
-        return null;
-    }
 
     /// <summary>Slash-separated names from the root, for messages and UI paths.</summary>
     public string Path => Transform.Parent == null ? Name : Transform.Parent.GameObject.Path + "/" + Name;

@@ -133,6 +133,12 @@ public sealed class Transform
         }
     }
 
+    /// <summary>
+    /// Children in order, for <c>foreach (Transform child in transform)</c>. The walk is by index over the live
+    /// list: destroys are deferred, so destroying children inside the loop is safe.
+    /// </summary>
+    public ChildEnumerator GetEnumerator() => new(this);
+
     public Transform GetChild(int index)
     {
         if ((uint)index >= (uint)_children.Count)
@@ -210,8 +216,8 @@ public sealed class Transform
         oldParent?._children.Remove(this);
         _parent = parent;
         parent?._children.Add(this);
-        GameObject.OnParentChanged(oldParent);
 
+        // The pose is settled before OnEnable/OnDisable run, so those callbacks see where the object is.
         if (worldPositionStays)
         {
             _localPosition = parent == null ? worldPos : parent.InverseTransformPoint(worldPos);
@@ -221,6 +227,7 @@ public sealed class Transform
         }
 
         MarkDirty();
+        GameObject.OnParentChanged(oldParent);
     }
 
     private static float Div(float a, float b) => b == 0f ? a : a / b;
@@ -330,4 +337,21 @@ public sealed class Transform
     }
 
     internal List<Transform> ChildrenInternal => _children;
+
+    /// <summary>Walks the children of a transform without allocating.</summary>
+    public struct ChildEnumerator
+    {
+        private readonly Transform _owner;
+        private int _index;
+
+        internal ChildEnumerator(Transform owner)
+        {
+            _owner = owner;
+            _index = -1;
+        }
+
+        public readonly Transform Current => _owner._children[_index];
+
+        public bool MoveNext() => ++_index < _owner._children.Count;
+    }
 }

@@ -52,9 +52,9 @@ public sealed class Log
             {
                 _sinks[i].Write(entry);
             }
-            catch (IOException)
+            catch (Exception e) when (e is IOException or ObjectDisposedException)
             {
-                // A full disk or a vanished log file must not take the game down with it.
+                // A full disk, a vanished or an already closed log file must not take the game down with it.
             }
         }
     }

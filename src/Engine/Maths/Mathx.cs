@@ -33,6 +33,11 @@ public static class Mathx
 
     public static Vector3 Lerp(Vector3 a, Vector3 b, float t) => Vector3.Lerp(a, b, Clamp01(t));
 
+    public static Vector2 Lerp(Vector2 a, Vector2 b, float t) => Vector2.Lerp(a, b, Clamp01(t));
+
+    /// <summary>Normalised linear interpolation of rotations along the shorter way, t clamped.</summary>
+    public static Quaternion Lerp(Quaternion a, Quaternion b, float t) => Quaternion.Lerp(a, b, Clamp01(t));
+
     /// <summary>Moves <paramref name="current"/> towards <paramref name="target"/> by at most <paramref name="maxDelta"/>.</summary>
     public static float MoveTowards(float current, float target, float maxDelta) =>
         MathF.Abs(target - current) <= maxDelta ? target : current + (MathF.Sign(target - current) * maxDelta);
@@ -139,10 +144,11 @@ public static class Mathx
         // Rotation matrix rows for row vectors (v * M); forward = row 3, up = row 2, right = row 1.
         Matrix4x4 m = Matrix4x4.CreateFromQuaternion(q);
         float sinX = -m.M32;
+        float cosX = MathF.Sqrt((m.M31 * m.M31) + (m.M33 * m.M33));
         float x;
         float y;
         float z;
-        if (MathF.Abs(sinX) > 0.99999f)
+        if (cosX < 1e-5f)
         {
             // Gimbal lock: pitch at ±90, fold roll into yaw.
             x = MathF.CopySign(MathF.PI / 2f, sinX);
@@ -151,7 +157,8 @@ public static class Mathx
         }
         else
         {
-            x = MathF.Asin(sinX);
+            // Atan2 rather than Asin keeps pitch accurate close to ±90.
+            x = MathF.Atan2(sinX, cosX);
             y = MathF.Atan2(m.M31, m.M33);
             z = MathF.Atan2(m.M12, m.M22);
         }
@@ -167,7 +174,8 @@ public static class Mathx
             d += 360f;
         }
 
-        return d >= 359.9999f ? 0f : d;
+        // Adding +0 turns -0 into 0, so that printed angles read "0".
+        return d >= 359.9999f ? 0f : d + 0f;
     }
 
     public static Vector3 Rotate(Quaternion q, Vector3 v) => Vector3.Transform(v, q);

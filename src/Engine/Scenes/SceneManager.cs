@@ -6,7 +6,10 @@ namespace ServiceStation.Engine.Scenes;
 /// <summary>Creates the objects of a scene: the code equivalent of a scene file.</summary>
 public delegate void SceneBuilder(Runtime runtime);
 
-/// <summary>An asynchronous scene load; progress rises to 0.9 while preparing, then 1 once switched in.</summary>
+/// <summary>
+/// An asynchronous scene load; progress rises to 0.9 while preparing (one step per frame), then becomes 1,
+/// with <see cref="AsyncOperation.IsDone"/>, once the scene is switched in.
+/// </summary>
 public sealed class SceneLoadOperation : AsyncOperation
 {
     internal SceneLoadOperation(int buildIndex, int prepareFrames)
@@ -14,6 +17,9 @@ public sealed class SceneLoadOperation : AsyncOperation
         BuildIndex = buildIndex;
         PrepareFrames = Math.Max(1, prepareFrames);
     }
+
+    /// <summary>Progress of a load that is prepared and waits to be switched in.</summary>
+    public const float PreparedProgress = 0.9f;
 
     public int BuildIndex { get; }
 
@@ -33,7 +39,8 @@ public sealed class SceneLoadOperation : AsyncOperation
             FramesPrepared++;
         }
 
-        Progress = 0.9f * FramesPrepared / PrepareFrames;
+        // Exactly 0.9 once prepared, so that "progress reached 0.9" checks hold.
+        Progress = FramesPrepared >= PrepareFrames ? PreparedProgress : PreparedProgress * FramesPrepared / PrepareFrames;
     }
 
     internal void Finish() => Complete();
@@ -101,9 +108,23 @@ public sealed class SceneManager
 
     public string NameOf(int index) => _buildList[index].Name;
 
-    public void LoadScene(string name) => LoadScene(Resolve(name));
+    /// <summary>True while a load asked for this frame (or an asynchronous one) has not switched in yet.</summary>
+    public bool IsLoadPending => _pendingIndex >= 0 || _pendingAsync != null;
 
-    /// <summary>Switches to the scene at the end of this frame.</summary>
+    /// <summary>Switches to the named scene at the end of this frame; an unknown name logs an error and changes nothing.</summary>
+    public void LoadScene(string name)
+    {
+        int index = Resolve(name);
+        if (index >= 0)
+        {
+            LoadScene(index);
+        }
+    }
+
+    /// <summary>
+    /// Switches to the scene at the end of this frame; code after the call goes on in the old scene. The
+    /// last request of a frame wins, and replaces an asynchronous load still preparing.
+    /// </summary>
     public void LoadScene(int index)
     {
         if (!IsValid(index))
@@ -115,6 +136,11 @@ public sealed class SceneManager
         _pendingAsync = null;
     }
 
+    /// <summary>
+    /// Prepares the scene over <see cref="AsyncPrepareFrames"/> frames (progress rising to 0.9), then switches
+    /// it in at the end of a later frame once <see cref="SceneLoadOperation.AllowSceneActivation"/> holds
+    /// (progress 1, done). Null, with an error logged, for a scene not in the build list.
+    /// </summary>
     public SceneLoadOperation? LoadSceneAsync(string name)
     {
         int index = Resolve(name);
@@ -168,13 +194,18 @@ public sealed class SceneManager
 
         if (_pendingAsync != null)
         {
+            // Preparation ends at 0.9 at the end of one frame; the switch comes at the end of a later one,
+            // so the game sees 0.9 for at least a frame.
             SceneLoadOperation op = _pendingAsync;
-            op.AdvancePreparation();
             if (op.ReadyToSwitch)
             {
                 _pendingAsync = null;
                 Switch(op.BuildIndex);
                 op.Finish();
+            }
+            else
+            {
+                op.AdvancePreparation();
             }
         }
     }
@@ -182,10 +213,14 @@ public sealed class SceneManager
     /// <summary>Replaces the active scene now. Used at start-up and at the end of a frame.</summary>
     internal void Switch(int index)
     {
+        // OnDestroy callbacks may create objects in the scene being unloaded; they go with it.
         Scene old = ActiveScene;
-        foreach (GameObject root in old.RootsInternal.ToArray())
+        for (int round = 0; round < 100 && old.RootsInternal.Count > 0; round++)
         {
-            _runtime.Lifecycle.RemoveNow(root);
+            foreach (GameObject root in old.RootsInternal.ToArray())
+            {
+                _runtime.Lifecycle.RemoveNow(root);
+            }
         }
 
         _runtime.DelayedCalls.CancelOrphans();

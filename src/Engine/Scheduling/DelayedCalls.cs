@@ -5,49 +5,91 @@ namespace ServiceStation.Engine.Scheduling;
 
 /// <summary>
 /// Delayed calls of a component's own methods by name. Due times count scaled seconds, so at time scale 0
-/// nothing comes due. Calls survive disabling and deactivation; only cancellation, destroy or a scene
-/// switch that removes the owner ends them.
+/// nothing with a delay comes due (a call with no delay still runs on the next frame). Calls survive
+/// disabling and deactivation; only cancellation, destroy or a scene switch that removes the owner ends them.
 /// </summary>
 internal sealed class DelayedCalls
 {
     private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> MethodCache = new();
 
+    private static readonly Comparison<DelayedCall> EarliestFirst =
+        static (a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Sequence.CompareTo(b.Sequence);
+
+    private static readonly Predicate<DelayedCall> IsFinished = static c => c.Cancelled;
+
     private readonly Runtime _runtime;
     private readonly List<DelayedCall> _calls = [];
     private readonly List<DelayedCall> _due = [];
+    private readonly Stack<DelayedCall> _free = new();
     private long _sequence;
+    private bool _cleanupNeeded;
+    private bool _inRun;
 
     public DelayedCalls(Runtime runtime)
     {
         _runtime = runtime;
     }
 
-    public int PendingCount => _calls.Count;
+    /// <summary>Calls scheduled and not yet run out or cancelled.</summary>
+    public int PendingCount
+    {
+        get
+        {
+            int n = 0;
+            for (int i = 0; i < _calls.Count; i++)
+            {
+                n += _calls[i].Cancelled ? 0 : 1;
+            }
 
+            return n;
+        }
+    }
+
+    /// <summary>Schedules <paramref name="methodName"/>; a <paramref name="repeatSeconds"/> above 0 repeats it.</summary>
     public void Schedule(Component owner, string methodName, float seconds, float repeatSeconds)
     {
-        MethodInfo? method = MethodCache.GetOrAdd((owner.GetType(), methodName), static key => FindMethod(key.Item1, key.Item2));
-        if (method == null)
+        Action? call = Target(owner, methodName);
+        if (call == null)
         {
             _runtime.Log.Error($"Trying to Invoke method: {owner.GetType().Name}.{methodName} couldn't be called.");
             return;
         }
 
-        if (owner.IsDestroyed)
+        // An owner marked for destruction keeps its calls until the end of the frame; one being torn down gets none.
+        if (owner.TornDown || owner.GameObject.Removed)
         {
             return;
         }
 
-        _calls.Add(new DelayedCall
+        DelayedCall c = _free.Count > 0 ? _free.Pop() : new DelayedCall();
+        c.Owner = owner;
+        c.Name = methodName;
+        c.Call = call;
+        c.Due = _runtime.Time.TimeAsDouble + Math.Max(0f, seconds);
+        c.Repeat = repeatSeconds;
+        c.ScheduledFrame = _runtime.Time.FrameCount;
+        c.Sequence = _sequence++;
+        c.Cancelled = false;
+        _calls.Add(c);
+    }
+
+    private static Action? Target(Component owner, string methodName)
+    {
+        Dictionary<string, Action> targets = owner.InvokeTargets ??= new Dictionary<string, Action>(StringComparer.Ordinal);
+        if (targets.TryGetValue(methodName, out Action? call))
         {
-            Owner = owner,
-            Name = methodName,
-            Call = method.CreateDelegate<Action>(owner),
-            Due = _runtime.Time.TimeAsDouble + Math.Max(0f, seconds),
-            Repeat = repeatSeconds,
-            ScheduledFrame = _runtime.Time.FrameCount,
-            Sequence = _sequence++,
-        });
+            return call;
+        }
+
+        MethodInfo? method = MethodCache.GetOrAdd((owner.GetType(), methodName), static key => FindMethod(key.Item1, key.Item2));
+        if (method == null)
+        {
+            return null;
+        }
+
+        call = method.CreateDelegate<Action>(owner);
+        targets[methodName] = call;
+        return call;
     }
 
     private static MethodInfo? FindMethod(Type type, string name)
@@ -67,14 +109,16 @@ internal sealed class DelayedCalls
         return null;
     }
 
+    /// <summary>Cancels the owner's pending calls of <paramref name="methodName"/>, or all of them for null.</summary>
     public void Cancel(Component owner, string? methodName)
     {
         for (int i = 0; i < _calls.Count; i++)
         {
             DelayedCall c = _calls[i];
-            if (c.Owner == owner && (methodName == null || c.Name == methodName))
+            if (!c.Cancelled && c.Owner == owner && (methodName == null || c.Name == methodName))
             {
                 c.Cancelled = true;
+                _cleanupNeeded = true;
             }
         }
     }
@@ -96,13 +140,26 @@ internal sealed class DelayedCalls
     /// <summary>Drops calls whose owners left the scene.</summary>
     public void CancelOrphans()
     {
-        _calls.RemoveAll(static c => c.Cancelled || c.Owner.IsDestroyed || c.Owner.GameObject.Removed);
+        for (int i = 0; i < _calls.Count; i++)
+        {
+            DelayedCall c = _calls[i];
+            if (!c.Cancelled && (c.Owner.TornDown || c.Owner.GameObject.Removed))
+            {
+                c.Cancelled = true;
+                _cleanupNeeded = true;
+            }
+        }
+
+        Cleanup();
     }
 
-    /// <summary>The delayed-call phase: runs every call that came due, earliest first.</summary>
+    /// <summary>
+    /// The delayed-call phase: runs every call that came due, earliest first. A call is due on the first
+    /// frame after the one that scheduled it at which its delay in scaled seconds has elapsed.
+    /// </summary>
     public void RunDue()
     {
-        double now = _runtime.Time.TimeAsDouble;
+        double now = _runtime.Time.TimeAsDouble + Time.Tolerance;
         long frame = _runtime.Time.FrameCount;
         for (int i = 0; i < _calls.Count; i++)
         {
@@ -115,15 +172,17 @@ internal sealed class DelayedCalls
 
         if (_due.Count > 1)
         {
-            _due.Sort(static (a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Sequence.CompareTo(b.Sequence));
+            _due.Sort(EarliestFirst);
         }
 
+        _inRun = true;
         for (int i = 0; i < _due.Count; i++)
         {
             DelayedCall c = _due[i];
-            if (c.Cancelled || c.Owner.IsDestroyed || c.Owner.GameObject.Removed)
+            if (c.Cancelled || c.Owner.TornDown || c.Owner.GameObject.Removed)
             {
                 c.Cancelled = true;
+                _cleanupNeeded = true;
                 continue;
             }
 
@@ -135,6 +194,7 @@ internal sealed class DelayedCalls
             else
             {
                 c.Cancelled = true;
+                _cleanupNeeded = true;
             }
 
             try
@@ -147,28 +207,51 @@ internal sealed class DelayedCalls
             }
         }
 
-        if (_due.Count > 0)
+        _inRun = false;
+        _due.Clear();
+        Cleanup();
+    }
+
+    private void Cleanup()
+    {
+        // Entries of the due list are recycled only once the list has been run through.
+        if (!_cleanupNeeded || _inRun)
         {
-            _due.Clear();
-            _calls.RemoveAll(static c => c.Cancelled);
+            return;
         }
+
+        _cleanupNeeded = false;
+        for (int i = 0; i < _calls.Count; i++)
+        {
+            DelayedCall c = _calls[i];
+            if (c.Cancelled)
+            {
+                c.Owner = null!;
+                c.Call = null!;
+                _free.Push(c);
+            }
+        }
+
+        _calls.RemoveAll(IsFinished);
     }
 
     private sealed class DelayedCall
     {
-        public required Component Owner { get; init; }
+        public Component Owner { get; set; } = null!;
 
-        public required string Name { get; init; }
+        public string Name { get; set; } = "";
 
-        public required Action Call { get; init; }
+        public Action Call { get; set; } = null!;
 
+        /// <summary>Scaled time, seconds since the runtime started.</summary>
         public double Due { get; set; }
 
-        public float Repeat { get; init; }
+        /// <summary>Seconds between repeats; 0 or less for a single call.</summary>
+        public float Repeat { get; set; }
 
         public long ScheduledFrame { get; set; }
 
-        public long Sequence { get; init; }
+        public long Sequence { get; set; }
 
         public bool Cancelled { get; set; }
     }

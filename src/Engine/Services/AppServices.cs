@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Diagnostics.CodeAnalysis;
 
 namespace ServiceStation.Engine.Services;
 
@@ -41,7 +42,7 @@ public sealed class AppServices
 
     public bool QuitRequested { get; private set; }
 
-    /// <summary>Uniform float in [min, max].</summary>
+    /// <summary>Uniform float in [min, max) from the runtime's seeded generator.</summary>
     public float Range(float min, float max) => min + ((float)Random.NextDouble() * (max - min));
 
     /// <summary>Uniform int in [min, maxExclusive).</summary>
@@ -56,13 +57,14 @@ public sealed class AppServices
     /// </summary>
     public bool OpenUrl(string url)
     {
-        if (!Uri.TryCreate(url, UriKind.Absolute, out Uri? uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        if (!IsWebAddress(url, out Uri? uri))
         {
             _runtime.Log.Error($"Refused to open '{url}': only http and https links are opened");
             return false;
         }
 
-        _openedUrls.Add(uri.AbsoluteUri);
+        // Recorded as the game passed it, so that tests compare with the game's own texts.
+        _openedUrls.Add(url);
         if (!LaunchUrls)
         {
             return true;
@@ -70,13 +72,7 @@ public sealed class AppServices
 
         try
         {
-            var start = new ProcessStartInfo
-            {
-                FileName = OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open",
-                UseShellExecute = false,
-            };
-            start.ArgumentList.Add(uri.AbsoluteUri);
-            using Process? process = Process.Start(start);
+            using Process? process = Process.Start(BrowserStartInfo(uri));
             return true;
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
@@ -85,20 +81,34 @@ public sealed class AppServices
             return false;
         }
     }
-}
 
-/// <summary>The window's drawable size in pixels; headless runs keep 1280x720.</summary>
-public sealed class Screen
-{
-    public int Width { get; private set; } = 1280;
-
-    public int Height { get; private set; } = 720;
-
-    public bool FullScreen { get; set; }
-
-    public void SetSize(int width, int height)
+    /// <summary>True for an absolute http or https address with a host; everything else is refused.</summary>
+    internal static bool IsWebAddress(string? url, [NotNullWhen(true)] out Uri? uri)
     {
-        Width = Math.Max(1, width);
-        Height = Math.Max(1, height);
+        uri = null;
+        if (string.IsNullOrWhiteSpace(url) || !Uri.TryCreate(url, UriKind.Absolute, out Uri? parsed))
+        {
+            return false;
+        }
+
+        if ((parsed.Scheme != Uri.UriSchemeHttp && parsed.Scheme != Uri.UriSchemeHttps) || string.IsNullOrEmpty(parsed.Host))
+        {
+            return false;
+        }
+
+        uri = parsed;
+        return true;
+    }
+
+    /// <summary>The browser is started directly with the escaped address as its only argument, never through a shell.</summary>
+    internal static ProcessStartInfo BrowserStartInfo(Uri uri)
+    {
+        var start = new ProcessStartInfo
+        {
+            FileName = OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open",
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(uri.AbsoluteUri);
+        return start;
     }
 }

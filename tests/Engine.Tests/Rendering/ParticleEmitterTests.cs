@@ -94,7 +94,7 @@ public class ParticleEmitterTests
             e.FloorHeight = 0f;
             e.Bounciness = 0f;
         });
-        emitter.Transform.Rotation = Maths.Mathx.LookRotation(Vector3.UnitY);
+        emitter.Transform.Rotation = ServiceStation.Engine.Maths.Mathx.LookRotation(Vector3.UnitY);
         emitter.Emit(10);
 
         t.StepSeconds(3f);
@@ -120,7 +120,7 @@ public class ParticleEmitterTests
 
         emitter.Emit(200);
 
-        float cosLimit = MathF.Cos((spread + 0.01f) * Maths.Mathx.Deg2Rad);
+        float cosLimit = MathF.Cos((spread + 0.01f) * ServiceStation.Engine.Maths.Mathx.Deg2Rad);
         Assert.All(emitter.Particles.ToArray(), p => Assert.True(Vector3.Dot(Vector3.Normalize(p.Velocity), forward) >= cosLimit - 1e-5f));
     }
 }

@@ -1,7 +1,7 @@
 using ServiceStation.Engine.Core;
 using ServiceStation.Engine.Physics;
 
-namespace ServiceStation.Engine.Tests.Lifecycle;
+namespace ServiceStation.Engine.Tests.Support;
 
 /// <summary>Appends "name.Callback" to a shared journal for every callback it receives.</summary>
 public class CallbackRecorder : Behaviour

@@ -1,0 +1,190 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace ServiceStation.Engine.Desktop;
+
+/// <summary>
+/// The game's one font, the system's bold sans (and its regular face), loaded at the pixel sizes drawn.
+/// Sizes are rounded up to a few steps (exact up to 16 px, then 2, 4 and 8 px steps) and drawn scaled with
+/// bilinear filtering, so an animated size does not load a font per frame. Without a usable system font the
+/// raylib default font is used. GPU resources: use it only while the window is open;
+/// <see cref="UiRenderer.Dispose"/> releases the shared instance.
+/// </summary>
+internal sealed class FontCache : IDisposable
+{
+    /// <summary>Largest size loaded; bigger text is drawn scaled up from it.</summary>
+    public const int MaximumPixelSize = 192;
+
+    private static FontCache? _shared;
+
+    private readonly Dictionary<(int Size, bool Bold), Font> _fonts = [];
+    private readonly byte[]? _boldData;
+    private readonly byte[]? _regularData;
+    private readonly int[] _codepoints;
+    private bool _disposed;
+
+    public FontCache()
+    {
+        BoldPath = FontFiles.Find(bold: true);
+        RegularPath = FontFiles.Find(bold: false) ?? BoldPath;
+        _boldData = Read(BoldPath);
+        _regularData = RegularPath == BoldPath ? _boldData : Read(RegularPath) ?? _boldData;
+        _codepoints = Codepoints();
+    }
+
+    /// <summary>The instance shared by the HUD and the rest of the backend, made on first use (the window must exist).</summary>
+    public static FontCache Shared => _shared ??= new FontCache();
+
+    /// <summary>The bold font file in use, or null when the raylib default font stands in.</summary>
+    public string? BoldPath { get; }
+
+    public string? RegularPath { get; }
+
+    /// <summary>True once a size failed to load from the system font and the default font was used instead.</summary>
+    public bool UsesDefaultFont { get; private set; }
+
+    /// <summary>The font for text drawn <paramref name="pixelSize"/> pixels high (rounded up to a cached step).</summary>
+    public Font Get(float pixelSize, bool bold = true)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        int size = StepFor(pixelSize);
+        byte[]? data = bold ? _boldData : _regularData;
+        if (data == null)
+        {
+            UsesDefaultFont = true;
+            return Raylib.GetFontDefault();
+        }
+
+        if (_fonts.TryGetValue((size, bold), out Font font))
+        {
+            return font;
+        }
+
+        font = Raylib.LoadFontFromMemory(".ttf", data, size, _codepoints, _codepoints.Length);
+
+        // A file stb_truetype cannot read gives a font without glyphs rather than an error.
+        if (font.GlyphCount <= 0 || font.Texture.Id == 0)
+        {
+            UsesDefaultFont = true;
+            font = Raylib.GetFontDefault();
+        }
+        else
+        {
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        }
+
+        _fonts[(size, bold)] = font;
+        return font;
+    }
+
+    /// <summary>The cached size step used for <paramref name="pixelSize"/>.</summary>
+    public static int StepFor(float pixelSize)
+    {
+        int px = (int)MathF.Ceiling(MathF.Max(pixelSize, 1f) - 0.01f);
+        int step = px <= 16 ? 1 : px <= 40 ? 2 : px <= 80 ? 4 : 8;
+        int size = (px + step - 1) / step * step;
+        return Math.Clamp(size, 8, MaximumPixelSize);
+    }
+
+    /// <summary>Letter spacing in pixels: none for the system font, a tenth of the size for raylib's bitmap font.</summary>
+    public static float SpacingFor(Font font, float pixelSize) => font.Texture.Id == Raylib.GetFontDefault().Texture.Id ? pixelSize / 10f : 0f;
+
+    /// <summary>Width and height of one line of <paramref name="text"/> at <paramref name="pixelSize"/>.</summary>
+    public Vector2 Measure(string text, float pixelSize, bool bold = true)
+    {
+        Font font = Get(pixelSize, bold);
+        return Raylib.MeasureTextEx(font, text, pixelSize, SpacingFor(font, pixelSize));
+    }
+
+    /// <summary>Draws one line with its top-left corner at <paramref name="position"/> (window pixels).</summary>
+    public void DrawText(string text, Vector2 position, float pixelSize, Color color, bool bold = true)
+    {
+        Font font = Get(pixelSize, bold);
+        Raylib.DrawTextEx(font, text, position, pixelSize, SpacingFor(font, pixelSize), color);
+    }
+
+    /// <summary>Draws one line with an outline <paramref name="outlineWidth"/> pixels thick around every letter.</summary>
+    public void DrawTextOutlined(string text, Vector2 position, float pixelSize, Color color, Color outline, float outlineWidth, bool bold = true)
+    {
+        Font font = Get(pixelSize, bold);
+        float spacing = SpacingFor(font, pixelSize);
+        if (outline.A > 0 && outlineWidth > 0f)
+        {
+            int directions = outlineWidth > 2.5f ? 16 : 8;
+            for (int i = 0; i < directions; i++)
+            {
+                float a = i * MathF.Tau / directions;
+                Vector2 offset = new Vector2(MathF.Cos(a), MathF.Sin(a)) * outlineWidth;
+                Raylib.DrawTextEx(font, text, position + offset, pixelSize, spacing, outline);
+            }
+        }
+
+        Raylib.DrawTextEx(font, text, position, pixelSize, spacing, color);
+    }
+
+    /// <summary>Releases the shared instance's fonts; a later <see cref="Shared"/> loads them again.</summary>
+    public static void DisposeShared()
+    {
+        _shared?.Dispose();
+        _shared = null;
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        uint defaultTexture = Raylib.GetFontDefault().Texture.Id;
+        foreach (Font font in _fonts.Values)
+        {
+            if (font.Texture.Id != defaultTexture)
+            {
+                Raylib.UnloadFont(font);
+            }
+        }
+
+        _fonts.Clear();
+    }
+
+    private static byte[]? Read(string? path)
+    {
+        if (path == null)
+        {
+            return null;
+        }
+
+        try
+        {
+            return File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>ASCII, Latin-1 letters, and the signs the HUD writes (dashes, degrees, money, stars, ticks, arrows).</summary>
+    private static int[] Codepoints()
+    {
+        var list = new List<int>();
+        for (int c = 32; c <= 126; c++)
+        {
+            list.Add(c);
+        }
+
+        for (int c = 160; c <= 255; c++)
+        {
+            list.Add(c);
+        }
+
+        foreach (char c in "–—‘’“”•…€£₹™←↑→↓↺↻★☆✓✔✕✖♥♪")
+        {
+            list.Add(c);
+        }
+
+        return [.. list];
+    }
+}

@@ -1,0 +1,86 @@
+using ServiceStation.Engine.Core;
+using ServiceStation.Engine.Kits.Animation;
+using ServiceStation.Engine.Rendering;
+using Color = ServiceStation.Engine.Maths.Color;
+
+namespace ServiceStation.Game.Workshop;
+
+/// <summary>
+/// Runs a workshop level: picks the level object of the selected level, shows the bus or car workshop,
+/// owns the step logic (next task, next parking step, the on-foot arrival, the stations' delayed
+/// <c>changeTask</c>), freezes and releases the vehicle around a service, and holds every scene reference
+/// the stations use. Its station operations live in the partial files beside this one.
+/// </summary>
+public sealed partial class GameManager : Behaviour
+{
+    public GameObject[] level_script = [];
+    public GameObject[] SpawnPoints = [];
+    public GameObject[] V_Players = [];
+    public Material? busBrakeLightMaterial;
+    public GameObject? ParkBtn;
+    public GameObject? filBar;
+    public GameObject? SimpleWashBtn;
+    public GameObject? RefilingFuelBtn;
+    public GameObject? AutoWashBtn;
+    public GameObject? CarPaintBtn;
+    public GameObject? CarPaintDeActiveBtn;
+    public GameObject? OilChangeBtn;
+    public GameObject? CarSreviceBtn;
+    public GameObject? CameraBtn;
+    public GameObject? ApplyBtn;
+    public GameObject? S_wash;
+    public Transform[] washAreaTransforms = [];
+    public Transform[] simpleWashTransform = [];
+    public Transform? washArea1_busCamera;
+    public Transform? washArea1_carCamera;
+    public Transform? simpleWashArea1_busCamera;
+    public Transform? simpleWashArea1_carCamera;
+    public GameObject? A_washRail;
+    public GameObject[] A_wash = [];
+    public GameObject? A_WaterSpray;
+    public SimpleAnimation[] PaintSprayAnims = [];
+    public GameObject[] PaintSprayParticleAnimator = [];
+    public GameObject[] ColidersBox = [];
+    public int level_index;
+    public bool Col_Flag;
+    public Animator? mechanicAnim;
+    public GameObject? MechanicLevel;
+    public GameObject? Mechanic;
+    public GameObject? mechanicTrolly;
+    public GameObject? serviceMechanic;
+    public GameObject[] MechanicColiders = [];
+    public GameObject? colorPalet;
+    public GameObject? CarPaintObj;
+    public GameObject? CarBon;
+    public Transform[] OilAreaTransforms = [];
+    public Material[] busMaterial = [];
+    public Texture2D? DirtyCarTextures;
+    public Texture2D? CleanCarTextures;
+    public UIManager? UiManager;
+    public GameObject? player_controller;
+    public GameObject? MiniMap;
+    public GameObject? MiniMapMain;
+    public GameObject? WashSound;
+    public GameObject? SpraySound;
+    public GameObject? tyreMechanic;
+    public Transform? tyreWaypointsParent;
+    internal Transform[] tyreWaypoints = [];
+    public SimpleAnimation[] TyreAnims = [];
+    public GameObject? TyreChangeBtn;
+    public GameObject[] BusWorkshop = [];
+    public GameObject[] CarWorkshop = [];
+    internal int col_num;
+    public Color playerColor = Color.White;
+    public bool isChangingOil = true;
+    internal bool paintComplete;
+    internal int currentTyreWaypointNo;
+    internal int currentTyreNo;
+    internal float mechanicSpeed = 0.5f;
+    internal float tyreMechanicSpeed = 0.7f;
+
+    /// <summary>The level script of the level being played, looked up again at each use.</summary>
+    public LevelScript m_levelScript => level_script[level_index].GetComponent<LevelScript>()!;
+
+    /// <summary>The vehicle of the current task (read by the gameplay sounds).</summary>
+    public GameObject? GetVehicle() => level_index < level_script.Length ? m_levelScript.Vehicle : null;
+}
