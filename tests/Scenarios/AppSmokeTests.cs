@@ -1,6 +1,7 @@
 using ServiceStation.Engine.Core;
 using ServiceStation.Engine.Diagnostics;
 using ServiceStation.Game;
+using ServiceStation.Testing;
 
 namespace ServiceStation.Scenarios;
 
@@ -59,6 +60,19 @@ public sealed class AppSmokeTests : IDisposable
         Assert.NotNull(runtime.Rendering.MainCamera);
         Assert.NotNull(runtime.Rendering.Sun);
         Assert.All(runtime.Rendering.Renderers, r => Assert.True(r.Mesh != null && r.Mesh.IsValid, $"'{r.GameObject.Path}' has nothing valid to draw"));
+    }
+
+    [Fact]
+    public void Clicking_play_on_the_first_scene_opens_the_main_menu()
+    {
+        using var t = new TestRuntime(GameBoot.RegisterScenes);
+        t.LoadScene("Start");
+        t.Step();
+
+        t.Click("Title Canvas/Play Button");
+
+        Assert.Equal("MainMenu", t.Runtime.Scenes.ActiveSceneName);
+        Assert.Empty(t.LogCapture.Errors);
     }
 
     [Fact]

@@ -16,6 +16,9 @@ public static class Palette
     public static readonly Color Paint = Color.FromHex("#9A4FD6");
     public static readonly Color Mechanics = Color.FromHex("#F08A24");
 
+    /// <summary>The primary button colour.</summary>
+    public static readonly Color Play = Color.FromHex("#3DBE4B");
+
     public static readonly Color Asphalt = Color.FromHex("#5D6068");
     public static readonly Color Grass = Color.FromHex("#6FB34A");
     public static readonly Color Concrete = Color.FromHex("#C9C6BE");

@@ -2,13 +2,14 @@ using System.Numerics;
 using ServiceStation.Engine.Core;
 using ServiceStation.Engine.Maths;
 using ServiceStation.Engine.Rendering;
+using ServiceStation.Engine.UI;
 using static ServiceStation.Game.Scenes.SceneKit;
 
 namespace ServiceStation.Game.Scenes;
 
 /// <summary>
 /// The scene every build-list entry shows until its real builder lands: a camera, the sun, a patch of
-/// yard, a board in the scene's colour, and an object named "Label" that carries the scene's name.
+/// yard, a board in the scene's colour, and a HUD object named "Label" that shows the scene's name.
 /// </summary>
 public static class PlaceholderScene
 {
@@ -25,13 +26,7 @@ public static class PlaceholderScene
             Part(rt, board.Transform, "Leg", PrimitiveType.Cylinder, Palette.Solid(Palette.Trim), new Vector3(x, 0.5f, 0f), new Vector3(0.2f, 1f, 0.2f));
         }
 
-        var label = new GameObject(rt, "Label");
-        label.AddComponent<SceneLabel>().Text = sceneName;
+        Canvas label = UiKit.Canvas(rt, "Label");
+        UiKit.Label(rt, label, "Name", sceneName, UiKit.Top, new Vector2(0f, -40f), new Vector2(900f, 90f), 64f);
     }
-}
-
-/// <summary>Names what a placeholder scene stands for; the UI shows it once the scene has a canvas.</summary>
-public sealed class SceneLabel : Behaviour
-{
-    public string Text { get; set; } = "";
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using ServiceStation.Engine.Core;
 using ServiceStation.Engine.Maths;
+using ServiceStation.Engine.UI;
 using static ServiceStation.Game.Scenes.SceneKit;
 
 namespace ServiceStation.Game.Scenes;
@@ -17,7 +18,7 @@ public static class StartScene
     {
         Daylight(rt);
         Sun(rt);
-        MainCamera(rt, new Vector3(-10.5f, 7.2f, -12.5f), new Vector3(0.5f, 0.6f, 3f), 48f);
+        MainCamera(rt, new Vector3(-11.5f, 7.4f, -14.5f), new Vector3(0.2f, 2.3f, 3.2f), 50f);
         GameObject ground = Ground(rt, 44f, 36f);
         GameObject markings = Yard(rt);
 
@@ -27,11 +28,22 @@ public static class StartScene
             markings,
             Props.FuelStation(rt, "Fuel Station", new Vector3(3.5f, 0f, 3f), 0f),
             Props.Car(rt, "Blue Car", new Vector3(1.4f, 0f, 3.4f), 0f, Palette.Wash),
-            Props.Car(rt, "Yellow Car", new Vector3(-7.4f, 0f, -1.2f), 180f, Color.FromHex("#F6C23E")),
-            Props.Car(rt, "Red Car", new Vector3(-4.2f, 0f, -1.0f), 172f, Color.FromHex("#E8553F")),
+            Props.Car(rt, "Yellow Car", new Vector3(-8.05f, 0f, -1.2f), 180f, Color.FromHex("#F6C23E")),
+            Props.Car(rt, "Red Car", new Vector3(-4.95f, 0f, -1.0f), 172f, Color.FromHex("#E8553F")),
             Props.Building(rt, "Shop", new Vector3(4f, 0f, 14.5f), 180f, new Vector3(11f, 3.6f, 6f), Palette.Fuel),
             Props.Building(rt, "Wash Bay", new Vector3(-9.5f, 0f, 13.5f), 180f, new Vector3(7f, 4.2f, 7f), Palette.Wash),
             Scenery(rt));
+        Title(rt);
+    }
+
+    /// <summary>The game's name over the sky, and the button that goes on to the main menu.</summary>
+    private static void Title(Runtime rt)
+    {
+        Canvas canvas = UiKit.Canvas(rt, "Title Canvas");
+        UiKit.Label(rt, canvas, "Title", "SERVICE STATION", UiKit.Top, new Vector2(0f, -38f), new Vector2(900f, 110f), 84f);
+        Image strap = UiKit.Panel(rt, canvas, "Strap", UiKit.Top, new Vector2(0f, -150f), new Vector2(520f, 46f));
+        UiKit.Label(rt, strap, "Tagline", "Fuel  ·  Wash  ·  Paint  ·  Repair", UiKit.Middle, Vector2.Zero, new Vector2(500f, 40f), 26f);
+        UiKit.Button(rt, canvas, "Play Button", "PLAY", UiKit.Bottom, new Vector2(0f, 56f), new Vector2(300f, 88f), Palette.Play, () => rt.Scenes.LoadScene(1));
     }
 
     /// <summary>Bay lines, the lane's centre line, arrows and kerbs on the asphalt.</summary>
