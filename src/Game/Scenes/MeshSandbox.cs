@@ -1,4 +1,5 @@
 using System.Numerics;
+using ServiceStation.Engine.Audio;
 using ServiceStation.Engine.Core;
 using ServiceStation.Engine.Maths;
 using ServiceStation.Engine.Rendering;
@@ -75,5 +76,23 @@ public sealed class MeshSandbox : ISandboxScene
         spray.StartColor = Palette.Paint;
         spray.EndColor = Palette.Paint;
         spray.FloorHeight = 0.07f;
+
+        // A quiet looping hum and a chime every two seconds, to hear the audio path.
+        var speaker = new GameObject(rt, "Speaker");
+        AudioSource hum = speaker.AddComponent<AudioSource>();
+        hum.Clip = Synth.Mix("hum", Synth.Tone(110f, 1f, Waveform.Triangle, 0.25f, seamless: true), Synth.Tone(220f, 1f, Waveform.Sine, 0.1f, seamless: true));
+        hum.Loop = true;
+        hum.Volume = 0.4f;
+        speaker.AddComponent<Chime>();
     }
+}
+
+/// <summary>Plays a short two-note chime on its object's audio source every two seconds.</summary>
+public sealed class Chime : Behaviour
+{
+    private readonly AudioClip _chime = Synth.Melody("E6:0.5 C6:0.5", 240f, Waveform.Sine, 0.4f, "chime");
+
+    protected override void Start() => InvokeRepeating(nameof(Ring), 0.5f, 2f);
+
+    public void Ring() => GetComponent<AudioSource>()?.PlayOneShot(_chime);
 }
