@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Raylib_cs;
-using static Raylib_cs.Raylib;
 using ServiceStation.Engine.Core;
+using static Raylib_cs.Raylib;
 
 namespace ServiceStation.Engine.Desktop;
 

@@ -1,9 +1,9 @@
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using ServiceStation.Engine.Audio;
-using static Raylib_cs.Raylib;
 using ServiceStation.Engine.Core;
 using ServiceStation.Engine.Diagnostics;
+using static Raylib_cs.Raylib;
 
 namespace ServiceStation.Engine.Desktop;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using ServiceStation.Engine.Core;
 using ServiceStation.Engine.Maths;
 using ServiceStation.Engine.Rendering;
 using static Raylib_cs.Raylib;
@@ -8,7 +9,6 @@ using Camera = ServiceStation.Engine.Rendering.Camera;
 using EngineMaterial = ServiceStation.Engine.Rendering.Material;
 using EngineMesh = ServiceStation.Engine.Rendering.Mesh;
 using Material = Raylib_cs.Material;
-using ServiceStation.Engine.Core;
 
 namespace ServiceStation.Engine.Desktop;
 
@@ -145,7 +145,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
     /// <summary>
     /// Clears the viewport (colour and depth) and paints the sky: the top colour fades to the horizon
-    /// colour at the height where the horizon crosses the view, and the fog colour lies below it.
+    /// colour at the height where the horizon crosses the view, and the horizon colour fills the rest.
     /// </summary>
     private static void DrawBackground(RenderSettings settings, Camera camera, Matrix4x4 viewProjection, int x, int y, int w, int h)
     {
