@@ -47,6 +47,7 @@ public sealed class PlayerControllerTests : IDisposable
             _wheelPanel = new GameObject(rt, "Steering", controls.Transform);
             _pc.Buttons = _buttons;
             _pc.Steering = _wheelPanel;
+            controls.AddComponent<DrivingKeys>().Controls = _pc;
         });
         _t.Step();
     }
@@ -193,5 +194,43 @@ public sealed class PlayerControllerTests : IDisposable
         _pc.GameObject.SetActive(false);
 
         Assert.Equal((0f, 0f, 0f, 0f), (_vc.Steering, _vc.Throttle, _vc.Brake, _vc.Handbrake));
+    }
+
+    [Fact]
+    public void The_keyboard_drives_through_the_same_operations_as_the_pedals_gear_and_handbrake()
+    {
+        var input = _t.Runtime.Input;
+        input.SetKey(Engine.Input.Key.W, true);
+        input.SetKey(Engine.Input.Key.Space, true);
+        _t.Step();
+        Assert.Equal(1f, _vc.Throttle);
+        Assert.Equal(1f, _vc.Handbrake);
+
+        input.SetKey(Engine.Input.Key.W, false);
+        input.SetKey(Engine.Input.Key.Space, false);
+        input.SetKey(Engine.Input.Key.R, true);
+        _t.Step();
+        input.SetKey(Engine.Input.Key.R, false);
+        _t.Step();
+
+        Assert.Equal(0f, _vc.Throttle);
+        Assert.Equal(0f, _vc.Handbrake);
+        Assert.False(_pc.flag);
+        Assert.True(_reverse.ActiveSelf);
+    }
+
+    [Fact]
+    public void In_tilt_mode_the_steering_keys_lean_the_simulated_phone_and_it_levels_out_on_release()
+    {
+        DataStorage.DrivingSelection(2);
+        var input = _t.Runtime.Input;
+        input.SetKey(Engine.Input.Key.Left, true);
+        _t.StepSeconds(1f);
+        Assert.Equal(-DrivingKeys.TiltExtent, input.Acceleration.X, 3);
+        Assert.True(_vc.Steering < -0.5f);
+
+        input.SetKey(Engine.Input.Key.Left, false);
+        _t.StepSeconds(1f);
+        Assert.Equal(0f, input.Acceleration.X, 3);
     }
 }
