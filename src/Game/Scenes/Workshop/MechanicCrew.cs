@@ -1,0 +1,138 @@
+using System.Numerics;
+using ServiceStation.Engine.Core;
+using ServiceStation.Engine.Kits.Animation;
+using ServiceStation.Engine.Maths;
+using ServiceStation.Engine.Physics;
+using ServiceStation.Engine.Rendering;
+using ServiceStation.Game.Workshop;
+using static ServiceStation.Game.Scenes.SceneKit;
+
+namespace ServiceStation.Game.Scenes.Workshop;
+
+/// <summary>The mechanics and their props, as the workshop controller needs them.</summary>
+public sealed record MechanicCrewParts(
+    Transform[] LiftPoses,
+    GameObject Station,
+    GameObject Mechanic,
+    GameObject Trolley,
+    GameObject ServiceMechanic,
+    GameObject[] StopVolumes,
+    GameObject TyreMechanic,
+    Transform TyreWaypoints,
+    SimpleAnimation[] TyreTakeOuts);
+
+/// <summary>
+/// The people of the mechanic services, all round the vehicle standing on the lift (local +Z its front,
+/// +X its right): the oil mechanic who walks up to the bonnet until his stop volume, the engine-service
+/// mechanic bent over the engine with his diagnostic cart, the tool trolley, and the tyre mechanic who
+/// walks round the vehicle along waypoints, stopping at each wheel while a take-out tyre rolls off it.
+/// </summary>
+public static partial class MechanicCrew
+{
+    /// <summary>Tag of the oil mechanic's stop volume.</summary>
+    public const string StopTag = "StopMech";
+
+    /// <summary>Tag of a tyre waypoint at which the tyre mechanic stops and works on a wheel.</summary>
+    public const string TyreStopTag = "TyreStop";
+
+    /// <summary>The take-out clip of a tyre: off the hub, out, and laid flat on the floor.</summary>
+    public const string TakeOutClip = "Take Out";
+
+    /// <summary>Where the oil mechanic starts, metres ahead of the vehicle's nose.</summary>
+    private const float MechanicStart = 3.6f;
+
+    /// <summary>The oil mechanic's stop volume, metres ahead of the vehicle's nose.</summary>
+    private const float StopAhead = 0.9f;
+
+    public static MechanicCrewParts Build(YardContext yard)
+    {
+        StationFrame lift = yard.Station("Lift Crew", yard.Plan.OilLift);
+        VehicleFootprint v = yard.Vehicle;
+        Transform[] poses = StationKit.VehiclePoses(yard, lift, "Lift Pose");
+
+        var station = new GameObject(yard.Runtime, "Mechanic Station", lift.Live);
+        GameObject mechanic = Walker(yard, station.Transform, "Mechanic", new Vector3(0.4f, 0f, v.HalfLength + MechanicStart), 180f, WorkerFigure.Mechanic, new Vector3(1.1f, 2.7f, -3.6f));
+
+        var stop = new GameObject(yard.Runtime, "Mechanic Stop", station.Transform) { Tag = StopTag };
+        stop.Transform.LocalPosition = new Vector3(0f, 1f, v.HalfLength + StopAhead);
+        BoxCollider stopBox = stop.AddComponent<BoxCollider>();
+        stopBox.IsTrigger = true;
+        stopBox.Size = new Vector3(3f, 2f, 0.6f);
+        stop.SetActive(false);
+
+        GameObject trolley = Trolley(yard, station.Transform, new Vector3(v.HalfWidth + 1.3f, 0f, v.HalfLength - 0.4f));
+        StaticBatching.Combine(trolley);
+        trolley.SetActive(false);
+        station.SetActive(false);
+
+        GameObject service = ServiceMechanic(yard, lift.Live, v);
+        (GameObject tyreMechanic, Transform waypoints, SimpleAnimation[] takeOuts) = TyreCrew(yard, lift.Live, v);
+        return new MechanicCrewParts(poses, station, mechanic, trolley, service, [stop], tyreMechanic, waypoints, takeOuts);
+    }
+
+    /// <summary>
+    /// A mechanic who can walk and trip trigger volumes: a worker figure with a kinematic body and a
+    /// capsule, and his camera view point (a <see cref="ViewConfig"/> child at <paramref name="viewPoint"/>
+    /// behind and above him, in his own frame).
+    /// </summary>
+    private static GameObject Walker(YardContext yard, Transform parent, string name, Vector3 at, float yaw, WorkerFigure.Outfit outfit, Vector3 viewPoint)
+    {
+        GameObject figure = WorkerFigure.Build(yard.Runtime, name, parent, at, yaw, outfit);
+        figure.AddComponent<Rigidbody>().IsKinematic = true;
+        CapsuleCollider capsule = figure.AddComponent<CapsuleCollider>();
+        capsule.Radius = 0.3f;
+        capsule.Height = 1.8f;
+        capsule.Center = new Vector3(0f, 0.9f, 0f);
+
+        var view = new GameObject(yard.Runtime, "View Point", figure.Transform);
+        view.Transform.LocalPosition = viewPoint;
+        view.AddComponent<ViewConfig>();
+        return figure;
+    }
+
+    /// <summary>The red tool trolley with drawers and tools on top, on four casters.</summary>
+    private static GameObject Trolley(YardContext yard, Transform parent, Vector3 at)
+    {
+        YardLooks looks = yard.Looks;
+        var trolley = new GameObject(yard.Runtime, "Tool Trolley", parent);
+        trolley.Transform.LocalPosition = at;
+        Transform t = trolley.Transform;
+        yard.Box(t, "Cabinet", looks.Fuel, new Vector3(0f, 0.6f, 0f), new Vector3(0.6f, 0.8f, 0.9f));
+        for (int i = 0; i < 3; i++)
+        {
+            yard.Box(t, "Drawer Handle", looks.Chrome, new Vector3(-0.31f, 0.35f + (i * 0.25f), 0f), new Vector3(0.02f, 0.03f, 0.5f));
+        }
+
+        yard.Box(t, "Top", looks.Trim, new Vector3(0f, 1.02f, 0f), new Vector3(0.64f, 0.04f, 0.94f));
+        yard.Box(t, "Wrench", looks.Chrome, new Vector3(0.05f, 1.06f, -0.2f), new Vector3(0.06f, 0.03f, 0.4f));
+        yard.Box(t, "Oil Can", looks.Mechanics, new Vector3(-0.1f, 1.18f, 0.25f), new Vector3(0.16f, 0.28f, 0.12f));
+        yard.Box(t, "Handle", looks.Chrome, new Vector3(0f, 1.15f, 0.5f), new Vector3(0.5f, 0.04f, 0.04f));
+        foreach ((float x, float z) in (ReadOnlySpan<(float, float)>)[(-0.25f, -0.38f), (0.25f, -0.38f), (-0.25f, 0.38f), (0.25f, 0.38f)])
+        {
+            Part(yard.Runtime, t, "Caster", PrimitiveType.Cylinder, looks.Rubber, new Vector3(x, 0.08f, z), new Vector3(0.16f, 0.06f, 0.16f), new Vector3(0f, 0f, 90f));
+        }
+
+        return trolley;
+    }
+
+    /// <summary>The engine-service mechanic: bent over the engine at the vehicle's nose, his diagnostic cart beside him.</summary>
+    private static GameObject ServiceMechanic(YardContext yard, Transform parent, VehicleFootprint v)
+    {
+        var service = new GameObject(yard.Runtime, "Service Mechanic", parent);
+        GameObject figure = WorkerFigure.Build(yard.Runtime, "Working Mechanic", service.Transform, new Vector3(-0.3f, 0f, v.HalfLength + 0.6f), 180f, WorkerFigure.Mechanic);
+        figure.GetComponent<Animator>()!.AddBool(WorkerFigure.StopParameter, true);
+
+        YardLooks looks = yard.Looks;
+        var cart = new GameObject(yard.Runtime, "Diagnostic Cart", service.Transform);
+        cart.Transform.LocalPosition = new Vector3(-(v.HalfWidth + 0.9f), 0f, v.HalfLength + 0.3f);
+        cart.Transform.LocalEulerAngles = new Vector3(0f, 120f, 0f);
+        Transform c = cart.Transform;
+        yard.Box(c, "Cart", looks.Mechanics, new Vector3(0f, 0.5f, 0f), new Vector3(0.6f, 0.8f, 0.5f));
+        yard.Box(c, "Screen Stand", looks.Trim, new Vector3(0f, 1.15f, 0f), new Vector3(0.08f, 0.5f, 0.08f));
+        yard.Box(c, "Screen", looks.Trim, new Vector3(0f, 1.45f, 0f), new Vector3(0.55f, 0.38f, 0.06f));
+        yard.Box(c, "Display", Palette.Lamp(new Color(0.45f, 0.95f, 0.6f), 0.7f), new Vector3(0f, 1.45f, 0.035f), new Vector3(0.48f, 0.3f, 0.01f));
+        StaticBatching.Combine(cart);
+        service.SetActive(false);
+        return service;
+    }
+}

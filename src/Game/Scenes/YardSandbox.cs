@@ -1,0 +1,163 @@
+using System.Numerics;
+using ServiceStation.Engine.Core;
+using ServiceStation.Engine.Input;
+using ServiceStation.Engine.Kits.Animation;
+using ServiceStation.Engine.Maths;
+using ServiceStation.Engine.Physics;
+using ServiceStation.Engine.Rendering;
+using ServiceStation.Game.Scenes.Workshop;
+using static ServiceStation.Game.Scenes.SceneKit;
+
+namespace ServiceStation.Game.Scenes;
+
+/// <summary>
+/// "YardSandbox": the workshop yard with a car in every station and every station running (brushes
+/// turning, water and paint flowing, mechanics at work), seen from a row of camera views: the yard from
+/// above, then each station close up and the two sceneries. The view moves on every
+/// <see cref="YardViews.FramesPerView"/> frames, so <c>--frames</c> picks one for a screenshot; keys 1–9
+/// and 0 pick one by hand.
+/// </summary>
+public sealed class YardSandbox : ISandboxScene
+{
+    public string Name => "YardSandbox";
+
+    public void Build(Runtime rt)
+    {
+        Daylight(rt);
+        Sun(rt);
+        YardPlan plan = YardPlan.Default;
+        YardObjects yard = WorkshopYard.Build(rt, plan, VehicleFootprint.Car);
+        Camera camera = MainCamera(rt, new Vector3(0f, 60f, -60f), Vector3.Zero, 50f);
+
+        Park(rt, 1, plan.FuelPump, Palette.Wash, openBonnet: false);
+        Park(rt, 2, plan.SimpleWash, Color.FromHex("#F6C23E"), openBonnet: false);
+        Park(rt, 1, plan.AutoWash, Color.FromHex("#3DBE4B"), openBonnet: false);
+        Park(rt, 2, plan.PaintBooth, Color.FromHex("#F2F2EC"), openBonnet: false);
+        Park(rt, 1, plan.OilLift, Palette.Fuel, openBonnet: true);
+        Park(rt, 2, plan.CarStart, Palette.Paint, openBonnet: false);
+        Run(yard);
+
+        YardViews views = camera.GameObject.AddComponent<YardViews>();
+        views.Yard = yard;
+        views.Views =
+        [
+            new("Overview", new Vector3(-6f, 62f, -58f), new Vector3(2f, 0f, 2f), null),
+            new("Fuel", new Vector3(-1f, 6f, -9f), plan.FuelPump.Position + new Vector3(0f, 1.2f, 0f), null),
+            new("Simple Wash", yard.SimpleWashCarCamera.Position, yard.SimpleWashCarCamera.Position + yard.SimpleWashCarCamera.Forward, null),
+            new("Auto Wash", yard.AutoWashCarCamera.Position, yard.AutoWashCarCamera.Position + yard.AutoWashCarCamera.Forward, null),
+            new("Paint Booth", new Vector3(-24f, 4.5f, 10f), plan.PaintBooth.Position + new Vector3(0f, 1f, 0f), null),
+            new("Oil Lift", new Vector3(23f, 4f, -4f), plan.OilLift.Position + new Vector3(0f, 1f, -1f), null),
+            new("Mechanics", new Vector3(6f, 9f, -26f), new Vector3(27f, 1f, -4f), null),
+            new("Bus Depot", new Vector3(-26f, 7f, 14f), new Vector3(-52f, 3f, -2f), true),
+            new("Showroom", new Vector3(-26f, 7f, 14f), new Vector3(-52f, 3f, -2f), false),
+            new("North Side", new Vector3(2f, 12f, -2f), new Vector3(2f, 2f, 24f), null),
+        ];
+    }
+
+    /// <summary>A frozen stand-in car at a station's place, optionally with its bonnet up.</summary>
+    private static void Park(Runtime rt, int vehicleNo, Levels.Placement place, Color color, bool openBonnet)
+    {
+        GameObject car = StandInVehicles.Build(rt, vehicleNo, "Car", Palette.CarPaint(color));
+        car.Transform.SetPositionAndRotation(place.Position, Mathx.Euler(0f, place.Yaw, 0f));
+        car.GetComponent<Rigidbody>()!.IsKinematic = true;
+        if (openBonnet)
+        {
+            StandInVehicles.Bonnet(car)!.GetComponent<Animator>()!.Enabled = true;
+        }
+    }
+
+    /// <summary>Every station at work at once.</summary>
+    private static void Run(YardObjects yard)
+    {
+        yard.SimpleWashWater.SetActive(true);
+        yard.WashWaterSpray.SetActive(true);
+        yard.WashRail.GetComponent<Animator>()!.Enabled = true;
+        foreach (GameObject brush in yard.WashBrushes)
+        {
+            brush.GetComponent<Animator>()!.Enabled = true;
+        }
+
+        for (int i = 0; i < yard.SprayAnimations.Length; i++)
+        {
+            yard.SprayAnimations[i].Enabled = true;
+            yard.SprayParticles[i].SetActive(true);
+            yard.SprayEmitters[i].StartColor = Palette.Paint.WithAlpha(0.85f);
+            yard.SprayEmitters[i].EndColor = Palette.Paint.WithAlpha(0f);
+        }
+
+        yard.MechanicStation.SetActive(true);
+        yard.Trolley.SetActive(true);
+        yard.ServiceMechanic.SetActive(false);
+        yard.TyreMechanic.SetActive(true);
+        Transform wheelStop = yard.TyreWaypoints.GetChild(0);
+        yard.TyreMechanic.Transform.LocalPosition = wheelStop.LocalPosition + new Vector3(0f, 0f, MechanicCrew.TyreStopReach);
+        yard.TyreMechanic.Transform.LocalEulerAngles = wheelStop.LocalEulerAngles;
+        yard.TyreMechanic.GetComponent<Animator>()!.SetTrigger(WorkerFigure.WrenchTrigger);
+        yard.TyreTakeOuts[0].Play();
+        foreach (GameObject barrier in yard.StationBarriers)
+        {
+            barrier.SetActive(true);
+        }
+    }
+}
+
+/// <summary>One camera view of the yard sandbox; <see cref="ShowBus"/> picks the scenery shown (null leaves it).</summary>
+public sealed record YardView(string Name, Vector3 Position, Vector3 LookAt, bool? ShowBus);
+
+/// <summary>Moves its camera through the sandbox's views, one every <see cref="FramesPerView"/> frames or by key.</summary>
+public sealed class YardViews : Behaviour
+{
+    public const int FramesPerView = 40;
+
+    private static readonly Key[] Keys = [Key.Digit1, Key.Digit2, Key.Digit3, Key.Digit4, Key.Digit5, Key.Digit6, Key.Digit7, Key.Digit8, Key.Digit9, Key.Digit0];
+    private int? _picked;
+
+    public YardView[] Views { get; set; } = [];
+
+    public YardObjects? Yard { get; set; }
+
+    /// <summary>The view showing this frame.</summary>
+    public int Current { get; private set; } = -1;
+
+    protected override void LateUpdate()
+    {
+        for (int i = 0; i < Keys.Length && i < Views.Length; i++)
+        {
+            if (Runtime.Input.GetKeyDown(Keys[i]))
+            {
+                _picked = i;
+            }
+        }
+
+        if (Views.Length == 0)
+        {
+            return;
+        }
+
+        int view = _picked ?? (int)(Time.FrameCount / FramesPerView % Views.Length);
+        if (view != Current)
+        {
+            Show(view);
+        }
+    }
+
+    private void Show(int index)
+    {
+        Current = index;
+        YardView view = Views[index];
+        Transform.Position = view.Position;
+        Transform.LookAt(view.LookAt);
+        if (Yard != null && view.ShowBus is bool bus)
+        {
+            foreach (GameObject g in Yard.BusScenery)
+            {
+                g.SetActive(bus);
+            }
+
+            foreach (GameObject g in Yard.CarScenery)
+            {
+                g.SetActive(!bus);
+            }
+        }
+    }
+}
