@@ -1,0 +1,165 @@
+using System.Numerics;
+using ServiceStation.Engine.Kits.Animation;
+using ServiceStation.Engine.Rendering;
+
+namespace ServiceStation.Engine.Kits.Characters;
+
+/// <summary>
+/// A low-poly person made of primitives, about 1.8 m tall, standing with its origin between its feet and
+/// facing +Z. It sits on the figure's root together with an <see cref="Animator"/> (idle, walk, run and
+/// in-air states, see <see cref="HumanoidAnimations"/>) and a <see cref="Characters.ViewPoint"/> child.
+/// </summary>
+/// <remarks>
+/// The joints split the work between the animations and the crouch: clips turn the spine, head, arms,
+/// elbows, legs and shins; <see cref="SetCrouch"/> (driven by <see cref="HumanoidMover"/>) lowers the hips
+/// and bends the hip, knee and foot joints. Each joint is written by one of the two only, so they add up
+/// instead of fighting. The "Model" child holds the whole body, so that a mover can draw it between two
+/// physics steps without moving the root.
+/// </remarks>
+public sealed partial class HumanoidFigure : Component
+{
+    /// <summary>From the soles to the top of the head, metres (the cap or hair adds about 2 cm).</summary>
+    public const float StandingHeight = 1.8f;
+
+    /// <summary>Height of the hip joint above the soles, metres, standing.</summary>
+    public const float HipsHeight = 0.95f;
+
+    /// <summary>Thigh and shin length each, metres: hip to knee and knee to ankle.</summary>
+    public const float LimbLength = 0.41f;
+
+    /// <summary>How far the hips go down in a full crouch, metres.</summary>
+    public const float CrouchDrop = 0.32f;
+
+    // Paths from the figure's root, as animation clips address the joints.
+    public const string ModelPath = "Model";
+    public const string HipsPath = ModelPath + "/Hips";
+    public const string SpinePath = HipsPath + "/Spine";
+    public const string HeadPath = SpinePath + "/Head";
+    public const string LeftArmPath = SpinePath + "/LeftArm";
+    public const string RightArmPath = SpinePath + "/RightArm";
+    public const string LeftElbowPath = LeftArmPath + "/LeftElbow";
+    public const string RightElbowPath = RightArmPath + "/RightElbow";
+    public const string LeftHipPath = HipsPath + "/LeftHip";
+    public const string RightHipPath = HipsPath + "/RightHip";
+    public const string LeftLegPath = LeftHipPath + "/LeftLeg";
+    public const string RightLegPath = RightHipPath + "/RightLeg";
+    public const string LeftShinPath = LeftLegPath + "/LeftKnee/LeftShin";
+    public const string RightShinPath = RightLegPath + "/RightKnee/RightShin";
+
+    /// <summary>Forward lean of the hips in a full crouch, degrees.</summary>
+    private const float CrouchLean = 16f;
+
+    private readonly Dictionary<HumanoidProp, GameObject> _props = [];
+    private Material? _metal;
+    private Material? _grip;
+    private Material? _can;
+    private float _crouch;
+
+    public HumanoidLook Look { get; private set; } = new();
+
+    /// <summary>The body's container under the root; everything drawn hangs from it.</summary>
+    public Transform Model { get; private set; } = null!;
+
+    public Transform Hips { get; private set; } = null!;
+
+    public Transform Spine { get; private set; } = null!;
+
+    public Transform Head { get; private set; } = null!;
+
+    /// <summary>Shoulder joints; an arm hangs along its joint's −Y.</summary>
+    public Transform LeftArm { get; private set; } = null!;
+
+    public Transform RightArm { get; private set; } = null!;
+
+    public Transform LeftHand { get; private set; } = null!;
+
+    /// <summary>Holds the prop.</summary>
+    public Transform RightHand { get; private set; } = null!;
+
+    /// <summary>Thigh joints swung by the walk; a leg hangs along its joint's −Y.</summary>
+    public Transform LeftLeg { get; private set; } = null!;
+
+    public Transform RightLeg { get; private set; } = null!;
+
+    /// <summary>The camera's fixed-position target on this figure, a child of the root.</summary>
+    public ViewPoint ViewPoint { get; private set; } = null!;
+
+    public Animator Animator { get; private set; } = null!;
+
+    /// <summary>The tool in the right hand.</summary>
+    public HumanoidProp Prop { get; private set; }
+
+    /// <summary>0 standing to 1 in a full crouch, as last set.</summary>
+    public float Crouch => _crouch;
+
+    /// <summary>The joints the crouch bends: per side, hip, knee and foot.</summary>
+    private Transform[] CrouchJoints { get; set; } = [];
+
+    /// <summary>
+    /// Builds a figure dressed as <paramref name="look"/> says, under <paramref name="parent"/> (or at the
+    /// scene root), with its animator playing the idle state.
+    /// </summary>
+    public static HumanoidFigure Build(Runtime runtime, string name, Transform? parent, HumanoidLook look)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        ArgumentNullException.ThrowIfNull(look);
+        var root = new GameObject(runtime, name, parent);
+        HumanoidFigure figure = root.AddComponent<HumanoidFigure>();
+        figure.Look = look;
+        figure.BuildBody();
+        figure.ViewPoint = ViewPoint.Create(root.Transform);
+        figure.SetProp(look.Prop);
+
+        // Last, so that a running animator binds its clips to joints that exist.
+        figure.Animator = root.GetComponent<Animator>() ?? root.AddComponent<Animator>();
+        HumanoidAnimations.AddDefaultStates(figure.Animator);
+        return figure;
+    }
+
+    /// <summary>Shows <paramref name="prop"/> in the right hand (none: an empty hand); each tool is built once.</summary>
+    public void SetProp(HumanoidProp prop)
+    {
+        foreach ((HumanoidProp kind, GameObject go) in _props)
+        {
+            go.SetActive(kind == prop);
+        }
+
+        if (prop != HumanoidProp.None && !_props.ContainsKey(prop))
+        {
+            _props[prop] = prop == HumanoidProp.Wrench ? BuildWrench() : BuildOilCan();
+        }
+
+        Prop = prop;
+    }
+
+    /// <summary>
+    /// Poses the legs for a crouch of <paramref name="amount"/> (0 standing, 1 full): the hips drop by up to
+    /// <see cref="CrouchDrop"/> and lean forward, the knees bend so the feet stay flat under the hips.
+    /// </summary>
+    public void SetCrouch(float amount)
+    {
+        amount = Mathx.Clamp01(float.IsFinite(amount) ? amount : 0f);
+        if (amount == _crouch)
+        {
+            return;
+        }
+
+        _crouch = amount;
+        float drop = amount * CrouchDrop;
+
+        // Thigh and shin of equal length, feet under the hips: a drop d needs each to lean by acos(1 − d / 2L).
+        float bend = MathF.Acos(1f - (drop / (2f * LimbLength))) * Mathx.Rad2Deg;
+        float lean = amount * CrouchLean;
+        Hips.LocalPosition = new Vector3(0f, HipsHeight - drop, 0f);
+        Hips.LocalRotation = Mathx.Euler(lean, 0f, 0f);
+        Quaternion hip = Mathx.Euler(-bend - lean, 0f, 0f);
+        Quaternion knee = Mathx.Euler(2f * bend, 0f, 0f);
+        Quaternion foot = Mathx.Euler(-bend, 0f, 0f);
+        for (int side = 0; side < 2; side++)
+        {
+            CrouchJoints[side * 3].LocalRotation = hip;
+            CrouchJoints[(side * 3) + 1].LocalRotation = knee;
+            CrouchJoints[(side * 3) + 2].LocalRotation = foot;
+        }
+    }
+}
