@@ -115,13 +115,6 @@ public sealed class Joystick : Selectable
         }
     }
 
-    protected internal override void OnDisable()
-    {
-        base.OnDisable();
-        _stick = Vector2.Zero;
-        PlaceKnob(Vector2.Zero);
-    }
-
     private void FollowPointer(Vector2 screenPoint)
     {
         Matrix3x2 m = UiLayout.Resolve(GameObject, out _, out Rect local);
