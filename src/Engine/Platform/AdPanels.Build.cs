@@ -72,6 +72,13 @@ public sealed partial class AdPanels
         _ring.Color = Gold;
         _ring.FillMethod = FillMethod.Radial360;
         _ring.RaycastTarget = false;
+        Image play = Node("Playing", screen.Transform, new(0f, 1f), new(18f, -16f), new(28f, 28f)).AddComponent<Image>();
+        play.Sprite = sprites.Play();
+        play.Color = new Color(1f, 1f, 1f, 0.7f);
+        play.RaycastTarget = false;
+        Text playing = Label(play.Transform, "Label", "Playing", 20f, new Color(1f, 1f, 1f, 0.7f));
+        playing.RectTransform.Place(new(1f, 0.5f), new(110f, 0f), new(100f, 28f));
+        playing.Alignment = TextAnchor.MiddleLeft;
         _countdown = Label(screen.Transform, "Countdown", "", 84f, Color.White);
         _countdown.RectTransform.Place(Centre, new(0f, 4f), new(160f, 120f));
         _countdown.ShrinkToFit = false;

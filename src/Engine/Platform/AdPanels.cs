@@ -115,11 +115,6 @@ public sealed partial class AdPanels : Behaviour
 
     private void Attach(AdService service)
     {
-        if (IsActiveAndEnabled && _service != null)
-        {
-            _service.DisplayChanged -= Sync;
-        }
-
         _service = service;
         if (IsActiveAndEnabled)
         {

@@ -189,5 +189,6 @@ public sealed class SteeringWheel : Selectable
         markImage.RaycastTarget = false;
 
         TargetGraphic = body;
+        _turned = wheel.GetComponent<RectTransform>();
     }
 }
