@@ -10,9 +10,6 @@ public enum CameraClearFlags
 
     /// <summary><see cref="Camera.BackgroundColor"/>.</summary>
     SolidColor,
-
-    /// <summary>Keeps what earlier cameras drew and only clears depth (overlays).</summary>
-    DepthOnly,
 }
 
 /// <summary>The part of the window a camera draws into, as fractions of its size, origin top left.</summary>

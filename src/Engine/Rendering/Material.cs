@@ -53,6 +53,14 @@ public sealed class Material
     /// <summary>Draws both sides of each triangle (thin signs, flags, decals seen from below).</summary>
     public bool DoubleSided { get; set; }
 
+    /// <summary>True when both draw the same way: every value equal and the same texture.</summary>
+    public bool HasSameLook(Material other) =>
+        ReferenceEquals(this, other) ||
+        (Color == other.Color && MainTexture == other.MainTexture && TextureTiling == other.TextureTiling &&
+         TextureOffset == other.TextureOffset && EmissionColor == other.EmissionColor && Unlit == other.Unlit &&
+         Transparent == other.Transparent && Glossiness == other.Glossiness && ReceiveShadows == other.ReceiveShadows &&
+         DoubleSided == other.DoubleSided);
+
     /// <summary>A separate material with the same values (the texture is shared, not copied).</summary>
     public Material Clone() => new(Name)
     {

@@ -1,0 +1,103 @@
+using System.Globalization;
+
+namespace ServiceStation.App;
+
+/// <summary>What the command line asked for.</summary>
+internal sealed record AppOptions
+{
+    public string? DataDirectory { get; init; }
+
+    public bool Headless { get; init; }
+
+    public int? Frames { get; init; }
+
+    public string? ScreenshotPath { get; init; }
+
+    public string? Scene { get; init; }
+
+    public int? Level { get; init; }
+
+    public bool Autoplay { get; init; }
+
+    public bool Help { get; init; }
+}
+
+internal static class CommandLine
+{
+    public const string Usage =
+        "usage: ServiceStation [--data-dir DIR] [--headless] [--frames N] [--screenshot FILE] [--scene NAME] [--level N] [--autoplay]";
+
+    /// <summary>Reads the arguments; on a mistake returns null and says what was wrong in <paramref name="error"/>.</summary>
+    public static AppOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var options = new AppOptions();
+        error = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            switch (arg)
+            {
+                case "--headless":
+                    options = options with { Headless = true };
+                    break;
+                case "--autoplay":
+                    options = options with { Autoplay = true };
+                    break;
+                case "--help" or "-h":
+                    options = options with { Help = true };
+                    break;
+                case "--data-dir" or "--screenshot" or "--scene" or "--frames" or "--level":
+                    if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    {
+                        error = $"{arg} needs a value";
+                        return null;
+                    }
+
+                    string value = args[++i];
+                    AppOptions? next = WithValue(options, arg, value, out error);
+                    if (next == null)
+                    {
+                        return null;
+                    }
+
+                    options = next;
+                    break;
+                default:
+                    error = $"unknown argument '{arg}'";
+                    return null;
+            }
+        }
+
+        return options;
+    }
+
+    private static AppOptions? WithValue(AppOptions options, string name, string value, out string? error)
+    {
+        error = null;
+        switch (name)
+        {
+            case "--data-dir":
+                return options with { DataDirectory = value };
+            case "--screenshot":
+                return options with { ScreenshotPath = value };
+            case "--scene":
+                return options with { Scene = value };
+            case "--frames":
+                if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames < 1)
+                {
+                    error = $"--frames needs a whole number of at least 1, not '{value}'";
+                    return null;
+                }
+
+                return options with { Frames = frames };
+            default:
+                if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int level))
+                {
+                    error = $"--level needs a level index of 0 or more, not '{value}'";
+                    return null;
+                }
+
+                return options with { Level = level };
+        }
+    }
+}

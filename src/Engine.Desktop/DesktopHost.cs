@@ -1,0 +1,173 @@
+using System.Diagnostics;
+using Raylib_cs;
+using ServiceStation.Engine.Core;
+using static Raylib_cs.Raylib;
+
+namespace ServiceStation.Engine.Desktop;
+
+/// <summary>
+/// Runs a runtime in a window. Each frame: input is fed, the runtime ticks with the real time the last
+/// frame took, audio follows the sources, then the scene is drawn, the UI over it, and the frame shown.
+/// F11 toggles full screen. The run ends when the window closes, the game quits or the frame count is
+/// reached; the last frame can be saved as a screenshot.
+/// </summary>
+public sealed class DesktopHost
+{
+    /// <summary>Frames at the start left out of the frame-rate figure (shader compiles, first uploads).</summary>
+    private const int WarmUpFrames = 10;
+
+    private readonly Runtime _runtime;
+    private readonly DesktopHostOptions _options;
+    private readonly DesktopInput _input = new();
+    private bool _borderless;
+
+    public DesktopHost(Runtime runtime, DesktopHostOptions options)
+    {
+        _runtime = runtime;
+        _options = options;
+    }
+
+    /// <summary>Frames shown by the last <see cref="Run"/>.</summary>
+    public int FramesRun { get; private set; }
+
+    /// <summary>Mean frames per second after the warm-up frames, or 0 for a very short run.</summary>
+    public double AverageFramesPerSecond { get; private set; }
+
+    /// <summary>Opens the window and runs until the end; false when no window could be opened.</summary>
+    public bool Run()
+    {
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        ConfigFlags flags = ConfigFlags.ResizableWindow;
+        if (_options.Msaa)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+
+        if (_options.VSync)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+
+        SetConfigFlags(flags);
+        InitWindow(_options.Width, _options.Height, _options.Title);
+        if (!IsWindowReady())
+        {
+            _runtime.Log.Error("Could not open a window (is there a display? try xvfb-run, or --headless)");
+            return false;
+        }
+
+        try
+        {
+            SetWindowMinSize(640, 360);
+
+            // Escape belongs to the game (pause menus), not to raylib's close shortcut.
+            SetExitKey(KeyboardKey.Null);
+            _runtime.Screen.SetSize(GetScreenWidth(), GetScreenHeight());
+            using var renderer = new SceneRenderer();
+            using var ui = new UiRenderer();
+            using var audio = new DesktopAudio(_runtime.Log);
+            Loop(renderer, ui, audio);
+        }
+        finally
+        {
+            CloseWindow();
+        }
+
+        return true;
+    }
+
+    private void Loop(SceneRenderer renderer, UiRenderer ui, DesktopAudio audio)
+    {
+        var clock = Stopwatch.StartNew();
+        double last = 0;
+        double warmEnd = 0;
+        long warmBytes = 0;
+        int frames = 0;
+        while (!WindowShouldClose())
+        {
+            double now = clock.Elapsed.TotalSeconds;
+
+            // The first frame has no predecessor; give it a nominal 1/60 s.
+            float delta = frames == 0 ? 1f / 60f : (float)(now - last);
+            last = now;
+            HandleWindow();
+            _input.Feed(_runtime.Input);
+            _runtime.Tick(delta);
+            audio.Update(_runtime);
+
+            BeginDrawing();
+            renderer.Render(_runtime);
+            ui.Draw(_runtime);
+            frames++;
+            if (frames == WarmUpFrames)
+            {
+                warmEnd = clock.Elapsed.TotalSeconds;
+                warmBytes = GC.GetAllocatedBytesForCurrentThread();
+            }
+
+            bool end = _runtime.App.QuitRequested || (_options.Frames is int limit && frames >= limit);
+            if (end && _options.ScreenshotPath != null)
+            {
+                SaveScreenshot(_options.ScreenshotPath);
+            }
+
+            EndDrawing();
+            if (end)
+            {
+                break;
+            }
+        }
+
+        double total = clock.Elapsed.TotalSeconds;
+        FramesRun = frames;
+        AverageFramesPerSecond = frames > WarmUpFrames && total > warmEnd ? (frames - WarmUpFrames) / (total - warmEnd) : 0;
+        (int meshes, int textures) = renderer.UploadCounts;
+        double bytesPerFrame = frames > WarmUpFrames ? (double)(GC.GetAllocatedBytesForCurrentThread() - warmBytes) / (frames - WarmUpFrames) : 0;
+        _runtime.Log.Info(FormattableString.Invariant(
+            $"Window: {frames} frames in {total:0.00} s, {AverageFramesPerSecond:0} frames/s after warm-up, {bytesPerFrame:0} bytes allocated a frame, {renderer.DrawnLastFrame} renderers drawn in the last frame, {meshes} meshes and {textures} textures on the GPU"));
+    }
+
+    private void HandleWindow()
+    {
+        if (IsKeyPressed(KeyboardKey.F11))
+        {
+            _runtime.Screen.FullScreen = !_runtime.Screen.FullScreen;
+        }
+
+        // The game may ask for full screen too (a settings toggle); follow whichever changed the flag.
+        if (_runtime.Screen.FullScreen != _borderless)
+        {
+            ToggleBorderlessWindowed();
+            _borderless = _runtime.Screen.FullScreen;
+        }
+
+        if (IsWindowResized() || _runtime.Screen.Width != GetScreenWidth() || _runtime.Screen.Height != GetScreenHeight())
+        {
+            _runtime.Screen.SetSize(GetScreenWidth(), GetScreenHeight());
+        }
+    }
+
+    private void SaveScreenshot(string path)
+    {
+        // Everything batched so far must reach the frame before it is read back.
+        Rlgl.DrawRenderBatchActive();
+        string full = Path.GetFullPath(path);
+        string? folder = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(folder))
+        {
+            Directory.CreateDirectory(folder);
+        }
+
+        Image image = LoadImageFromScreen();
+        bool saved = ExportImage(image, full);
+        UnloadImage(image);
+        if (saved)
+        {
+            _runtime.Log.Info($"Screenshot saved to {full}");
+        }
+        else
+        {
+            _runtime.Log.Error($"Could not save the screenshot to {full}");
+        }
+    }
+}

@@ -1,0 +1,129 @@
+namespace ServiceStation.Engine.Desktop;
+
+/// <summary>
+/// The GLSL of our renderer. The lit shader shades with the sun (Lambert plus a small highlight for glossy
+/// paint), a hemisphere ambient (cool from the sky, warm from the ground, so tops read brighter than
+/// sides), a 3×3 filtered shadow map, emission and exponential-squared distance fog.
+/// </summary>
+internal static class Shaders
+{
+    public const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform mat4 lightViewProjection;
+        uniform vec4 uvTransform;
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        out vec2 fragTexCoord;
+        out vec4 fragLightSpace;
+        void main()
+        {
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            fragNormal = normalize(mat3(matNormal) * vertexNormal);
+            fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
+            fragLightSpace = lightViewProjection * world;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string LitFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        in vec2 fragTexCoord;
+        in vec4 fragLightSpace;
+        uniform sampler2D texture0;
+        uniform sampler2D shadowMap;
+        uniform vec4 baseColor;
+        uniform vec4 emission;
+        // x: unlit, y: glossiness, z: receives shadows, w: double sided
+        uniform vec4 surface;
+        // The direction the sunlight travels, unit length.
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
+        uniform vec3 viewPosition;
+        // rgb: colour, a: density per metre (0: no fog)
+        uniform vec4 fog;
+        // x: strength, y: texel size in shadow-map UV, z: shadows on, w: depth bias
+        uniform vec4 shadowParams;
+        out vec4 finalColor;
+
+        float sunVisibility(vec3 n)
+        {
+            vec3 p = fragLightSpace.xyz / fragLightSpace.w * 0.5 + 0.5;
+            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+            float facing = clamp(dot(n, -sunDirection), 0.0, 1.0);
+            float bias = shadowParams.w * (1.0 + 4.0 * (1.0 - facing));
+            // Four taps half a texel apart: soft edges at a third of the cost of a 3x3 filter.
+            float lit = 0.0;
+            vec2 o = vec2(0.5, -0.5) * shadowParams.y;
+            lit += (p.z - bias > texture(shadowMap, p.xy + o.xx).r) ? 0.0 : 1.0;
+            lit += (p.z - bias > texture(shadowMap, p.xy + o.xy).r) ? 0.0 : 1.0;
+            lit += (p.z - bias > texture(shadowMap, p.xy + o.yx).r) ? 0.0 : 1.0;
+            lit += (p.z - bias > texture(shadowMap, p.xy + o.yy).r) ? 0.0 : 1.0;
+            return lit * 0.25;
+        }
+
+        void main()
+        {
+            vec4 albedo = texture(texture0, fragTexCoord) * baseColor;
+            vec3 n = normalize(fragNormal);
+            // Our fronts are clockwise, which GL calls back faces: a GL front face is the far side.
+            if (surface.w > 0.5 && gl_FrontFacing) n = -n;
+            vec3 color;
+            if (surface.x > 0.5)
+            {
+                color = albedo.rgb;
+            }
+            else
+            {
+                float ndl = max(dot(n, -sunDirection), 0.0);
+                float visible = 1.0;
+                if (shadowParams.z > 0.5 && surface.z > 0.5 && ndl > 0.0) visible = sunVisibility(n);
+                float shade = mix(1.0 - shadowParams.x, 1.0, visible);
+                vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
+                color = albedo.rgb * (ambient + sunColor * ndl * shade);
+                float gloss = surface.y;
+                if (gloss > 0.0)
+                {
+                    vec3 halfway = normalize(normalize(viewPosition - fragPosition) - sunDirection);
+                    color += sunColor * pow(max(dot(n, halfway), 0.0), 8.0 + 56.0 * gloss) * gloss * ndl * shade * 0.6;
+                }
+            }
+            color += emission.rgb;
+            if (fog.a > 0.0)
+            {
+                float d = length(viewPosition - fragPosition) * fog.a;
+                color = mix(color, fog.rgb, clamp(1.0 - exp(-d * d), 0.0, 1.0));
+            }
+            finalColor = vec4(color, albedo.a);
+        }
+        """;
+
+    public const string DepthVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main()
+        {
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string DepthFragment = """
+        #version 330
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(1.0);
+        }
+        """;
+}

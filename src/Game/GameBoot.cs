@@ -1,0 +1,43 @@
+using ServiceStation.Engine.Core;
+using ServiceStation.Engine.Scenes;
+using ServiceStation.Game.Scenes;
+using ServiceStation.Game.State;
+
+namespace ServiceStation.Game;
+
+/// <summary>
+/// Start-up of the game: the build list of scenes, and the choices the command line makes before the
+/// first scene (the level to open, whether the autopilot plays). The app and the tests build their
+/// runtime through <see cref="CreateRuntime"/>, so both start the game the same way.
+/// </summary>
+public static class GameBoot
+{
+    /// <summary>Level index (0-based) chosen with --level; the level selection screen will own it.</summary>
+    public static int SelectedLevel;
+
+    /// <summary>Set by --autoplay: the autopilot drives the current level.</summary>
+    public static bool Autoplay;
+
+    /// <summary>The build list: 0 the first scene, 1..4 the menus and level scenes, then the sandboxes.</summary>
+    public static void RegisterScenes(SceneManager scenes)
+    {
+        scenes.Add("Start", StartScene.Build);
+        scenes.Add("MainMenu", rt => PlaceholderScene.Build(rt, "MainMenu", Palette.Wash));
+        scenes.Add("LevelSelection", rt => PlaceholderScene.Build(rt, "LevelSelection", Palette.Mechanics));
+        scenes.Add("GamePlay", rt => PlaceholderScene.Build(rt, "GamePlay", Palette.Fuel));
+        scenes.Add("ServiceLevel", rt => PlaceholderScene.Build(rt, "ServiceLevel", Palette.Paint));
+        foreach (ISandboxScene sandbox in SandboxScenes.All())
+        {
+            scenes.Add(sandbox.Name, sandbox.Build);
+        }
+    }
+
+    /// <summary>A runtime with the game's scenes registered and the game state bound to its store.</summary>
+    public static Runtime CreateRuntime(RuntimeOptions options)
+    {
+        var runtime = new Runtime(options);
+        DataStorage.UseStore(runtime.Store);
+        RegisterScenes(runtime.Scenes);
+        return runtime;
+    }
+}

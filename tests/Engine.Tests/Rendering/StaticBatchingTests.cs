@@ -1,0 +1,140 @@
+using System.Numerics;
+using ServiceStation.Engine.Core;
+using ServiceStation.Engine.Maths;
+using ServiceStation.Engine.Rendering;
+using ServiceStation.Testing;
+
+namespace ServiceStation.Engine.Tests.Rendering;
+
+public class StaticBatchingTests
+{
+    [Fact]
+    public void Parts_of_one_look_merge_into_one_renderer_and_the_parts_stop_drawing()
+    {
+        using var t = new TestRuntime();
+        GameObject shop = null!;
+        List<MeshRenderer> combined = null!;
+        t.LoadScene(rt =>
+        {
+            shop = new GameObject(rt, "Shop");
+            shop.Transform.Position = new Vector3(5f, 0f, 2f);
+
+            // Three separate material objects, two of which look the same.
+            Primitives.Create(rt, PrimitiveType.Cube, "wall", new Material(Color.White), new Vector3(0f, 1f, 0f), new Vector3(4f, 2f, 3f), shop.Transform);
+            Primitives.Create(rt, PrimitiveType.Cube, "annex", new Material(Color.White), new Vector3(3f, 0.5f, 0f), Vector3.One, shop.Transform);
+            Primitives.Create(rt, PrimitiveType.Cube, "sign", new Material(Color.Red), new Vector3(0f, 2.5f, 1.5f), new Vector3(2f, 0.5f, 0.1f), shop.Transform);
+            combined = StaticBatching.Combine(shop);
+        });
+
+        Assert.Single(combined);
+        Assert.Equal(Color.White, combined[0].SharedMaterial!.Color);
+        Assert.Equal(2 * Mesh.Cube.VertexCount, combined[0].Mesh!.VertexCount);
+
+        // The merged renderer and the lone sign draw; the merged parts do not.
+        var drawn = t.Runtime.Rendering.Renderers.Select(r => r.GameObject.Name).OrderBy(n => n).ToList();
+        Assert.Equal(["Combined ", "sign"], drawn);
+        Assert.False(shop.Transform.Find("wall")!.GameObject.GetComponent<MeshRenderer>()!.Enabled);
+    }
+
+    [Fact]
+    public void The_merged_mesh_covers_the_same_world_triangles_as_its_parts()
+    {
+        using var t = new TestRuntime();
+        var parts = new List<MeshRenderer>();
+        GameObject root = null!;
+        t.LoadScene(rt =>
+        {
+            root = new GameObject(rt, "Prop");
+            root.Transform.Position = new Vector3(-3f, 0.5f, 7f);
+            root.Transform.EulerAngles = new Vector3(0f, 35f, 0f);
+            var paint = new Material(Palette.Body);
+            parts.Add(Primitives.Create(rt, PrimitiveType.Wedge, "bonnet", paint, new Vector3(0f, 0.6f, 1.8f), new Vector3(1.8f, 0.5f, 0.6f), root.Transform));
+            MeshRenderer cabin = Primitives.Create(rt, PrimitiveType.Cylinder, "tank", paint, new Vector3(0.4f, 1f, -1f), new Vector3(0.6f, 2f, 0.6f), root.Transform);
+            cabin.Transform.LocalEulerAngles = new Vector3(0f, 0f, 90f);
+            parts.Add(cabin);
+        });
+        var expected = parts.SelectMany(p => WorldTriangles(p.Mesh!, p.Transform.LocalToWorldMatrix)).ToList();
+
+        MeshRenderer merged = StaticBatching.Combine(root).Single();
+        var actual = WorldTriangles(merged.Mesh!, merged.Transform.LocalToWorldMatrix).ToList();
+
+        Assert.Equal(expected.Count, actual.Count);
+        for (int i = 0; i < expected.Count; i++)
+        {
+            for (int k = 0; k < 3; k++)
+            {
+                Assert.True(Vector3.Distance(expected[i][k], actual[i][k]) < 1e-4f, $"triangle {i} corner {k}: {expected[i][k]} became {actual[i][k]}");
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(1f, 1f)]
+    [InlineData(-1f, 1f)]
+    [InlineData(1f, -1f)]
+    public void Stretched_and_mirrored_ramps_keep_their_normals_square_to_their_faces_and_pointing_out(float mirrorX, float mirrorZ)
+    {
+        using var t = new TestRuntime();
+        GameObject root = null!;
+        Mesh bonnet = Mesh.CreateWedge(0.5f);
+        t.LoadScene(rt =>
+        {
+            root = new GameObject(rt, "Ramps");
+            var look = new Material(Color.Grey);
+            foreach (float x in (ReadOnlySpan<float>)[-3f, 3f])
+            {
+                // A sloped face on a non-uniform scale: its normal is not along any axis of the stretch.
+                MeshRenderer ramp = Primitives.Create(rt, PrimitiveType.Cube, "ramp", look, new Vector3(x, 1f, 0f), new Vector3(4f * mirrorX, 0.5f, 1.5f * mirrorZ), root.Transform);
+                ramp.Mesh = bonnet;
+                ramp.Transform.LocalEulerAngles = new Vector3(0f, 30f, 20f);
+            }
+        });
+
+        Mesh merged = StaticBatching.Combine(root).Single().Mesh!;
+
+        for (int i = 0; i < merged.Indices.Length; i += 3)
+        {
+            Vector3 a = merged.Vertices[merged.Indices[i]], b = merged.Vertices[merged.Indices[i + 1]], c = merged.Vertices[merged.Indices[i + 2]];
+            Vector3 face = Vector3.Normalize(Vector3.Cross(b - a, c - a));
+            // The middle of the unit cube lies inside this ramp, which is convex.
+            Vector3 centre = new(a.X < 0f ? -3f : 3f, 1f, 0f);
+            Assert.True(Vector3.Dot(face, ((a + b + c) / 3f) - centre) > 0f, $"triangle {i / 3} faces into its ramp");
+            Assert.True(Vector3.Dot(face, merged.Normals[merged.Indices[i]]) > 0.999f, $"triangle {i / 3}'s normal is not square to it");
+        }
+    }
+
+    [Fact]
+    public void Transparent_parts_and_parts_left_out_keep_drawing_on_their_own()
+    {
+        using var t = new TestRuntime();
+        GameObject car = null!;
+        t.LoadScene(rt =>
+        {
+            car = new GameObject(rt, "Car");
+            var paint = new Material(Color.Blue);
+            Primitives.Create(rt, PrimitiveType.Cube, "body", paint, Vector3.Zero, Vector3.One, car.Transform);
+            Primitives.Create(rt, PrimitiveType.Cube, "roof", paint, Vector3.UnitY, Vector3.One, car.Transform);
+            Primitives.Create(rt, PrimitiveType.Cylinder, "wheel", paint, Vector3.UnitX, Vector3.One, car.Transform);
+            Primitives.Create(rt, PrimitiveType.Cube, "ghost", new Material(Color.White.WithAlpha(0.5f)) { Transparent = true }, Vector3.UnitZ, Vector3.One, car.Transform);
+            Primitives.Create(rt, PrimitiveType.Cube, "ghost 2", new Material(Color.White.WithAlpha(0.5f)) { Transparent = true }, -Vector3.UnitZ, Vector3.One, car.Transform);
+        });
+
+        StaticBatching.Combine(car, r => r.GameObject.Name != "wheel");
+
+        var drawn = t.Runtime.Rendering.Renderers.Select(r => r.GameObject.Name).OrderBy(n => n).ToList();
+        Assert.Equal(["Combined ", "ghost", "ghost 2", "wheel"], drawn);
+    }
+
+    private static IEnumerable<Vector3[]> WorldTriangles(Mesh mesh, Matrix4x4 toWorld)
+    {
+        for (int i = 0; i < mesh.Indices.Length; i += 3)
+        {
+            yield return [.. Enumerable.Range(0, 3).Select(k => Vector3.Transform(mesh.Vertices[mesh.Indices[i + k]], toWorld))];
+        }
+    }
+
+    private static class Palette
+    {
+        public static readonly Color Body = Color.FromHex("#2F8CE8");
+    }
+}
