@@ -5,8 +5,10 @@ namespace ServiceStation.Engine.Kits.Characters;
 
 /// <summary>
 /// The clips of a <see cref="HumanoidFigure"/> and the default animator that plays them. Every clip keys
-/// the same ten joints (spine, head, both arms, elbows, legs and shins), so that any state change leaves no
-/// joint in the previous state's pose; the crouch joints are left to <see cref="HumanoidFigure.SetCrouch"/>.
+/// the same twelve joints (spine, head, both arms, elbows, legs, shins and ankles), so that any state change
+/// leaves no joint in the previous state's pose; the crouch joints are left to
+/// <see cref="HumanoidFigure.SetCrouch"/>. The ankles take back a share of the leg's tilt
+/// (<c>FeetLevel</c>), so the shoes stay near level instead of digging their toes in.
 /// Angles follow the engine's Euler convention: about X, positive swings a hanging limb back and leans the
 /// spine forward; an arm's Z rolls it out to its own side.
 /// </summary>
@@ -84,6 +86,7 @@ public static class HumanoidAnimations
     /// </summary>
     public static AnimationClip WalkClip() => Cycle(Walk, WalkPeriod, loop: true, new Pose
     {
+        FeetLevel = 0.75f,
         Spine = p => new(3f, -4f * Sin(p), 0f),
         Head = p => new(0f, 3f * Sin(p), 0f),
         LeftArm = p => new(20f * Sin(p), 0f, -4f),
@@ -99,6 +102,7 @@ public static class HumanoidAnimations
     /// <summary>A running cycle of 0.66 s for <see cref="RunClipSpeed"/>: bigger swings, bent elbows, a forward lean.</summary>
     public static AnimationClip RunClip() => Cycle(Run, RunPeriod, loop: true, new Pose
     {
+        FeetLevel = 0.6f,
         Spine = p => new(10f, -7f * Sin(p), 0f),
         Head = p => new(-6f, 5f * Sin(p), 0f),
         LeftArm = p => new(38f * Sin(p), 0f, -6f),
@@ -117,6 +121,7 @@ public static class HumanoidAnimations
         static Func<float, Vector3> Ease(Vector3 pose) => p => pose * (p * p * (3f - (2f * p)));
         return Cycle(Air, 0.2f, loop: false, new Pose
         {
+            FeetLevel = 0.5f,
             Spine = Ease(new(6f, 0f, 0f)),
             Head = Ease(new(-4f, 0f, 0f)),
             LeftArm = Ease(new(-25f, 0f, -28f)),
@@ -196,6 +201,9 @@ public static class HumanoidAnimations
 
         public Func<float, Vector3> RightShin { get; init; } = Rest;
 
+        /// <summary>Share 0..1 of the leg's and shin's tilt about X that the ankle turns back (1: soles level).</summary>
+        public float FeetLevel { get; init; } = 1f;
+
         public IEnumerable<(string Path, Func<float, Vector3> Euler)> Joints()
         {
             yield return (HumanoidFigure.SpinePath, Spine);
@@ -208,6 +216,8 @@ public static class HumanoidAnimations
             yield return (HumanoidFigure.RightLegPath, RightLeg);
             yield return (HumanoidFigure.LeftShinPath, LeftShin);
             yield return (HumanoidFigure.RightShinPath, RightShin);
+            yield return (HumanoidFigure.LeftAnklePath, p => new(-FeetLevel * (LeftLeg(p).X + LeftShin(p).X), 0f, 0f));
+            yield return (HumanoidFigure.RightAnklePath, p => new(-FeetLevel * (RightLeg(p).X + RightShin(p).X), 0f, 0f));
         }
     }
 }

@@ -133,8 +133,8 @@ public sealed partial class HumanoidFigure
     }
 
     /// <summary>
-    /// A leg: hip (crouch) → leg (walk) → knee (crouch) → shin (walk) → foot (crouch), so that the sole of the
-    /// shoe is at y = 0 when standing.
+    /// A leg: hip (crouch) → leg (clips) → knee (crouch) → shin (clips) → foot (crouch) → ankle (clips), so
+    /// that the sole of the shoe is at y = 0 when standing.
     /// </summary>
     private void BuildLeg(int side, Material bottom, Material accent, Material shoes, bool overalls)
     {
@@ -153,8 +153,9 @@ public sealed partial class HumanoidFigure
 
         // The ankle sits 0.1 m above the sole: hips 0.95 − 0.03 − two limbs of 0.41.
         Transform foot = Joint(prefix + "Foot", shin, new Vector3(0f, -LimbLength, 0f));
-        Part(PrimitiveType.Cube, "Shoe", foot, shoes, new(0f, -0.045f, 0.04f), new(0.125f, 0.075f, 0.25f));
-        Part(PrimitiveType.Cube, "Sole", foot, Solid(SoleColor, "sole"), new(0f, -0.0875f, 0.045f), new(0.135f, 0.025f, 0.27f));
+        Transform ankle = Joint(prefix + "Ankle", foot, Vector3.Zero);
+        Part(PrimitiveType.Cube, "Shoe", ankle, shoes, new(0f, -0.045f, 0.04f), new(0.125f, 0.075f, 0.25f));
+        Part(PrimitiveType.Cube, "Sole", ankle, Solid(SoleColor, "sole"), new(0f, -0.0875f, 0.045f), new(0.135f, 0.025f, 0.27f));
 
         int first = side > 0 ? 3 : 0;
         CrouchJoints[first] = hip;
@@ -163,10 +164,12 @@ public sealed partial class HumanoidFigure
         if (side > 0)
         {
             RightLeg = leg;
+            RightAnkle = ankle;
         }
         else
         {
             LeftLeg = leg;
+            LeftAnkle = ankle;
         }
     }
 

@@ -11,12 +11,13 @@ namespace ServiceStation.Engine.Kits.Characters;
 /// </summary>
 /// <remarks>
 /// The joints split the work between the animations and the crouch: clips turn the spine, head, arms,
-/// elbows, legs and shins; <see cref="SetCrouch"/> (driven by <see cref="HumanoidMover"/>) lowers the hips
+/// elbows, legs, shins and ankles; <see cref="SetCrouch"/> (driven by <see cref="HumanoidMover"/>) lowers the hips
 /// and bends the hip, knee and foot joints. Each joint is written by one of the two only, so they add up
-/// instead of fighting. The "Model" child holds the whole body, so that a mover can draw it between two
-/// physics steps without moving the root.
+/// instead of fighting. After the clips have posed the legs (LateUpdate) the hips are lowered just enough
+/// for the lower foot to touch the ground, so a striding figure does not float. The "Model" child holds
+/// the whole body, so that a mover can draw it between two physics steps without moving the root.
 /// </remarks>
-public sealed partial class HumanoidFigure : Component
+public sealed partial class HumanoidFigure : Behaviour
 {
     /// <summary>From the soles to the top of the head, metres (the cap or hair adds about 2 cm).</summary>
     public const float StandingHeight = 1.8f;
@@ -45,15 +46,21 @@ public sealed partial class HumanoidFigure : Component
     public const string RightLegPath = RightHipPath + "/RightLeg";
     public const string LeftShinPath = LeftLegPath + "/LeftKnee/LeftShin";
     public const string RightShinPath = RightLegPath + "/RightKnee/RightShin";
+    public const string LeftAnklePath = LeftShinPath + "/LeftFoot/LeftAnkle";
+    public const string RightAnklePath = RightShinPath + "/RightFoot/RightAnkle";
 
     /// <summary>Forward lean of the hips in a full crouch, degrees.</summary>
     private const float CrouchLean = 16f;
+
+    /// <summary>Furthest the hips are lowered to keep a foot on the ground, metres.</summary>
+    private const float MaxPlant = 0.15f;
 
     private readonly Dictionary<HumanoidProp, GameObject> _props = [];
     private Material? _metal;
     private Material? _grip;
     private Material? _can;
     private float _crouch;
+    private float _plant;
 
     public HumanoidLook Look { get; private set; } = new();
 
@@ -81,6 +88,11 @@ public sealed partial class HumanoidFigure : Component
 
     public Transform RightLeg { get; private set; } = null!;
 
+    /// <summary>Ankle joints the clips tilt, holding the shoes: the sole is 0.1 m below, the toes 0.18 m ahead.</summary>
+    public Transform LeftAnkle { get; private set; } = null!;
+
+    public Transform RightAnkle { get; private set; } = null!;
+
     /// <summary>The camera's fixed-position target on this figure, a child of the root.</summary>
     public ViewPoint ViewPoint { get; private set; } = null!;
 
@@ -91,6 +103,12 @@ public sealed partial class HumanoidFigure : Component
 
     /// <summary>0 standing to 1 in a full crouch, as last set.</summary>
     public float Crouch => _crouch;
+
+    /// <summary>Lower the hips so the lower foot stays on the ground (y = 0 of the figure) while it stands on something.</summary>
+    public bool PlantFeet { get; set; } = true;
+
+    /// <summary>Whether the figure stands on something; its mover keeps it up to date. In the air the feet hang as posed.</summary>
+    public bool Grounded { get; set; } = true;
 
     /// <summary>The joints the crouch bends: per side, hip, knee and foot.</summary>
     private Transform[] CrouchJoints { get; set; } = [];
@@ -150,7 +168,7 @@ public sealed partial class HumanoidFigure : Component
         // Thigh and shin of equal length, feet under the hips: a drop d needs each to lean by acos(1 − d / 2L).
         float bend = MathF.Acos(1f - (drop / (2f * LimbLength))) * Mathx.Rad2Deg;
         float lean = amount * CrouchLean;
-        Hips.LocalPosition = new Vector3(0f, HipsHeight - drop, 0f);
+        PlaceHips();
         Hips.LocalRotation = Mathx.Euler(lean, 0f, 0f);
         Quaternion hip = Mathx.Euler(-bend - lean, 0f, 0f);
         Quaternion knee = Mathx.Euler(2f * bend, 0f, 0f);
@@ -161,5 +179,36 @@ public sealed partial class HumanoidFigure : Component
             CrouchJoints[(side * 3) + 1].LocalRotation = knee;
             CrouchJoints[(side * 3) + 2].LocalRotation = foot;
         }
+    }
+
+    protected internal override void LateUpdate()
+    {
+        float plant = 0f;
+        if (PlantFeet && Grounded)
+        {
+            // Feet move with the hips one for one, so one pass puts the lowest sole point on the ground.
+            plant = Mathx.Clamp(_plant - LowestSolePoint(), -MaxPlant, 0f);
+        }
+
+        if (plant != _plant)
+        {
+            _plant = plant;
+            PlaceHips();
+        }
+    }
+
+    private void PlaceHips() => Hips.LocalPosition = new Vector3(0f, HipsHeight - (_crouch * CrouchDrop) + _plant, 0f);
+
+    /// <summary>Height above the figure's ground of the lowest heel or toe, metres.</summary>
+    private float LowestSolePoint()
+    {
+        float lowest = float.PositiveInfinity;
+        foreach (Transform ankle in (ReadOnlySpan<Transform>)[LeftAnkle, RightAnkle])
+        {
+            lowest = MathF.Min(lowest, Model.InverseTransformPoint(ankle.TransformPoint(new Vector3(0f, -0.1f, -0.09f))).Y);
+            lowest = MathF.Min(lowest, Model.InverseTransformPoint(ankle.TransformPoint(new Vector3(0f, -0.1f, 0.18f))).Y);
+        }
+
+        return lowest;
     }
 }

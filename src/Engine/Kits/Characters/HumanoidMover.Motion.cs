@@ -24,7 +24,22 @@ public sealed partial class HumanoidMover
 
     private float _verticalSpeed;
 
-    // Where the last step left the character, to tell when other code has put it somewhere else.
+    /// <summary>
+    /// Farthest the character may be moved by other code between two steps and still count as walking there
+    /// (a script pushing it along its forward axis), metres; a longer move is a placement and has no speed.
+    /// </summary>
+    private const float MaxCodeStep = 0.25f;
+
+    /// <summary>
+    /// Steps over which moves by other code are averaged: a script moving the character each frame moves it
+    /// in one or two frames per step at 60 frames per second, even over five steps (six frames).
+    /// </summary>
+    private const int CodeMoveSteps = 5;
+
+    private readonly Vector3[] _codeMoves = new Vector3[CodeMoveSteps];
+    private int _codeMoveIndex;
+
+    // Where the last step left the character, to tell when other code has moved it since.
     private bool _placed;
     private Vector3 _placedPosition;
     private Quaternion _placedRotation;
@@ -43,12 +58,24 @@ public sealed partial class HumanoidMover
         }
 
         Vector3 start = Transform.Position;
+        Vector3 moved = Vector3.Zero;
         if (_placed && (Vector3.DistanceSquared(start, _placedPosition) > 1e-8f || MathF.Abs(Quaternion.Dot(Transform.Rotation, _placedRotation)) < 0.999999f))
         {
-            // Put somewhere by code (a spawn point, a turn towards a waypoint): start afresh from there.
+            // Moved by code: drawn where it is from now on, and a short move counts towards the speed, so
+            // that a character walked along by a script still plays its walk.
             _drawn.Reset();
-            _verticalSpeed = 0f;
+            Vector3 shift = start - _placedPosition;
+            shift.Y = 0f;
+            if (shift.Length() <= MaxCodeStep)
+            {
+                moved = shift;
+            }
+            else
+            {
+                _verticalSpeed = 0f;
+            }
         }
+
         float speed = (Run ? RunSpeed : WalkSpeed) * (Crouch && IsGrounded ? CrouchSpeedFactor : 1f);
         Vector3 horizontal = Sweep(start, _move * (MathF.Max(speed, 0f) * dt));
         Vector3 position = start + horizontal;
@@ -56,7 +83,15 @@ public sealed partial class HumanoidMover
         position.X = start.X + horizontal.X;
         position.Z = start.Z + horizontal.Z;
 
-        Velocity = (position - start) / dt;
+        _codeMoves[_codeMoveIndex] = moved;
+        _codeMoveIndex = (_codeMoveIndex + 1) % CodeMoveSteps;
+        Vector3 codeMoves = Vector3.Zero;
+        foreach (Vector3 m in _codeMoves)
+        {
+            codeMoves += m;
+        }
+
+        Velocity = ((position - start) / dt) + (codeMoves / (CodeMoveSteps * dt));
         if (position != start)
         {
             rb.MovePosition(position);

@@ -17,8 +17,10 @@ namespace ServiceStation.Engine.Kits.Characters;
 /// <remarks>
 /// The move set by <see cref="Move"/> holds until the next call: a character told to walk once walks on.
 /// The body stays kinematic while the mover runs (the mover puts it back if other code switches it), so
-/// the way to freeze a character is to disable the mover or deactivate the character. A figure under the
-/// root is drawn between the last two fixed steps, so its 50 Hz moves do not judder at 60 frames per second.
+/// the way to freeze a character is to disable the mover or deactivate the character. Other code may also
+/// move the character's transform (a spawn point, a script walking it along): a short move counts towards
+/// <see cref="Velocity"/>, so the walk still plays, and the ground still holds it. A figure under the root
+/// is drawn between the last two fixed steps, so its 50 Hz moves do not judder at 60 frames per second.
 /// </remarks>
 public sealed partial class HumanoidMover : Behaviour
 {
@@ -154,6 +156,8 @@ public sealed partial class HumanoidMover : Behaviour
     {
         Velocity = Vector3.Zero;
         _jumpRequested = false;
+        _placed = false;
+        Array.Clear(_codeMoves);
         if (_figure != null && _figure.IsAlive)
         {
             _figure.Model.LocalPosition = Vector3.Zero;
@@ -171,7 +175,12 @@ public sealed partial class HumanoidMover : Behaviour
     {
         float target = Crouch && IsGrounded ? 1f : 0f;
         _crouchAmount = Mathx.MoveTowards(_crouchAmount, target, Time.DeltaTime / MathF.Max(CrouchTime, 1e-3f));
-        _figure?.SetCrouch(_crouchAmount);
+        if (_figure != null && _figure.IsAlive)
+        {
+            _figure.SetCrouch(_crouchAmount);
+            _figure.Grounded = IsGrounded;
+        }
+
         FeedAnimator();
     }
 

@@ -27,16 +27,20 @@ public class HumanoidFigureTests
         return figure;
     }
 
-    /// <summary>Lowest and highest world Y of everything the figure draws.</summary>
+    /// <summary>Lowest and highest world Y of everything the figure draws, vertex by vertex.</summary>
     private static (float Bottom, float Top) Extent(HumanoidFigure figure)
     {
         float bottom = float.MaxValue;
         float top = float.MinValue;
         foreach (MeshRenderer r in figure.GetComponentsInChildren<MeshRenderer>())
         {
-            Bounds b = r.WorldBounds;
-            bottom = MathF.Min(bottom, b.Min.Y);
-            top = MathF.Max(top, b.Max.Y);
+            Matrix4x4 m = r.Transform.LocalToWorldMatrix;
+            foreach (Vector3 v in r.Mesh!.Vertices)
+            {
+                float y = Vector3.Transform(v, m).Y;
+                bottom = MathF.Min(bottom, y);
+                top = MathF.Max(top, y);
+            }
         }
 
         return (bottom, top);
@@ -82,10 +86,10 @@ public class HumanoidFigureTests
 
         Vector3 nose = figure.Head.Find("Nose")!.Position;
         Vector3 skull = figure.Head.Find("Skull")!.Position;
-        Transform leftFoot = figure.Transform.Find(HumanoidFigure.LeftShinPath + "/LeftFoot")!;
+        Transform leftAnkle = figure.Transform.Find(HumanoidFigure.LeftAnklePath)!;
 
         Assert.True(nose.Z > skull.Z + 0.08f, $"nose at z {nose.Z}, skull at {skull.Z}");
-        Assert.True(leftFoot.Find("Shoe")!.Position.Z > leftFoot.Position.Z);
+        Assert.True(leftAnkle.Find("Shoe")!.Position.Z > leftAnkle.Position.Z);
         Assert.True(figure.RightArm.Position.X > 0.2f && figure.LeftArm.Position.X < -0.2f);
     }
 
@@ -144,7 +148,7 @@ public class HumanoidFigureTests
         KitAssert.Near(0f, Extent(figure).Bottom, 0.01f);
         foreach (string side in new[] { "Left", "Right" })
         {
-            Transform foot = figure.Transform.Find($"Model/Hips/{side}Hip/{side}Leg/{side}Knee/{side}Shin/{side}Foot")!;
+            Transform foot = figure.Transform.Find($"Model/Hips/{side}Hip/{side}Leg/{side}Knee/{side}Shin/{side}Foot/{side}Ankle")!;
             KitAssert.Near(Quaternion.Identity, foot.Rotation, 0.5f);
 
             // The feet stay under the hips rather than sliding forward or back.
@@ -171,7 +175,9 @@ public class HumanoidFigureTests
         }
 
         Assert.All(joints, path => Assert.NotNull(figure.Transform.Find(path)));
-        Assert.DoesNotContain(joints, path => path.EndsWith("Hip", StringComparison.Ordinal) || path.EndsWith("Knee", StringComparison.Ordinal));
+        // The crouch's joints are its own.
+        Assert.DoesNotContain(joints, path => path == HumanoidFigure.HipsPath || path.EndsWith("Hip", StringComparison.Ordinal) ||
+            path.EndsWith("Knee", StringComparison.Ordinal) || path.EndsWith("Foot", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -194,5 +200,42 @@ public class HumanoidFigureTests
         t.StepSeconds(0.5f);
         Assert.True(leftFoot.Position.Z < -0.1f && rightFoot.Position.Z > 0.1f);
         Assert.True(figure.LeftHand.Position.Z > figure.RightHand.Position.Z + 0.1f);
+    }
+
+    [Theory]
+    [InlineData(HumanoidAnimations.Walk, 1.6f)]
+    [InlineData(HumanoidAnimations.Run, 4f)]
+    public void A_striding_figure_always_has_a_foot_on_the_ground(string gait, float speed)
+    {
+        using var t = new TestRuntime();
+        HumanoidFigure figure = Figure(t, HumanoidLook.Driver);
+        figure.Animator.SetFloat(HumanoidAnimations.SpeedParameter, speed);
+        t.StepUntil(() => figure.Animator.IsInState(gait), 0.5f);
+        float deepest = 0f;
+
+        for (int frame = 0; frame < 60; frame++)
+        {
+            t.Step();
+            (float bottom, _) = Extent(figure);
+            KitAssert.Near(0f, bottom, 0.01f);
+            deepest = MathF.Min(deepest, figure.Hips.Position.Y - HumanoidFigure.HipsHeight);
+        }
+
+        // With the legs spread the hips come down: the bob of a stride.
+        Assert.True(deepest < -0.04f, $"the hips went down {-deepest} m at most");
+    }
+
+    [Fact]
+    public void A_figure_in_the_air_keeps_its_legs_where_the_clip_puts_them()
+    {
+        using var t = new TestRuntime();
+        HumanoidFigure figure = Figure(t, HumanoidLook.Driver);
+        figure.Grounded = false;
+        figure.Animator.SetBool(HumanoidAnimations.GroundedParameter, false);
+
+        t.StepSeconds(0.5f);
+
+        KitAssert.Near(HumanoidFigure.HipsHeight, figure.Hips.Position.Y, 1e-4f);
+        Assert.True(Extent(figure).Bottom > 0.02f);
     }
 }

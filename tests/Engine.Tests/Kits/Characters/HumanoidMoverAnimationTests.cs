@@ -1,4 +1,5 @@
 using System.Numerics;
+using ServiceStation.Engine.Core;
 using ServiceStation.Engine.Kits.Animation;
 using ServiceStation.Engine.Kits.Characters;
 using ServiceStation.Engine.Tests.Physics;
@@ -79,7 +80,7 @@ public class HumanoidMoverAnimationTests
 
         KitAssert.Near(HumanoidFigure.HipsHeight, standing, 1e-4f);
         KitAssert.Near(standing - (0.5f * HumanoidFigure.CrouchDrop), halfway, 0.03f);
-        KitAssert.Near(standing - HumanoidFigure.CrouchDrop, figure.Hips.Position.Y, 1e-4f);
+        KitAssert.Near(standing - HumanoidFigure.CrouchDrop, figure.Hips.Position.Y, 0.005f);
         Assert.Equal(1f, mover.CrouchAmount);
 
         mover.Move(Vector3.Zero, crouch: false);
@@ -99,5 +100,54 @@ public class HumanoidMoverAnimationTests
 
         KitAssert.Near(mover.WalkSpeed * mover.CrouchSpeedFactor, mover.GroundSpeed, 1e-3f);
         KitAssert.Near(2f * 0.8f, mover.Transform.Position.Z, 0.04f);
+    }
+
+    [Theory]
+    [InlineData(0.8f, HumanoidAnimations.Walk)]
+    [InlineData(2f, HumanoidAnimations.Walk)]
+    public void A_character_pushed_along_by_a_script_each_frame_reports_that_speed_and_walks(float speed, string state)
+    {
+        using var t = new TestRuntime();
+        HumanoidMover mover = CharacterScene.Walker(t);
+        Animator animator = mover.GetComponent<HumanoidFigure>()!.Animator;
+        mover.GameObject.AddComponent<PushAlong>().Speed = speed;
+        float slowest = float.MaxValue;
+        float fastest = 0f;
+
+        t.StepSeconds(0.5f);
+        for (int frame = 0; frame < 60; frame++)
+        {
+            t.Step();
+            slowest = MathF.Min(slowest, mover.GroundSpeed);
+            fastest = MathF.Max(fastest, mover.GroundSpeed);
+        }
+
+        KitAssert.Near(speed, slowest, 0.01f);
+        KitAssert.Near(speed, fastest, 0.01f);
+        Assert.Equal(state, animator.CurrentStateName);
+        KitAssert.Near(0f, mover.Transform.Position.Y, 1e-4f);
+    }
+
+    [Fact]
+    public void A_character_put_somewhere_else_by_code_has_no_speed_from_the_jump()
+    {
+        using var t = new TestRuntime();
+        HumanoidMover mover = CharacterScene.Walker(t);
+        t.StepSeconds(0.2f);
+
+        mover.Transform.Position = new Vector3(20f, 0f, 0f);
+        for (int frame = 0; frame < 12; frame++)
+        {
+            t.Step();
+            Assert.False(mover.IsMoving);
+        }
+    }
+
+    /// <summary>Moves its object along its forward axis by <see cref="Speed"/> m/s of frame time, as a walking script does.</summary>
+    private sealed class PushAlong : Behaviour
+    {
+        public float Speed { get; set; }
+
+        protected internal override void Update() => Transform.Translate(Vector3.UnitZ * (Speed * Time.DeltaTime));
     }
 }
