@@ -176,11 +176,11 @@ public sealed partial class HumanoidFigure
     private GameObject BuildWrench()
     {
         Transform wrench = Joint("Wrench", RightHand, new Vector3(0f, -0.03f, 0f));
-        Part(PrimitiveType.Cube, "Grip", wrench, Grip, new(0f, 0f, -0.01f), new(0.036f, 0.028f, 0.09f));
-        Part(PrimitiveType.Cube, "Shaft", wrench, Metal, new(0f, 0f, 0.06f), new(0.03f, 0.018f, 0.2f));
-        Part(PrimitiveType.Cube, "Jaw", wrench, Metal, new(0f, 0f, 0.17f), new(0.075f, 0.02f, 0.05f));
-        Part(PrimitiveType.Cube, "LeftTooth", wrench, Metal, new(-0.027f, 0f, 0.21f), new(0.02f, 0.02f, 0.045f));
-        Part(PrimitiveType.Cube, "RightTooth", wrench, Metal, new(0.027f, 0f, 0.21f), new(0.02f, 0.02f, 0.045f));
+        Part(PrimitiveType.Cube, "Grip", wrench, Grip, new(0f, 0f, -0.01f), new(0.046f, 0.036f, 0.1f));
+        Part(PrimitiveType.Cube, "Shaft", wrench, Metal, new(0f, 0f, 0.07f), new(0.04f, 0.024f, 0.22f));
+        Part(PrimitiveType.Cube, "Jaw", wrench, Metal, new(0f, 0f, 0.19f), new(0.095f, 0.026f, 0.065f));
+        Part(PrimitiveType.Cube, "LeftTooth", wrench, Metal, new(-0.035f, 0f, 0.24f), new(0.026f, 0.026f, 0.055f));
+        Part(PrimitiveType.Cube, "RightTooth", wrench, Metal, new(0.035f, 0f, 0.24f), new(0.026f, 0.026f, 0.055f));
         return wrench.GameObject;
     }
 

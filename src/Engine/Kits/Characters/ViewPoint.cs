@@ -4,7 +4,7 @@ namespace ServiceStation.Engine.Kits.Characters;
 
 /// <summary>
 /// Marks a character's view point: where a fixed chase camera stands to watch the character, behind and
-/// above its head and looking down at its shoulders. It is a direct child of the character's root, so a
+/// above its head, looking down past it at the ground ahead so the player sees where it is going. It is a direct child of the character's root, so a
 /// camera can take the view point's parent as its target and the view point as its fixed-position target.
 /// A close-up view point (at a wheel, under a bonnet) can be added as the view point's own child.
 /// </summary>
@@ -12,11 +12,14 @@ public sealed class ViewPoint : Component
 {
     public const string ObjectName = "ViewPoint";
 
-    /// <summary>Where the view point stands in the character's frame, metres: 3.4 behind, 2.5 above the feet.</summary>
-    public static readonly Vector3 DefaultPosition = new(0f, 2.5f, -3.4f);
+    /// <summary>
+    /// Where the view point stands in the character's frame, metres: 4.2 behind, 2.3 above the feet. A fixed
+    /// camera aimed from here at the character's origin still shows the horizon in a 60° view.
+    /// </summary>
+    public static readonly Vector3 DefaultPosition = new(0f, 2.3f, -4.2f);
 
-    /// <summary>The point it looks at in the character's frame, metres: just below the shoulders.</summary>
-    public static readonly Vector3 DefaultLookAt = new(0f, 1.3f, 0f);
+    /// <summary>The point it looks at in the character's frame, metres: 2.5 m ahead at waist height, about 10° down.</summary>
+    public static readonly Vector3 DefaultLookAt = new(0f, 1.1f, 2.5f);
 
     /// <summary>The character this view point watches: its parent.</summary>
     public Transform? Character => Transform.Parent;

@@ -94,7 +94,7 @@ public class HumanoidFigureTests
     }
 
     [Fact]
-    public void The_view_point_is_a_child_of_the_root_behind_and_above_the_head_looking_at_the_figure()
+    public void The_view_point_is_a_child_of_the_root_behind_and_above_the_head_and_keeps_the_figure_in_view()
     {
         using var t = new TestRuntime();
         HumanoidFigure figure = Figure(t, HumanoidLook.Mechanic);
@@ -102,12 +102,18 @@ public class HumanoidFigureTests
 
         Transform view = figure.ViewPoint.Transform;
         Vector3 local = figure.Transform.InverseTransformPoint(view.Position);
-        Vector3 towardsShoulders = Vector3.Normalize(figure.Transform.TransformPoint(new Vector3(0f, 1.3f, 0f)) - view.Position);
+        Vector3 forward = view.Forward;
+        float AngleTo(Vector3 point) => MathF.Acos(Vector3.Dot(forward, Vector3.Normalize(point - view.Position))) * Mathx.Rad2Deg;
 
         Assert.Same(figure.Transform, view.Parent);
         Assert.Equal(ViewPoint.ObjectName, view.GameObject.Name);
         Assert.True(local.Z < -2f && local.Y > figure.Head.Position.Y + 0.5f, $"view point at {local} in the figure's frame");
-        Assert.True(Vector3.Dot(view.Forward, towardsShoulders) > 0.999f);
+
+        // Looking the figure's way and down a little, with head and feet inside a 60° view.
+        KitAssert.Near(90f, KitAssert.Heading(forward), 0.1f);
+        Assert.InRange(-KitAssert.Elevation(forward), 5f, 25f);
+        Assert.InRange(AngleTo(figure.Head.Position), 0f, 25f);
+        Assert.InRange(AngleTo(figure.Transform.Position), 0f, 25f);
     }
 
     [Fact]
