@@ -154,7 +154,10 @@ public sealed partial class HumanoidMover : Behaviour
 
     protected internal override void OnDisable()
     {
+        // A character switched off is usually put somewhere else before it comes back: it starts afresh there.
         Velocity = Vector3.Zero;
+        IsGrounded = false;
+        _verticalSpeed = 0f;
         _jumpRequested = false;
         _placed = false;
         Array.Clear(_codeMoves);
