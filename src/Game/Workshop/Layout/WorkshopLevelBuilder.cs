@@ -46,8 +46,10 @@ public sealed class WorkshopLevelBuilder(Runtime runtime, GameManager manager, S
     /// Builds the level and enters it in the manager's <c>level_script</c> and <c>SpawnPoints</c> at its
     /// index; indices no level has been built for hold empty placeholders, so that every index is covered.
     /// </summary>
+    /// <exception cref="LevelDataException">The level could not be played through (see <see cref="Validate"/>).</exception>
     public BuiltLevel Build(WorkshopLevelData data)
     {
+        Validate(data);
         string label = "Level " + data.Index.ToString(System.Globalization.CultureInfo.InvariantCulture);
         var level = new GameObject(runtime, label);
         level.SetActive(false);
@@ -108,6 +110,24 @@ public sealed class WorkshopLevelBuilder(Runtime runtime, GameManager manager, S
 
         Enter(data.Index, level, spawn);
         return new BuiltLevel(data, level, script, spawn);
+    }
+
+    /// <summary>
+    /// Refuses a level the step logic would get stuck in: a task without an end mark must have a step for
+    /// every parking step <c>totalPark</c> lets it show, or the task would wait on a step that is not there.
+    /// </summary>
+    public static void Validate(WorkshopLevelData data)
+    {
+        string file = WorkshopLevelLoader.FileNameFor(data.Index);
+        for (int t = 0; t < data.Tasks.Count; t++)
+        {
+            IReadOnlyList<StepData> steps = data.Tasks[t].Steps;
+            if (steps.All(step => step.Kind != StepKind.End) && steps.Count < data.Total_Park)
+            {
+                throw new LevelDataException(file, $"tasks[{t}].steps",
+                    $"has {steps.Count} steps and no end mark, but totalPark is {data.Total_Park}: add an end mark or steps");
+            }
+        }
     }
 
     /// <summary>Puts every vehicle at its start (the bus at the bus start, cars at the car start).</summary>
