@@ -31,7 +31,6 @@ public sealed class WorkshopLevelBuilder(Runtime runtime, GameManager manager, S
     /// <summary>The "cylinder" volume the driver walks into beside the vehicle, metres.</summary>
     public static readonly Vector3 OnFootVolume = new(1.2f, 2f, 1.2f);
 
-    private readonly HashSet<GameObject> _placeholders = [];
     private readonly Material _bayPaint = new(new Color(1f, 0.85f, 0.2f, 0.45f), "Bay marking") { Transparent = true, Unlit = true };
     private readonly Material _stationPaint = new(new Color(0.2f, 0.75f, 1f, 0.45f), "Station marking") { Transparent = true, Unlit = true };
     private readonly Material _onFootPaint = new(new Color(0.3f, 1f, 0.4f, 0.5f), "On-foot marking") { Transparent = true, Unlit = true };
@@ -207,10 +206,10 @@ public sealed class WorkshopLevelBuilder(Runtime runtime, GameManager manager, S
 
     private void Replace(GameObject[] array, int index, GameObject built)
     {
-        if (_placeholders.Remove(array[index]))
+        if (array[index] is GameObject old && old != built && old.GetComponent<LevelPlaceholder>() != null)
         {
             // A placeholder left by a level built earlier at a higher index.
-            runtime.Destroy(array[index]);
+            runtime.Destroy(old);
         }
 
         array[index] = built;
@@ -229,7 +228,7 @@ public sealed class WorkshopLevelBuilder(Runtime runtime, GameManager manager, S
         {
             grown[i] = new GameObject(runtime, $"{what} {i} (not in this scene)");
             grown[i].SetActive(false);
-            _placeholders.Add(grown[i]);
+            grown[i].AddComponent<LevelPlaceholder>();
         }
 
         return grown;
@@ -247,4 +246,9 @@ public sealed class WorkshopLevelBuilder(Runtime runtime, GameManager manager, S
 
     private static void Place(GameObject go, Placement at) =>
         go.Transform.SetPositionAndRotation(at.Position, Mathx.Euler(0f, at.Yaw, 0f));
+}
+
+/// <summary>Marks the empty object that holds a level index no level has been built for.</summary>
+internal sealed class LevelPlaceholder : Behaviour
+{
 }
