@@ -50,18 +50,26 @@ public sealed partial class Autopilot
             return;
         }
 
-        Collider? volume = CurrentVolume(level);
-        if (volume == null || vehicle.GetComponent<Rigidbody>() is not Rigidbody body || body.IsKinematic)
+        (int step, Collider? volume) = CurrentStep(level);
+        if (volume == null)
         {
-            // Between steps, or the vehicle is held by a station: wait.
+            // Between steps: wait.
             ApplyInputs(vehicle, 0f, 0f, 1f);
             return;
         }
 
+        // Step 0 is the on-foot step: the driver walks to the vehicle when there is one on foot.
         GameObject? character = level.Character;
-        if (volume.CompareTag("cylinder") && character != null && character.ActiveInHierarchy)
+        if (step == 0 && character != null && character.ActiveInHierarchy)
         {
             Walk(character, volume.Transform.Position);
+            ApplyInputs(vehicle, 0f, 0f, 1f);
+            return;
+        }
+
+        if (vehicle.GetComponent<Rigidbody>() is not Rigidbody body || body.IsKinematic)
+        {
+            // A station holds the vehicle: wait for it to let go.
             ApplyInputs(vehicle, 0f, 0f, 1f);
             return;
         }
@@ -69,30 +77,30 @@ public sealed partial class Autopilot
         Drive(vehicle, volume.Transform.Position);
     }
 
-    /// <summary>The trigger volume of the step shown last in the current task group, if any.</summary>
-    private static Collider? CurrentVolume(LevelScript level)
+    /// <summary>The step shown last in the current task group and its trigger volume, if any.</summary>
+    private static (int Step, Collider? Volume) CurrentStep(LevelScript level)
     {
         if (level.C_Task < 0 || level.C_Task >= level.Transform.ChildCount)
         {
-            return null;
+            return (-1, null);
         }
 
         Transform group = level.Transform.GetChild(level.C_Task);
         int shown = level.C_Park - 1;
         if (shown >= 0 && shown < group.ChildCount && VolumeOf(group.GetChild(shown).GameObject) is Collider current)
         {
-            return current;
+            return (shown, current);
         }
 
         for (int i = 0; i < group.ChildCount; i++)
         {
             if (VolumeOf(group.GetChild(i).GameObject) is Collider other)
             {
-                return other;
+                return (i, other);
             }
         }
 
-        return null;
+        return (-1, null);
     }
 
     private static Collider? VolumeOf(GameObject step)
