@@ -10,7 +10,8 @@ namespace ServiceStation.Game.Workshop.Hud;
 /// </summary>
 internal static class HudIcons
 {
-    private const int Size = 128;
+    /// <summary>Texture size: the icons are drawn at 64 reference pixels or less.</summary>
+    private const int Size = HudKit.IconSprite;
     private static readonly Vector2 Mid = new(0.5f);
 
     public static Texture2D Camera(SpriteFactory s) => s.UnitShape("hud-camera", Size, p =>

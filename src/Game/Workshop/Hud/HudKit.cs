@@ -28,6 +28,9 @@ internal static class HudKit
     public static readonly Color StarSocket = new(0.24f, 0.27f, 0.34f, 0.92f);
     public static readonly Color CardStarSocket = new(0.8f, 0.82f, 0.88f);
 
+    /// <summary>Texture size of icons drawn at 64 reference pixels or less.</summary>
+    public const int IconSprite = 64;
+
     public static readonly Vector2 Centre = new(0.5f, 0.5f);
     public static readonly Vector2 TopCentre = new(0.5f, 1f);
     public static readonly Vector2 BottomCentre = new(0.5f, 0f);
@@ -127,7 +130,7 @@ internal static class HudKit
             float badgeSize = size.Y - 20f;
             GameObject badge = Centred(rt, "Badge", go.Transform, new Vector2(0f, 0.5f), new Vector2(10f + (badgeSize * 0.5f), 2f), new Vector2(badgeSize, badgeSize));
             Image disc = badge.AddComponent<Image>();
-            disc.Sprite = rt.Ui.Sprites.Circle(256);
+            disc.Sprite = rt.Ui.Sprites.Circle(128);
             disc.Color = new Color(color.R * 0.72f, color.G * 0.72f, color.B * 0.72f);
             disc.RaycastTarget = false;
             Icon(rt, "Icon", badge.Transform, Centre, Vector2.Zero, badgeSize * 0.62f, icon, Color.White);
@@ -157,7 +160,7 @@ internal static class HudKit
     {
         GameObject go = Centred(rt, name, parent, anchor, position, new Vector2(diameter, diameter));
         Image face = go.AddComponent<Image>();
-        face.Sprite = rt.Ui.Sprites.Circle(256);
+        face.Sprite = rt.Ui.Sprites.Circle(128);
         face.Color = color;
         face.ShadowColor = ShadowColor;
         face.ShadowOffset = new Vector2(0f, -5f);
@@ -171,7 +174,7 @@ internal static class HudKit
     /// </summary>
     public static GameObject Star(Runtime rt, string name, Transform parent, Vector2 position, float size, Color? socketColor = null)
     {
-        Texture2D star = rt.Ui.Sprites.Star(256, 0.05f);
+        Texture2D star = rt.Ui.Sprites.Star(128, 0.05f);
         GameObject socket = Centred(rt, name, parent, Centre, position, new Vector2(size, size));
         Image back = socket.AddComponent<Image>();
         back.Sprite = star;

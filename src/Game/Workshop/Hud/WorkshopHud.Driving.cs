@@ -25,17 +25,17 @@ public static partial class WorkshopHud
         SpriteFactory sprites = rt.Ui.Sprites;
         Color face = new(1f, 1f, 1f, 0.88f);
         Color ink = new(0.13f, 0.18f, 0.28f);
-        Hold(Round(rt, "Left", arrows.Transform, BottomLeft, new Vector2(96f, 96f), 140f, face, sprites.Chevron(ArrowDirection.Left), ink), () => driving.SteerControls(-1), () => driving.SteerControls(0));
-        Hold(Round(rt, "Right", arrows.Transform, BottomLeft, new Vector2(256f, 96f), 140f, face, sprites.Chevron(ArrowDirection.Right), ink), () => driving.SteerControls(1), () => driving.SteerControls(0));
+        Hold(Round(rt, "Left", arrows.Transform, BottomLeft, new Vector2(96f, 96f), 140f, face, sprites.Chevron(ArrowDirection.Left, 96), ink), () => driving.SteerControls(-1), () => driving.SteerControls(0));
+        Hold(Round(rt, "Right", arrows.Transform, BottomLeft, new Vector2(256f, 96f), 140f, face, sprites.Chevron(ArrowDirection.Right, 96), ink), () => driving.SteerControls(1), () => driving.SteerControls(0));
 
         // The on-screen wheel control takes this place; until it does, the frame shows where it will be.
         GameObject wheel = Centred(rt, "Wheel", steering.Transform, BottomLeft, new Vector2(160f, 150f), new Vector2(250f, 250f));
         Image ring = wheel.AddComponent<Image>();
-        ring.Sprite = sprites.Ring(256, 0.06f);
+        ring.Sprite = sprites.Ring(128, 0.06f);
         ring.Color = new Color(1f, 1f, 1f, 0.75f);
         ring.ShadowColor = ShadowColor;
         ring.ShadowOffset = new Vector2(0f, -4f);
-        Icon(rt, "Icon", wheel.Transform, Centre, Vector2.Zero, 200f, sprites.SteeringWheel(256), new Color(1f, 1f, 1f, 0.9f));
+        Icon(rt, "Icon", wheel.Transform, Centre, Vector2.Zero, 200f, sprites.SteeringWheel(128), new Color(1f, 1f, 1f, 0.9f));
         wheel.SetActive(false);
 
         driving.Buttons = arrows;
@@ -84,7 +84,7 @@ public static partial class WorkshopHud
         back.BorderWidth = 5f;
         GameObject knob = Centred(rt, "Knob", stick.Transform, Centre, Vector2.Zero, new Vector2(100f, 100f));
         Image knobImage = knob.AddComponent<Image>();
-        knobImage.Sprite = rt.Ui.Sprites.Circle(256);
+        knobImage.Sprite = rt.Ui.Sprites.Circle(128);
         knobImage.Color = new Color(1f, 1f, 1f, 0.92f);
         knobImage.ShadowColor = ShadowColor;
         knobImage.ShadowOffset = new Vector2(0f, -4f);
@@ -101,7 +101,7 @@ public static partial class WorkshopHud
         plate.BorderColor = color;
         plate.BorderWidth = 5f;
         Button button = go.AddComponent<Button>();
-        Icon(rt, "Icon", go.Transform, Centre, Vector2.Zero, size.X * 0.78f, rt.Ui.Sprites.Pedal(256), color);
+        Icon(rt, "Icon", go.Transform, Centre, Vector2.Zero, size.X * 0.78f, rt.Ui.Sprites.Pedal(128), color);
         return button;
     }
 

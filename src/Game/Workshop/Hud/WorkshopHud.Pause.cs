@@ -46,11 +46,11 @@ public static partial class WorkshopHud
         hud.SteerImages = [normal, normal, normal];
         hud.SteerOption = options;
 
-        Primary(rt, "Home", t, Centre, new Vector2(-250f, -200f), new Vector2(200f, 84f), Blue, "HOME", sprites.Home())
+        Primary(rt, "Home", t, Centre, new Vector2(-250f, -200f), new Vector2(200f, 84f), Blue, "HOME", sprites.Home(IconSprite))
             .OnClick.AddListener(() => hud.HomeBtn(screen));
-        Primary(rt, "Retry", t, Centre, new Vector2(-30f, -200f), new Vector2(200f, 84f), Orange, "RETRY", sprites.Retry())
+        Primary(rt, "Retry", t, Centre, new Vector2(-30f, -200f), new Vector2(200f, 84f), Orange, "RETRY", sprites.Retry(IconSprite))
             .OnClick.AddListener(() => hud.RetryBtn(screen));
-        Primary(rt, "Resume", t, Centre, new Vector2(220f, -200f), new Vector2(240f, 84f), Green, "RESUME", sprites.Play())
+        Primary(rt, "Resume", t, Centre, new Vector2(220f, -200f), new Vector2(240f, 84f), Green, "RESUME", sprites.Play(IconSprite))
             .OnClick.AddListener(() => hud.CrossBtn(screen));
     }
 

@@ -36,7 +36,7 @@ public static partial class WorkshopHud
         GameObject screen = Shell(rt, "Objective", screens, "YOUR JOB", Blue, new Vector2(700f, 440f));
         Text text = Body(rt, "Text", screen.Transform, "", new Vector2(0f, 20f), new Vector2(600f, 210f), 32f);
         hud.Obj_DbText = text.GameObject;
-        Button start = Primary(rt, "Start", screen.Transform, Centre, new Vector2(0f, -150f), new Vector2(280f, 88f), Green, "START", rt.Ui.Sprites.Play());
+        Button start = Primary(rt, "Start", screen.Transform, Centre, new Vector2(0f, -150f), new Vector2(280f, 88f), Green, "START", rt.Ui.Sprites.Play(IconSprite));
         start.OnClick.AddListener(() => hud.CrossBtn(screen));
     }
 
@@ -45,9 +45,9 @@ public static partial class WorkshopHud
         GameObject screen = Shell(rt, "LevelFailed", screens, "LEVEL FAILED", Red, new Vector2(640f, 420f));
         Icon(rt, "Clock", screen.Transform, Centre, new Vector2(0f, 60f), 96f, rt.Ui.Sprites.Clock(), Red);
         Body(rt, "Message", screen.Transform, "Out of time! The customers could not wait.", new Vector2(0f, -35f), new Vector2(560f, 70f), 28f);
-        Primary(rt, "Retry", screen.Transform, Centre, new Vector2(-110f, -140f), ResultButton, Orange, "RETRY", rt.Ui.Sprites.Retry())
+        Primary(rt, "Retry", screen.Transform, Centre, new Vector2(-110f, -140f), ResultButton, Orange, "RETRY", rt.Ui.Sprites.Retry(IconSprite))
             .OnClick.AddListener(() => hud.RetryBtn(screen));
-        Primary(rt, "Home", screen.Transform, Centre, new Vector2(110f, -140f), ResultButton, Blue, "HOME", rt.Ui.Sprites.Home())
+        Primary(rt, "Home", screen.Transform, Centre, new Vector2(110f, -140f), ResultButton, Blue, "HOME", rt.Ui.Sprites.Home(IconSprite))
             .OnClick.AddListener(() => hud.HomeBtn(screen));
     }
 
@@ -61,13 +61,13 @@ public static partial class WorkshopHud
             Star(rt, "Star1", stars.Transform, new Vector2(0f, 10f), 124f, CardStarSocket),
             Star(rt, "Star2", stars.Transform, new Vector2(118f, -6f), 104f, CardStarSocket),
         ];
-        hud.EarnedCash = ResultRow(rt, screen.Transform, "EarnedCash", "Reward", rt.Ui.Sprites.Circle(128, 0.08f), Gold, new Vector2(0f, 6f));
+        hud.EarnedCash = ResultRow(rt, screen.Transform, "EarnedCash", "Reward", rt.Ui.Sprites.Circle(IconSprite, 0.08f), Gold, new Vector2(0f, 6f));
         hud.BestTime = ResultRow(rt, screen.Transform, "BestTime", "Time", rt.Ui.Sprites.Clock(), Blue, new Vector2(0f, -56f));
-        Primary(rt, "Retry", screen.Transform, Centre, new Vector2(-220f, -170f), ResultButton, Orange, "RETRY", rt.Ui.Sprites.Retry())
+        Primary(rt, "Retry", screen.Transform, Centre, new Vector2(-220f, -170f), ResultButton, Orange, "RETRY", rt.Ui.Sprites.Retry(IconSprite))
             .OnClick.AddListener(() => hud.RetryBtn(screen));
-        Primary(rt, "Home", screen.Transform, Centre, new Vector2(0f, -170f), ResultButton, Blue, "HOME", rt.Ui.Sprites.Home())
+        Primary(rt, "Home", screen.Transform, Centre, new Vector2(0f, -170f), ResultButton, Blue, "HOME", rt.Ui.Sprites.Home(IconSprite))
             .OnClick.AddListener(() => hud.HomeBtn(screen));
-        Primary(rt, "Next", screen.Transform, Centre, new Vector2(220f, -170f), ResultButton, Green, "NEXT", rt.Ui.Sprites.Play())
+        Primary(rt, "Next", screen.Transform, Centre, new Vector2(220f, -170f), ResultButton, Green, "NEXT", rt.Ui.Sprites.Play(IconSprite))
             .OnClick.AddListener(hud.NextBtn);
     }
 
@@ -81,11 +81,11 @@ public static partial class WorkshopHud
         }
 
         Body(rt, "Message", screen.Transform, "You finished every level of the workshop!", new Vector2(0f, -14f), new Vector2(600f, 44f), 28f);
-        ResultRow(rt, screen.Transform, "Reward", "Reward", rt.Ui.Sprites.Circle(128, 0.08f), Gold, new Vector2(0f, -70f)).Value =
+        ResultRow(rt, screen.Transform, "Reward", "Reward", rt.Ui.Sprites.Circle(IconSprite, 0.08f), Gold, new Vector2(0f, -70f)).Value =
             UIManager.LevelReward.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        Primary(rt, "Retry", screen.Transform, Centre, new Vector2(-110f, -160f), ResultButton, Orange, "RETRY", rt.Ui.Sprites.Retry())
+        Primary(rt, "Retry", screen.Transform, Centre, new Vector2(-110f, -160f), ResultButton, Orange, "RETRY", rt.Ui.Sprites.Retry(IconSprite))
             .OnClick.AddListener(() => hud.RetryBtn(screen));
-        Primary(rt, "Home", screen.Transform, Centre, new Vector2(110f, -160f), ResultButton, Blue, "HOME", rt.Ui.Sprites.Home())
+        Primary(rt, "Home", screen.Transform, Centre, new Vector2(110f, -160f), ResultButton, Blue, "HOME", rt.Ui.Sprites.Home(IconSprite))
             .OnClick.AddListener(() => hud.HomeBtn(screen));
     }
 

@@ -94,7 +94,7 @@ public static partial class WorkshopHud
         GameObject stars = Centred(rt, "Stars", panel.Transform, BottomCentre, new Vector2(0f, -22f), new Vector2(170f, 52f));
         timer.Stars = [Star(rt, "Star0", stars.Transform, new Vector2(-50f, 0f), 44f), Star(rt, "Star1", stars.Transform, new Vector2(0f, 4f), 52f), Star(rt, "Star2", stars.Transform, new Vector2(50f, 0f), 44f)];
 
-        Button pause = Round(rt, "Pause", canvas, TopLeft, new Vector2(62f, -58f), 84f, Orange, sprites.Pause());
+        Button pause = Round(rt, "Pause", canvas, TopLeft, new Vector2(62f, -58f), 84f, Orange, sprites.Pause(IconSprite));
         pause.OnClick.AddListener(() => hud.BtnEvent("pause"));
 
         Button camera = Round(rt, "CameraBtn", canvas, TopLeft, new Vector2(162f, -58f), 84f, Blue, HudIcons.Camera(sprites));
