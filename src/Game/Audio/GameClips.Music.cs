@@ -45,6 +45,7 @@ public static partial class GameClips
         {
             int barStart = bar * 4 * beatSamples;
             AudioClip stab = ChordStab(Chords[bar], beat * 0.4f);
+            AudioClip[] bass = [.. Enumerable.Range(0, 3).Select(b => BassNote(BassRoots[bar], b, beat * 0.9f))];
             for (int b = 0; b < 4; b++)
             {
                 int at = barStart + (b * beatSamples);
@@ -52,7 +53,7 @@ public static partial class GameClips
                 AddAt(mix, hat, at, 0.35f);
                 AddAt(mix, hat, at + (beatSamples / 2), 0.25f);
                 AddAt(mix, stab, at + (beatSamples / 2), 0.5f);
-                AddAt(mix, BassNote(BassRoots[bar], b, beat * 0.9f), at, 0.55f);
+                AddAt(mix, bass[b == 3 ? 1 : b], at, 0.55f);
             }
         }
 

@@ -10,8 +10,10 @@ namespace ServiceStation.Game.Workshop.Hud;
 
 /// <summary>
 /// Builds the HUD canvas of a workshop level and returns its wired <see cref="UIManager"/>, which shares
-/// its object with the level's <see cref="Timer"/> and <see cref="TimesVideo"/>. Build it before the level
-/// objects, so that the HUD's first frame (time scale 1) comes before the objective screen pauses the level.
+/// its object with the level's <see cref="Timer"/> and <see cref="TimesVideo"/>. Build the workshop sounds
+/// first (<see cref="WorkshopAudio.Build"/>), so that the pause screen's sliders are wired to them, and the
+/// HUD before the level objects, so that its first frame (time scale 1) comes before the objective screen
+/// pauses the level.
 /// <para>Object paths, for tests and the autopilot (all under the root "WorkshopHud"):</para>
 /// <code>
 /// TimerPanel/Time                     remaining time (Timer.timer)
