@@ -35,7 +35,7 @@ public sealed class SoundsTests
         Assert.False(f.Store.HasKey("FirstCycle"));
         Assert.Equal(1f, f.Sounds.MusicSlider!.Value);
         Assert.Equal(1f, f.Sounds.SoundSlider!.Value);
-        Assert.All([f.Sounds.MusicSource!, f.Sounds.SoundSource!, f.Engine], s => Assert.Equal(1f, s.Volume));
+        Assert.All([f.Sounds.MusicSource!, f.Sounds.SoundSource!, f.EngineSound], s => Assert.Equal(1f, s.Volume));
         Assert.True(f.Sounds.MusicSource!.IsPlaying);
     }
 
@@ -53,7 +53,7 @@ public sealed class SoundsTests
         Assert.Equal(music, f.Sounds.MusicSlider!.Value);
         Assert.Equal(sound, f.Sounds.SoundSlider!.Value);
         Assert.Equal(musicMuted, f.Sounds.MusicSource.Mute);
-        Assert.Equal(vehicleMuted, f.Engine.Mute);
+        Assert.Equal(vehicleMuted, f.EngineSound.Mute);
         Assert.All(Effects(f), s =>
         {
             Assert.Equal(sound, s.Volume);
@@ -69,7 +69,7 @@ public sealed class SoundsTests
 
         f.Sounds.UnMuteSound();
 
-        Assert.All([f.Sounds.MusicSource!, f.Engine, .. Effects(f)], s => Assert.False(s.Mute));
+        Assert.All([f.Sounds.MusicSource!, f.EngineSound, .. Effects(f)], s => Assert.False(s.Mute));
         Assert.All(Effects(f), s => Assert.Equal(0.05f, s.Volume));
         Assert.True(f.Sounds.VehicleSound!.ActiveSelf);
     }
@@ -78,12 +78,12 @@ public sealed class SoundsTests
     public void A_new_task_gives_the_vehicle_the_effects_volume_but_leaves_an_earlier_mute_in_place()
     {
         using HudFixture f = Started(1f, 0.7f);
-        f.Engine.Mute = true;
+        f.EngineSound.Mute = true;
 
         f.Sounds.NewGetSound();
 
-        Assert.True(f.Engine.Mute);
-        Assert.Equal(0.7f, f.Engine.Volume);
+        Assert.True(f.EngineSound.Mute);
+        Assert.Equal(0.7f, f.EngineSound.Volume);
         Assert.True(f.T.LogCapture.Contains("my Sound 0.7 My vehicle Bus"));
     }
 

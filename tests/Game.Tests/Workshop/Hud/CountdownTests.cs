@@ -102,7 +102,7 @@ public sealed class CountdownTests
         Assert.False(f.Timer.check);
         Assert.Equal(0f, f.T.Time.TimeScale);
         Assert.Equal(1, f.T.LogCapture.Count("Level Failed"));
-        Assert.False(f.Engine.Enabled);
+        Assert.False(f.EngineSound.Enabled);
         Assert.True(f.Sounds.MusicSource!.Mute);
 
         f.T.Step(5);

@@ -42,7 +42,7 @@ public sealed class ExtraTimeOfferTests : IDisposable
         Assert.All(Enumerable.Range(0, 7), i => Assert.False(_f.Screen(i).ActiveSelf));
         Assert.Equal(1f, _f.T.Time.TimeScale);
         Assert.False(_f.Sounds.MusicSource!.Mute);
-        Assert.False(_f.Engine.Enabled);
+        Assert.False(_f.EngineSound.Enabled);
         Assert.True(_f.T.LogCapture.Contains("Watch"));
     }
 

@@ -63,7 +63,7 @@ internal sealed class HudFixture : IDisposable
 
     public Engine.Storage.KeyValueStore Store => T.Runtime.Store;
 
-    public AudioSource Engine => VehicleAudio.EngineSource(Bus.Transform.Find("Audio")!.GameObject)!;
+    public AudioSource EngineSound => VehicleAudio.EngineSource(Bus.Transform.Find("Audio")!.GameObject)!;
 
     public GameObject Screen(int index) => Hud.ScreenPanel!.Transform.GetChild(index).GameObject;
 

@@ -131,7 +131,7 @@ public sealed class ResultScreenTests
         Assert.False(f.Store.HasKey("L_Time2"));
         Assert.True(f.Screen(2).ActiveSelf);
         Assert.Equal(new AnalyticsEvent("progression", "level 2", "fail", 0, null), f.Runtime.Analytics.Sent[^1]);
-        Assert.False(f.Engine.Enabled);
+        Assert.False(f.EngineSound.Enabled);
         Assert.True(f.Sounds.MusicSource!.Mute);
     }
 
@@ -144,8 +144,8 @@ public sealed class ResultScreenTests
         f.Hud.LevelComplete();
         f.T.Step();
 
-        Assert.False(f.Engine.Enabled);
-        Assert.False(f.Engine.IsPlaying);
+        Assert.False(f.EngineSound.Enabled);
+        Assert.False(f.EngineSound.IsPlaying);
         Assert.True(f.Sounds.MusicSource!.Mute);
         Assert.False(f.Sounds.VehicleSound!.ActiveSelf);
     }
