@@ -1,6 +1,7 @@
 using ServiceStation.Engine.Core;
 using ServiceStation.Engine.Rendering;
 using ServiceStation.Engine.UI;
+using ServiceStation.Game.State;
 
 namespace ServiceStation.Game.Workshop;
 
@@ -10,7 +11,11 @@ public sealed partial class UIManager
     private int StoredSteer => Runtime.Store.GetInt("steer");
 
     /// <summary>Shows the arrow buttons for option 0 and the wheel for option 1; tilt shows neither.</summary>
-    public void SetSteer() => ShowSteeringControls(StoredSteer);
+    public void SetSteer()
+    {
+        ShowSteeringControls(StoredSteer);
+        UseForDriving(StoredSteer);
+    }
 
     /// <summary>The player picked a steering option; any value other than 0 and 1 means tilt.</summary>
     public void SteerValue(int tmp)
@@ -19,7 +24,20 @@ public sealed partial class UIManager
         int option = tmp is 0 or 1 ? tmp : 2;
         Runtime.Store.SetInt("steer", option);
         ShowSteeringControls(option);
+        UseForDriving(option);
         SetSteerSprite();
+    }
+
+    /// <summary>
+    /// The driving controls read their mode from "DrivingInput" every frame; without this the wheel or
+    /// tilt chosen here would be shown but never steer. Values other than 0..2 change nothing.
+    /// </summary>
+    private static void UseForDriving(int option)
+    {
+        if (option is >= 0 and <= 2)
+        {
+            DataStorage.DrivingSelection(option);
+        }
     }
 
     /// <summary>

@@ -30,6 +30,7 @@ public sealed class SteeringOptionTests
 
         Assert.Equal(stored, f.Store.GetInt("steer"));
         Assert.Equal(1, f.Store.GetInt("DefaultSteer"));
+        Assert.Equal(stored, f.Store.GetInt("DrivingInput"));
         Assert.Equal((arrows, wheel), SteeringShown(f));
     }
 
