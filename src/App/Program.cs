@@ -68,6 +68,11 @@ public static class Program
             autopilot.Finished += _ => runtime.App.Quit();
         }
 
+        if (options.Ads)
+        {
+            GameBoot.StartAds(runtime);
+        }
+
         runtime.Start(startIndex);
         bool ran;
         if (options.Headless)
