@@ -41,6 +41,7 @@ public sealed class AdService
     private readonly Runtime _runtime;
     private readonly HashSet<int> _loadedVideos = [];
     private AdServiceHost? _host;
+    private AdPanels? _panels;
     private float _startUpRemaining = -1f;
 
     internal AdService(Runtime runtime)
@@ -54,7 +55,7 @@ public sealed class AdService
     /// <summary>Raised once per rewarded video watched to the end.</summary>
     public event Action? RewardedVideoCompleted;
 
-    /// <summary>Raised when an ad panel opens or closes, or the banner changes (the panel builder listens).</summary>
+    /// <summary>Raised when an ad opens or closes, or the banner changes (<see cref="AdPanels"/> listens).</summary>
     public event Action? DisplayChanged;
 
     /// <summary>Where the rate-us button sends the player. A setting.</summary>
@@ -144,6 +145,7 @@ public sealed class AdService
 
         BannerVisible = true;
         BannerPlacement = placement;
+        EnsurePanels();
         DisplayChanged?.Invoke();
     }
 
@@ -176,7 +178,17 @@ public sealed class AdService
     {
         EnsureHost();
         Current = display;
+        EnsurePanels();
         DisplayChanged?.Invoke();
+    }
+
+    /// <summary>The panels are made the first time something is shown, and again if they were destroyed.</summary>
+    private void EnsurePanels()
+    {
+        if (_panels == null || !_panels.IsAlive)
+        {
+            _panels = AdPanels.Create(_runtime, this);
+        }
     }
 
     private void EnsureHost()

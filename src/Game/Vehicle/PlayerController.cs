@@ -1,4 +1,5 @@
 using ServiceStation.Engine.Core;
+using ServiceStation.Engine.Kits.Controls;
 using ServiceStation.Engine.Kits.Vehicles;
 using ServiceStation.Engine.Maths;
 using ServiceStation.Game.State;
@@ -78,8 +79,8 @@ public sealed class PlayerController : Behaviour
         }
     }
 
-    /// <summary>The on-screen wheel's clamped value (-1..1); the wheel control lands with the on-screen controls.</summary>
-    private float WheelValue() => Sval;
+    /// <summary>The on-screen wheel's clamped value (-1..1); without a wheel the target stays as it was.</summary>
+    private float WheelValue() => Steer?.GetComponentInChildren<SteeringWheel>(includeInactive: true)?.Value ?? Sval;
 
     protected override void OnDisable()
     {

@@ -233,4 +233,23 @@ public sealed class PlayerControllerTests : IDisposable
         _t.StepSeconds(1f);
         Assert.Equal(0f, input.Acceleration.X, 3);
     }
+
+    [Fact]
+    public void In_wheel_mode_steering_follows_the_on_screen_wheel()
+    {
+        DataStorage.DrivingSelection(1);
+        GameObject canvas = _t.Create("Hud");
+        canvas.AddComponent<Engine.UI.Canvas>();
+        GameObject wheelObject = _t.Create("Wheel", canvas.Transform);
+        wheelObject.AddComponent<Engine.UI.RectTransform>();
+        var wheel = wheelObject.AddComponent<Engine.Kits.Controls.SteeringWheel>();
+        _pc.Steer = wheelObject;
+        _pc.SteerControls(1);
+        _t.Step();
+
+        // The centred wheel reads 0 and overrides the arrow target.
+        Assert.Equal(0f, wheel.Value);
+        Assert.Equal(0f, _pc.Sval);
+        Assert.Equal(0f, _vc.Steering, 4);
+    }
 }
