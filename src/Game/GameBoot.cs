@@ -24,7 +24,7 @@ public static class GameBoot
         scenes.Add("Start", StartScene.Build);
         scenes.Add("MainMenu", rt => PlaceholderScene.Build(rt, "MainMenu", Palette.Wash));
         scenes.Add("LevelSelection", rt => PlaceholderScene.Build(rt, "LevelSelection", Palette.Mechanics));
-        scenes.Add("GamePlay", rt => PlaceholderScene.Build(rt, "GamePlay", Palette.Fuel));
+        scenes.Add("GamePlay", Scenes.Workshop.GamePlayScene.Build);
         scenes.Add("ServiceLevel", rt => PlaceholderScene.Build(rt, "ServiceLevel", Palette.Paint));
         foreach (ISandboxScene sandbox in SandboxScenes.All())
         {

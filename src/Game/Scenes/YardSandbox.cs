@@ -29,12 +29,12 @@ public sealed class YardSandbox : ISandboxScene
         YardObjects yard = WorkshopYard.Build(rt, plan, VehicleFootprint.Car);
         Camera camera = MainCamera(rt, new Vector3(0f, 60f, -60f), Vector3.Zero, 50f);
 
-        Park(rt, 1, plan.FuelPump, Palette.Wash, openBonnet: false);
-        Park(rt, 2, plan.SimpleWash, Color.FromHex("#F6C23E"), openBonnet: false);
-        Park(rt, 1, plan.AutoWash, Color.FromHex("#3DBE4B"), openBonnet: false);
-        Park(rt, 2, plan.PaintBooth, Color.FromHex("#F2F2EC"), openBonnet: false);
-        Park(rt, 1, plan.OilLift, Palette.Fuel, openBonnet: true);
-        Park(rt, 2, plan.CarStart, Palette.Paint, openBonnet: false);
+        Park(rt, 1, plan.Stations.FuelPump, Palette.Wash, openBonnet: false);
+        Park(rt, 2, plan.Stations.SimpleWash, Color.FromHex("#F6C23E"), openBonnet: false);
+        Park(rt, 1, plan.Stations.AutoWash, Color.FromHex("#3DBE4B"), openBonnet: false);
+        Park(rt, 2, plan.Stations.PaintBooth, Color.FromHex("#F2F2EC"), openBonnet: false);
+        Park(rt, 1, plan.Stations.OilLift, Palette.Fuel, openBonnet: true);
+        Park(rt, 2, plan.Stations.CarStart, Palette.Paint, openBonnet: false);
         Run(yard);
 
         YardViews views = camera.GameObject.AddComponent<YardViews>();
@@ -42,11 +42,11 @@ public sealed class YardSandbox : ISandboxScene
         views.Views =
         [
             new("Overview", new Vector3(-6f, 62f, -58f), new Vector3(2f, 0f, 2f), null),
-            new("Fuel", new Vector3(-1f, 6f, -9f), plan.FuelPump.Position + new Vector3(0f, 1.2f, 0f), null),
+            new("Fuel", new Vector3(-1f, 6f, -9f), plan.Stations.FuelPump.Position + new Vector3(0f, 1.2f, 0f), null),
             new("Simple Wash", yard.SimpleWashCarCamera.Position, yard.SimpleWashCarCamera.Position + yard.SimpleWashCarCamera.Forward, null),
             new("Auto Wash", yard.AutoWashCarCamera.Position, yard.AutoWashCarCamera.Position + yard.AutoWashCarCamera.Forward, null),
-            new("Paint Booth", new Vector3(-24f, 4.5f, 10f), plan.PaintBooth.Position + new Vector3(0f, 1f, 0f), null),
-            new("Oil Lift", new Vector3(23f, 4f, -4f), plan.OilLift.Position + new Vector3(0f, 1f, -1f), null),
+            new("Paint Booth", new Vector3(-24f, 4.5f, 10f), plan.Stations.PaintBooth.Position + new Vector3(0f, 1f, 0f), null),
+            new("Oil Lift", new Vector3(23f, 4f, -4f), plan.Stations.OilLift.Position + new Vector3(0f, 1f, -1f), null),
             new("Mechanics", new Vector3(6f, 9f, -26f), new Vector3(27f, 1f, -4f), null),
             new("Bus Depot", new Vector3(-26f, 7f, 14f), new Vector3(-52f, 3f, -2f), true),
             new("Showroom", new Vector3(-26f, 7f, 14f), new Vector3(-52f, 3f, -2f), false),

@@ -8,7 +8,8 @@ namespace ServiceStation.Game.Scenes.Workshop;
 
 /// <summary>
 /// The fuel station: a drive-through lane between two pump islands under a tall canopy with a red fascia
-/// (high enough for the bus), a price pylon, and the lane's stopping box painted in fuel red.
+/// (high enough for the bus), a price pylon, and the lane's stopping box painted in fuel red. The islands
+/// are not solid: a vehicle may come at the pump from any side.
 /// </summary>
 public static class FuelBay
 {
@@ -21,7 +22,7 @@ public static class FuelBay
     public static void Build(YardContext yard)
     {
         YardLooks looks = yard.Looks;
-        StationFrame frame = yard.Station("Fuel Station", yard.Plan.FuelPump);
+        StationFrame frame = yard.Station("Fuel Station", yard.Plan.Stations.FuelPump);
         Transform t = frame.Still;
 
         MeshRenderer pad = Part(yard.Runtime, t, "Forecourt", PrimitiveType.Plane, looks.Floor, new Vector3(0f, 0.006f, 0f), new Vector3(13f, 1f, 17f));
@@ -41,7 +42,6 @@ public static class FuelBay
                 yard.Box(t, "Pillar Foot", looks.Hazard, new Vector3(x, 0.55f, z), new Vector3(0.42f, 0.7f, 0.42f));
             }
 
-            yard.Wall(t, "Island Wall", new Vector3(x, 0.6f, 0f), new Vector3(1.7f, 1.2f, 8.5f));
         }
 
         // The canopy: a white slab with a red fascia and a thin white line, lit from below.

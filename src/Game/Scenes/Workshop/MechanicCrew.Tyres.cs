@@ -61,7 +61,7 @@ public static partial class MechanicCrew
         }
 
         Vector3 start = new(flank, 0f, front + 3f);
-        GameObject mechanic = Walker(yard, parent, "Tyre Mechanic", start, 180f, WorkerFigure.TyreFitter, new Vector3(1.4f, 2.6f, -3.4f));
+        GameObject mechanic = WorkerFigure.Walker(yard.Runtime, "Tyre Mechanic", parent, start, 180f, WorkerFigure.TyreFitter, new Vector3(1.4f, 2.6f, -3.6f)).GameObject;
 
         // Child 0 of his view point is the close-up used while he works on a wheel: low, over his shoulder.
         Transform view = mechanic.GetComponentInChildren<ViewConfig>(includeInactive: true)!.Transform;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using ServiceStation.Engine.Core;
 using ServiceStation.Engine.Kits.Animation;
+using ServiceStation.Engine.Kits.Characters;
 using ServiceStation.Engine.Maths;
 using ServiceStation.Engine.Physics;
 using ServiceStation.Engine.Rendering;
@@ -46,12 +47,12 @@ public static partial class MechanicCrew
 
     public static MechanicCrewParts Build(YardContext yard)
     {
-        StationFrame lift = yard.Station("Lift Crew", yard.Plan.OilLift);
+        StationFrame lift = yard.Station("Lift Crew", yard.Plan.Stations.OilLift);
         VehicleFootprint v = yard.Vehicle;
         Transform[] poses = StationKit.VehiclePoses(yard, lift, "Lift Pose");
 
         var station = new GameObject(yard.Runtime, "Mechanic Station", lift.Live);
-        GameObject mechanic = Walker(yard, station.Transform, "Mechanic", new Vector3(0.4f, 0f, v.HalfLength + MechanicStart), 180f, WorkerFigure.Mechanic, new Vector3(1.1f, 2.7f, -3.6f));
+        GameObject mechanic = WorkerFigure.Walker(yard.Runtime, "Mechanic", station.Transform, new Vector3(0.4f, 0f, v.HalfLength + MechanicStart), 180f, WorkerFigure.Mechanic, new Vector3(1.4f, 2.6f, -3.8f)).GameObject;
 
         var stop = new GameObject(yard.Runtime, "Mechanic Stop", station.Transform) { Tag = StopTag };
         stop.Transform.LocalPosition = new Vector3(0f, 1f, v.HalfLength + StopAhead);
@@ -68,26 +69,6 @@ public static partial class MechanicCrew
         GameObject service = ServiceMechanic(yard, lift.Live, v);
         (GameObject tyreMechanic, Transform waypoints, SimpleAnimation[] takeOuts) = TyreCrew(yard, lift.Live, v);
         return new MechanicCrewParts(poses, station, mechanic, trolley, service, [stop], tyreMechanic, waypoints, takeOuts);
-    }
-
-    /// <summary>
-    /// A mechanic who can walk and trip trigger volumes: a worker figure with a kinematic body and a
-    /// capsule, and his camera view point (a <see cref="ViewConfig"/> child at <paramref name="viewPoint"/>
-    /// behind and above him, in his own frame).
-    /// </summary>
-    private static GameObject Walker(YardContext yard, Transform parent, string name, Vector3 at, float yaw, WorkerFigure.Outfit outfit, Vector3 viewPoint)
-    {
-        GameObject figure = WorkerFigure.Build(yard.Runtime, name, parent, at, yaw, outfit);
-        figure.AddComponent<Rigidbody>().IsKinematic = true;
-        CapsuleCollider capsule = figure.AddComponent<CapsuleCollider>();
-        capsule.Radius = 0.3f;
-        capsule.Height = 1.8f;
-        capsule.Center = new Vector3(0f, 0.9f, 0f);
-
-        var view = new GameObject(yard.Runtime, "View Point", figure.Transform);
-        view.Transform.LocalPosition = viewPoint;
-        view.AddComponent<ViewConfig>();
-        return figure;
     }
 
     /// <summary>The red tool trolley with drawers and tools on top, on four casters.</summary>
@@ -119,8 +100,8 @@ public static partial class MechanicCrew
     private static GameObject ServiceMechanic(YardContext yard, Transform parent, VehicleFootprint v)
     {
         var service = new GameObject(yard.Runtime, "Service Mechanic", parent);
-        GameObject figure = WorkerFigure.Build(yard.Runtime, "Working Mechanic", service.Transform, new Vector3(-0.3f, 0f, v.HalfLength + 0.6f), 180f, WorkerFigure.Mechanic);
-        figure.GetComponent<Animator>()!.AddBool(WorkerFigure.StopParameter, true);
+        HumanoidFigure figure = WorkerFigure.Build(yard.Runtime, "Working Mechanic", service.Transform, new Vector3(-0.3f, 0f, v.HalfLength + 0.6f), 180f, WorkerFigure.Mechanic);
+        WorkerFigure.KeepWorking(figure);
 
         YardLooks looks = yard.Looks;
         var cart = new GameObject(yard.Runtime, "Diagnostic Cart", service.Transform);

@@ -10,8 +10,8 @@ namespace ServiceStation.Game.Scenes.Workshop;
 /// <summary>
 /// The mechanics' hall on the east side: one roof over two lanes entered from the north. The east lane
 /// holds the four-post lift (where every mechanic service sets the vehicle) and, further south, the tyre
-/// bay; the west lane the engine-service bay with its inspection pit. The yard side is open between
-/// pillars; tyre racks, tool boards and oil drums line the solid east wall.
+/// bay; the west lane the engine-service bay with its inspection pit. The roof spans both lanes on steel
+/// beams; the yard side is open between pillars; tyre racks, tool boards and oil drums line the east wall.
 /// </summary>
 public static class MechanicHall
 {
@@ -30,15 +30,15 @@ public static class MechanicHall
         StationFrame hall = yard.Station("Mechanics Hall", new Placement(center with { Y = 0f }, 0f));
         Shell(yard, hall, size);
 
-        StationFrame lift = yard.Station("Oil Lift", plan.OilLift);
+        StationFrame lift = yard.Station("Oil Lift", plan.Stations.OilLift);
         Lift(yard, lift);
         FuelBay.StopBox(yard, lift.Still, Palette.Mechanics, 4.2f, yard.Vehicle.Length + 1.6f);
 
-        StationFrame tyres = yard.Station("Tyre Bay", plan.TyreBay);
+        StationFrame tyres = yard.Station("Tyre Bay", plan.Stations.TyreBay);
         FuelBay.StopBox(yard, tyres.Still, Palette.Mechanics, 4.2f, yard.Vehicle.Length + 1.6f);
         TyreCorner(yard, tyres);
 
-        StationFrame service = yard.Station("Service Bay", plan.ServiceLift);
+        StationFrame service = yard.Station("Service Bay", plan.Stations.ServiceLift);
         FuelBay.StopBox(yard, service.Still, Palette.Mechanics, 4.2f, yard.Vehicle.Length + 1.6f);
         Pit(yard, service);
     }
@@ -46,7 +46,7 @@ public static class MechanicHall
     /// <summary>World bounds of the hall: round the three mechanic stations, bus-long, with room to drive in.</summary>
     public static (Vector3 Min, Vector3 Max) Extent(YardPlan plan)
     {
-        Vector3[] places = [plan.OilLift.Position, plan.TyreBay.Position, plan.ServiceLift.Position];
+        Vector3[] places = [plan.Stations.OilLift.Position, plan.Stations.TyreBay.Position, plan.Stations.ServiceLift.Position];
         var min = new Vector3(places.Min(p => p.X) - SideMargin, 0f, places.Min(p => p.Z) - EndMargin);
         var max = new Vector3(places.Max(p => p.X) + SideMargin, Height, places.Max(p => p.Z) + EndMargin);
 
@@ -72,12 +72,11 @@ public static class MechanicHall
         for (int i = 0; i <= spans; i++)
         {
             float z = -hz + (size.Z * i / spans);
-            foreach (float x in (ReadOnlySpan<float>)[-hx, 0f])
-            {
-                yard.Box(t, "Pillar", looks.Wall, new Vector3(x, Height * 0.5f, z), new Vector3(0.45f, Height, 0.45f));
-                yard.Box(t, "Pillar Guard", looks.Hazard, new Vector3(x, 0.5f, z), new Vector3(0.5f, 1f, 0.5f));
-                yard.Wall(t, "Pillar", new Vector3(x, Height * 0.5f, z), new Vector3(0.45f, Height, 0.45f));
-            }
+            yard.Box(t, "Pillar", looks.Wall, new Vector3(-hx, Height * 0.5f, z), new Vector3(0.45f, Height, 0.45f));
+            yard.Box(t, "Pillar Guard", looks.Hazard, new Vector3(-hx, 0.5f, z), new Vector3(0.5f, 1f, 0.5f));
+
+            // The roof spans the whole hall on steel beams, so both lanes and the floor between stay clear.
+            yard.Box(t, "Roof Beam", looks.Steel, new Vector3(0f, Height - 0.3f, z), new Vector3(size.X, 0.5f, 0.3f));
         }
 
         yard.Box(t, "Roof", looks.Roof, new Vector3(-0.4f, Height + 0.22f, 0f), new Vector3(size.X + 1.6f, 0.44f, size.Z + 1.2f));

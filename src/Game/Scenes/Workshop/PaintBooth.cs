@@ -15,9 +15,9 @@ public sealed record PaintBoothParts(
     GameObject Barrier);
 
 /// <summary>
-/// The paint booth: an enclosed purple-trimmed hall with a glass side towards the yard, doors at both
-/// ends, a colour chart on the back wall and four spray robots on floor rails, two each side of the
-/// vehicle. While painting, each robot runs along its rail and nods its arm (its "Spray" clip) and a cone
+/// The paint booth: a purple hall open towards the yard under a valance of plastic strips, with roller
+/// doors at both ends, a colour chart on the back wall and four spray robots on floor rails, two each side
+/// of the vehicle. While painting, each robot runs along its rail and nods its arm (its "Spray" clip) and a cone
 /// of paint mist leaves its nozzle.
 /// </summary>
 public static class PaintBooth
@@ -32,6 +32,14 @@ public static class PaintBooth
     public const float SprayLoopSeconds = 4f;
 
     private const float DoorWidth = 5f;
+    private const float DoorHeight = 4.6f;
+
+    /// <summary>Top of the strip curtain on the yard side and how far it hangs, metres: above a car, clear of the bus's windows.</summary>
+    private const float ValanceTop = 4.9f;
+    private const float ValanceDrop = 1.5f;
+
+    private static readonly Lazy<Texture2D> CurtainTexture = new(() =>
+        TextureFactory.Stripes(64, 8, new Color(0.62f, 0.36f, 0.86f, 0.55f), new Color(0.8f, 0.66f, 0.95f, 0.3f)));
 
     private static readonly Lazy<Texture2D> ColourChart = new(() =>
     {
@@ -49,11 +57,10 @@ public static class PaintBooth
         tex.Apply();
         return tex;
     });
-    private const float DoorHeight = 4.6f;
 
     public static PaintBoothParts Build(YardContext yard)
     {
-        StationFrame frame = yard.Station("Paint Booth", yard.Plan.PaintBooth);
+        StationFrame frame = yard.Station("Paint Booth", yard.Plan.Stations.PaintBooth);
         Shell(yard, frame);
         FuelBay.StopBox(yard, frame.Still, Palette.Paint, 4.2f, yard.Vehicle.Length + 1.6f);
 
@@ -81,7 +88,7 @@ public static class PaintBooth
         return new PaintBoothParts([.. animations], [.. particles], [.. emitters], barrier);
     }
 
-    /// <summary>Floor, back wall with the colour chart, the glass side towards the yard, end walls with doors, roof.</summary>
+    /// <summary>Floor, back wall with the colour chart, the open side with its curtain, the door lintels and the roof.</summary>
     private static void Shell(YardContext yard, StationFrame frame)
     {
         YardLooks looks = yard.Looks;
@@ -91,36 +98,29 @@ public static class PaintBooth
         MeshRenderer floor = Part(yard.Runtime, t, "Grating", PrimitiveType.Plane, Palette.Solid(Color.FromHex("#7D818A"), name: "grating"), new Vector3(0f, 0.006f, 0f), new Vector3(Width, 1f, Length));
         floor.CastShadow = false;
 
-        // Local +X faces north, away from the yard: the solid back wall; -X is the glass side.
+        // Local +X faces north, away from the yard: the solid back wall. The yard side is open between
+        // pillars under a valance of plastic strips, so the booth can be driven into from any side.
         yard.Box(t, "Back Wall", looks.Wall, new Vector3(hx, Height * 0.5f, 0f), new Vector3(0.3f, Height, Length));
+        yard.Box(t, "Back Band", looks.Paint, new Vector3(hx - 0.16f, 1.2f, 0f), new Vector3(0.04f, 0.4f, Length));
         yard.Wall(t, "Back Wall", new Vector3(hx, Height * 0.5f, 0f), new Vector3(0.3f, Height, Length));
-        yard.Box(t, "Low Wall", looks.Wall, new Vector3(-hx, 0.5f, 0f), new Vector3(0.3f, 1f, Length));
-        yard.Box(t, "Low Band", looks.Paint, new Vector3(-hx - 0.16f, 0.75f, 0f), new Vector3(0.03f, 0.3f, Length));
-        yard.Wall(t, "Glass Side", new Vector3(-hx, Height * 0.5f, 0f), new Vector3(0.3f, Height, Length));
         for (int i = 0; i <= 4; i++)
         {
             float z = -hz + (Length * i / 4f);
-            yard.Box(t, "Mullion", looks.Paint, new Vector3(-hx, Height * 0.5f, z), new Vector3(0.32f, Height, 0.25f));
+            yard.Box(t, "Pillar", looks.Paint, new Vector3(-hx, Height * 0.5f, z), new Vector3(0.32f, Height, 0.32f));
+            yard.Box(t, "Pillar Guard", looks.Hazard, new Vector3(-hx, 0.5f, z), new Vector3(0.38f, 1f, 0.38f));
         }
 
-        var glass = new Material(new Color(0.72f, 0.62f, 0.86f, 0.32f), "booth glass") { Transparent = true, Glossiness = 0.9f };
-        MeshRenderer pane = Part(yard.Runtime, t, "Glass", PrimitiveType.Cube, glass, new Vector3(-hx, 1f + ((Height - 1f) * 0.5f), 0f), new Vector3(0.06f, Height - 1f, Length));
-        pane.CastShadow = false;
+        yard.Box(t, "Curtain Rail", looks.Steel, new Vector3(-hx, ValanceTop, 0f), new Vector3(0.12f, 0.12f, Length));
+        var strips = new Material(Color.White, "paint curtain") { MainTexture = CurtainTexture.Value, TextureTiling = new Vector2(Length / 2f, 1f), Transparent = true, DoubleSided = true };
+        MeshRenderer curtain = Part(yard.Runtime, t, "Curtain", PrimitiveType.Cube, strips, new Vector3(-hx, ValanceTop - (ValanceDrop * 0.5f), 0f), new Vector3(0.03f, ValanceDrop, Length));
+        curtain.CastShadow = false;
 
         foreach (float end in (ReadOnlySpan<float>)[-1f, 1f])
         {
             float z = end * hz;
-            float pier = (Width - DoorWidth) * 0.5f;
-            foreach (float side in (ReadOnlySpan<float>)[-1f, 1f])
-            {
-                Vector3 center = new(side * (hx - (pier * 0.5f)), Height * 0.5f, z);
-                yard.Box(t, "End Wall", looks.Wall, center, new Vector3(pier, Height, 0.3f));
-                yard.Wall(t, "End Wall", center, new Vector3(pier, Height, 0.3f));
-            }
-
-            yard.Box(t, "Lintel", looks.Wall, new Vector3(0f, DoorHeight + ((Height - DoorHeight) * 0.5f), z), new Vector3(DoorWidth, Height - DoorHeight, 0.3f));
-            Part(yard.Runtime, t, "Rolled Door", PrimitiveType.Cylinder, looks.Steel, new Vector3(0f, DoorHeight + 0.2f, z + (end * 0.3f)), new Vector3(0.4f, DoorWidth, 0.4f), new Vector3(0f, 0f, 90f));
-            yard.Box(t, "Door Frame", looks.Paint, new Vector3(0f, DoorHeight - 0.05f, z + (end * 0.17f)), new Vector3(DoorWidth + 0.3f, 0.1f, 0.05f));
+            yard.Box(t, "Lintel", looks.Wall, new Vector3(0f, DoorHeight + ((Height - DoorHeight) * 0.5f), z), new Vector3(Width, Height - DoorHeight, 0.3f));
+            Part(yard.Runtime, t, "Rolled Door", PrimitiveType.Cylinder, looks.Steel, new Vector3(0f, DoorHeight + 0.2f, z + (end * 0.3f)), new Vector3(0.4f, Width - 1f, 0.4f), new Vector3(0f, 0f, 90f));
+            yard.Box(t, "Door Frame", looks.Paint, new Vector3(0f, DoorHeight - 0.05f, z + (end * 0.17f)), new Vector3(Width, 0.1f, 0.05f));
         }
 
         yard.Box(t, "Roof", looks.Roof, new Vector3(0f, Height + 0.2f, 0f), new Vector3(Width + 1f, 0.4f, Length + 1f));
@@ -131,10 +131,8 @@ public static class PaintBooth
             Part(yard.Runtime, t, "Extractor Cap", PrimitiveType.Cylinder, looks.Trim, new Vector3(1.5f, Height + 1.15f, z), new Vector3(1.3f, 0.1f, 1.3f));
         }
 
-        foreach (float side in (ReadOnlySpan<float>)[-1f, 1f])
-        {
-            yard.Box(t, "Wall Light", looks.Lamp, new Vector3(side * (hx - 0.2f), 4.2f, 0f), new Vector3(0.06f, 0.2f, Length - 2f));
-        }
+        yard.Box(t, "Wall Light", looks.Lamp, new Vector3(hx - 0.2f, 4.2f, 0f), new Vector3(0.06f, 0.2f, Length - 2f));
+        yard.Box(t, "Ceiling Light", looks.Lamp, new Vector3(0f, Height - 0.01f, 0f), new Vector3(0.4f, 0.04f, Length - 2f));
 
         // The colour chart on the back wall: a row of swatches in the customers' favourite colours.
         var chart = new Material(Color.White, "colour chart") { MainTexture = ColourChart.Value };

@@ -10,7 +10,7 @@ public static class StillParts
 {
     /// <summary>
     /// True when nothing between <paramref name="part"/> and <paramref name="root"/> (the part itself
-    /// included, the root excluded) animates, turns with a wheel, walks or carries its own body: such a part
+    /// included, the root excluded) animates, turns with a wheel or carries its own body: such a part
     /// only ever moves with the root, so merging it under the root keeps its look.
     /// </summary>
     public static bool IsStill(Transform part, Transform root)
@@ -19,7 +19,7 @@ public static class StillParts
         {
             GameObject go = t.GameObject;
             if (go.GetComponent<Animator>() != null || go.GetComponent<SimpleAnimation>() != null || go.GetComponent<WheelVisual>() != null ||
-                go.GetComponent<StrideDriver>() != null || go.GetComponent<Rigidbody>() != null)
+                go.GetComponent<Rigidbody>() != null)
             {
                 return false;
             }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using ServiceStation.Engine.Core;
 using ServiceStation.Engine.Kits.Animation;
+using ServiceStation.Engine.Kits.Characters;
 using ServiceStation.Engine.Rendering;
 
 namespace ServiceStation.Game.Scenes.Workshop;
@@ -29,7 +30,7 @@ public static class WashBay
 
     public static WashBayParts Build(YardContext yard)
     {
-        StationFrame frame = yard.Station("Simple Wash", yard.Plan.SimpleWash);
+        StationFrame frame = yard.Station("Simple Wash", yard.Plan.Stations.SimpleWash);
         YardLooks looks = yard.Looks;
         Transform t = frame.Still;
         StationKit.OpenHall(yard, frame, Palette.Wash, Width, Length, Height);
@@ -84,11 +85,10 @@ public static class WashBay
 
         // The washer stands at the open side, facing the vehicle, and sweeps his lance along it.
         float stand = yard.Vehicle.HalfWidth + 1.4f;
-        GameObject washer = WorkerFigure.Build(yard.Runtime, "Washer", water.Transform, new Vector3(stand, 0f, 2f), -90f, WorkerFigure.Washer);
-        washer.GetComponent<Animator>()!.AddBool(WorkerFigure.StopParameter, true);
-        ParticleEmitter jet = StationKit.Nozzle(yard.Runtime, washer.Transform, "Lance Jet", new Vector3(0.28f, 1.0f, 0.9f), new Vector3(12f, 0f, 0f), rate: 90f, spread: 6f);
-        jet.Speed = 5f;
-        SimpleAnimation sweep = washer.AddComponent<SimpleAnimation>();
+        HumanoidFigure washer = WorkerFigure.Build(yard.Runtime, "Washer", water.Transform, new Vector3(stand, 0f, 2f), -90f, WorkerFigure.Washer);
+        WorkerFigure.KeepWorking(washer);
+        WorkerFigure.Lance(yard.Runtime, washer);
+        SimpleAnimation sweep = washer.GameObject.AddComponent<SimpleAnimation>();
         sweep.With(AnimationClip.Keys("Sweep", loop: true)
             .Euler(string.Empty, (0f, new Vector3(0f, -90f, 0f)), (1.5f, new Vector3(0f, -60f, 0f)), (3f, new Vector3(0f, -90f, 0f)), (4.5f, new Vector3(0f, -120f, 0f)), (6f, new Vector3(0f, -90f, 0f))));
         water.SetActive(false);

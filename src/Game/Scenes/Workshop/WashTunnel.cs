@@ -51,7 +51,7 @@ public static class WashTunnel
 
     public static WashTunnelParts Build(YardContext yard)
     {
-        StationFrame frame = yard.Station("Auto Wash", yard.Plan.AutoWash);
+        StationFrame frame = yard.Station("Auto Wash", yard.Plan.Stations.AutoWash);
         YardLooks looks = yard.Looks;
         Transform t = frame.Still;
         StationKit.OpenHall(yard, frame, Palette.Wash, Width, Length, Height);

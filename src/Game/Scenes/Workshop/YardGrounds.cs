@@ -65,7 +65,7 @@ public static class YardGrounds
 
         Line(rt, markings, looks.LineWhite, new Vector2(-14f, back), new Vector2(10f, back));
         // The start box the level's vehicle waits in, south-west.
-        Placement start = yard.Plan.BusStart;
+        Placement start = yard.Plan.Stations.BusStart;
         float sx = start.Position.X;
         Line(rt, markings, looks.LineYellow, new Vector2(sx - 3f, -25.5f), new Vector2(sx - 3f, -10f), 0.2f);
         Line(rt, markings, looks.LineYellow, new Vector2(sx + 3f, -25.5f), new Vector2(sx + 3f, -10f), 0.2f);
