@@ -8,8 +8,8 @@ namespace ServiceStation.Game.Scenes.Workshop;
 
 /// <summary>
 /// The fuel station: a drive-through lane between two pump islands under a tall canopy with a red fascia
-/// (high enough for the bus), a price pylon, and the lane's stopping box painted in fuel red. The islands
-/// are not solid: a vehicle may come at the pump from any side.
+/// (high enough for the bus), a price pylon, and the lane's stopping box painted in fuel red. Nothing
+/// under the canopy is solid: a vehicle may come at the pump across an island from any side.
 /// </summary>
 public static class FuelBay
 {
@@ -70,7 +70,7 @@ public static class FuelBay
         Line(yard.Runtime, frame, paint, new Vector2(-hx, -hz), new Vector2(-hx, hz), 0.18f);
         Line(yard.Runtime, frame, paint, new Vector2(hx, -hz), new Vector2(hx, hz), 0.18f);
         Line(yard.Runtime, frame, paint, new Vector2(-hx, hz), new Vector2(hx, hz), 0.4f);
-        GroundArrow(yard.Runtime, frame, new Vector2(0f, -hz - 2.2f), 0f, 2.4f, code);
+        GroundPaint.Arrow(yard.Runtime, frame, paint, new Vector2(0f, -hz - 2.2f), 0f, 2.4f);
     }
 
     private static void Pump(YardContext yard, Transform parent, Vector3 at, float side)

@@ -117,6 +117,7 @@ public static partial class GamePlayScene
     private static GameObject CreateVehicle(Runtime rt, int model, string name) =>
         StandInVehicles.Build(rt, model, name, BodyMaterial(name));
 
+    /// <summary>A white body the customer's colour tints.</summary>
     private static Material BodyMaterial(string name)
     {
         Material body = Palette.CarPaint(Engine.Maths.Color.White);

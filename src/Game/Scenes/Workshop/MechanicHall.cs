@@ -74,6 +74,7 @@ public static class MechanicHall
             float z = -hz + (size.Z * i / spans);
             yard.Box(t, "Pillar", looks.Wall, new Vector3(-hx, Height * 0.5f, z), new Vector3(0.45f, Height, 0.45f));
             yard.Box(t, "Pillar Guard", looks.Hazard, new Vector3(-hx, 0.5f, z), new Vector3(0.5f, 1f, 0.5f));
+            yard.Wall(t, "Pillar", new Vector3(-hx, Height * 0.5f, z), new Vector3(0.45f, Height, 0.45f));
 
             // The roof spans the whole hall on steel beams, so both lanes and the floor between stay clear.
             yard.Box(t, "Roof Beam", looks.Steel, new Vector3(0f, Height - 0.3f, z), new Vector3(size.X, 0.5f, 0.3f));

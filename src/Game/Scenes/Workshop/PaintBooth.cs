@@ -108,6 +108,7 @@ public static class PaintBooth
             float z = -hz + (Length * i / 4f);
             yard.Box(t, "Pillar", looks.Paint, new Vector3(-hx, Height * 0.5f, z), new Vector3(0.32f, Height, 0.32f));
             yard.Box(t, "Pillar Guard", looks.Hazard, new Vector3(-hx, 0.5f, z), new Vector3(0.38f, 1f, 0.38f));
+            yard.Wall(t, "Pillar", new Vector3(-hx, Height * 0.5f, z), new Vector3(0.32f, Height, 0.32f));
         }
 
         yard.Box(t, "Curtain Rail", looks.Steel, new Vector3(-hx, ValanceTop, 0f), new Vector3(0.12f, 0.12f, Length));

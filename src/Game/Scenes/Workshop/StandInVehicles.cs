@@ -54,8 +54,10 @@ public static class StandInVehicles
         }
 
         Wheels(rt, root.Transform, size, controller);
+        // What the chase camera follows (7 m behind and 4 m above it): behind the middle of the bus, so
+        // the camera trails its tail instead of hovering over its roof.
         var backCam = new GameObject(rt, "BackCam", root.Transform) { Tag = "BackCam" };
-        backCam.Transform.LocalPosition = new Vector3(0f, size.Height * 0.5f, 0f);
+        backCam.Transform.LocalPosition = size.IsBus ? new Vector3(0f, 2.2f, -2.5f) : new Vector3(0f, 0.9f, -0.5f);
         var audio = new GameObject(rt, "audio", root.Transform) { Tag = "audio" };
         AudioSource engine = audio.AddComponent<AudioSource>();
         engine.Loop = true;
@@ -74,7 +76,7 @@ public static class StandInVehicles
     {
         Material glass = Palette.DarkGlass();
         Material trim = Palette.Solid(Palette.Trim, name: "trim");
-        Paint(Box(rt, t, "Body", body, new Vector3(0f, 0.62f, -0.15f), new Vector3(1.8f, 0.56f, 3.6f)));
+        Panels(rt, t, "Body", body, new Vector3(0f, 0.62f, -0.15f), new Vector3(1.8f, 0.56f, 3.6f), 3);
         Paint(Part(rt, t, "Nose", PrimitiveType.Wedge, body, new Vector3(0f, 0.62f, 1.88f), new Vector3(1.8f, 0.56f, 0.46f)));
         Paint(Box(rt, t, "Cabin", body, new Vector3(0f, 1.17f, -0.5f), new Vector3(1.62f, 0.56f, 1.72f)));
         Part(rt, t, "Windscreen", PrimitiveType.Wedge, glass, new Vector3(0f, 1.17f, 0.66f), new Vector3(1.56f, 0.56f, 0.6f));
@@ -100,8 +102,10 @@ public static class StandInVehicles
         Material glass = Palette.DarkGlass();
         Material trim = Palette.Solid(Palette.Trim, name: "trim");
         Material white = Palette.Solid(Palette.Wall, 0.3f, "bus roof");
-        Paint(Box(rt, t, "Body", body, new Vector3(0f, 1.45f, 0f), new Vector3(2.5f, 2.1f, 11.8f)));
-        Box(rt, t, "Roof", white, new Vector3(0f, 3.05f, -0.2f), new Vector3(2.4f, 0.5f, 11.2f));
+        Panels(rt, t, "Body", body, new Vector3(0f, 1.45f, 0f), new Vector3(2.5f, 2.1f, 11.8f), 5);
+        Panels(rt, t, "Roof", body, new Vector3(0f, 3.05f, -0.2f), new Vector3(2.4f, 0.5f, 11.2f), 5);
+        Box(rt, t, "Roof Stripe", white, new Vector3(0f, 2.72f, -0.3f), new Vector3(2.52f, 0.12f, 11.4f));
+        Box(rt, t, "Roof Hatch", white, new Vector3(0f, 3.32f, -1.5f), new Vector3(1.2f, 0.08f, 1.6f));
         Box(rt, t, "Windows", glass, new Vector3(0f, 2.15f, -0.4f), new Vector3(2.54f, 0.95f, 10.2f));
         Box(rt, t, "Windscreen", glass, new Vector3(0f, 2.05f, 5.91f), new Vector3(2.3f, 1.5f, 0.04f));
         Box(rt, t, "Skirt", trim, new Vector3(0f, 0.5f, 0f), new Vector3(2.56f, 0.32f, 11.9f));
@@ -163,4 +167,18 @@ public static class StandInVehicles
     }
 
     private static void Paint(MeshRenderer part) => part.GameObject.AddComponent<ColorReceiver>();
+
+    /// <summary>
+    /// A painted box split along its length into <paramref name="count"/> panels, so that each face keeps
+    /// the body texture near square (mud splashes stay round on a 12 m bus as on a car).
+    /// </summary>
+    private static void Panels(Runtime rt, Transform t, string name, Material body, Vector3 center, Vector3 size, int count)
+    {
+        float length = size.Z / count;
+        for (int i = 0; i < count; i++)
+        {
+            float z = center.Z - (size.Z * 0.5f) + (length * (i + 0.5f));
+            Paint(Box(rt, t, name, body, center with { Z = z }, size with { Z = length }));
+        }
+    }
 }

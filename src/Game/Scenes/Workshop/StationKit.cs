@@ -103,7 +103,7 @@ public static class StationKit
     /// An open hall over a bay <paramref name="width"/> × <paramref name="length"/> metres and
     /// <paramref name="height"/> tall in the station's frame: a back wall on the -X side with a band in the
     /// station colour, pillars along the open +X side, a roof with a coloured fascia, and a light floor.
-    /// Only the back wall is solid, so a vehicle can turn in between the pillars.
+    /// The pillars stand 5 m and more apart, so a vehicle can turn in between them from the yard.
     /// </summary>
     public static void OpenHall(YardContext yard, StationFrame frame, Color code, float width, float length, float height)
     {
@@ -125,6 +125,7 @@ public static class StationKit
             float z = -hz + (length * i / bays);
             yard.Box(t, "Pillar", looks.Wall, new Vector3(hx, height * 0.5f, z), new Vector3(0.4f, height, 0.4f));
             yard.Box(t, "Pillar Guard", looks.Hazard, new Vector3(hx, 0.5f, z), new Vector3(0.46f, 1f, 0.46f));
+            yard.Wall(t, "Pillar", new Vector3(hx, height * 0.5f, z), new Vector3(0.4f, height, 0.4f));
         }
 
         yard.Box(t, "Roof", looks.Roof, new Vector3(-0.3f, height + 0.2f, 0f), new Vector3(width + 1.6f, 0.4f, length + 1f));

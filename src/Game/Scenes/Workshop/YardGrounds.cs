@@ -46,13 +46,13 @@ public static class YardGrounds
         DashedLine(rt, markings, looks.LineYellow, new Vector2(-20f, 14f), new Vector2(14f, 14f), 1.6f, 0.16f);
         DashedLine(rt, markings, looks.LineYellow, new Vector2(12f, 12f), new Vector2(12f, -20f), 1.6f, 0.16f);
         DashedLine(rt, markings, looks.LineYellow, new Vector2(10f, -20f), new Vector2(-20f, -20f), 1.6f, 0.16f);
-        GroundArrow(rt, markings, new Vector2(-25f, -4f), 0f, 2.6f);
-        GroundArrow(rt, markings, new Vector2(-25f, 8f), 0f, 2.6f);
-        GroundArrow(rt, markings, new Vector2(-8f, 11f), 90f, 2.6f);
-        GroundArrow(rt, markings, new Vector2(4f, 11f), 90f, 2.6f);
-        GroundArrow(rt, markings, new Vector2(15f, 6f), 180f, 2.6f);
-        GroundArrow(rt, markings, new Vector2(15f, -10f), 180f, 2.6f);
-        GroundArrow(rt, markings, new Vector2(0f, -17f), 270f, 2.6f);
+        GroundPaint.Arrow(rt, markings, looks.LineWhite, new Vector2(-25f, -4f), 0f, 2.6f);
+        GroundPaint.Arrow(rt, markings, looks.LineWhite, new Vector2(-25f, 8f), 0f, 2.6f);
+        GroundPaint.Arrow(rt, markings, looks.LineWhite, new Vector2(-8f, 11f), 90f, 2.6f);
+        GroundPaint.Arrow(rt, markings, looks.LineWhite, new Vector2(4f, 11f), 90f, 2.6f);
+        GroundPaint.Arrow(rt, markings, looks.LineWhite, new Vector2(15f, 6f), 180f, 2.6f);
+        GroundPaint.Arrow(rt, markings, looks.LineWhite, new Vector2(15f, -10f), 180f, 2.6f);
+        GroundPaint.Arrow(rt, markings, looks.LineWhite, new Vector2(0f, -17f), 270f, 2.6f);
 
         // Parking rows along the south side: car bays 3 m wide and a long bay for the bus at the west end.
         float back = -yard.Plan.HalfDepth + 1.2f;
@@ -70,7 +70,7 @@ public static class YardGrounds
         Line(rt, markings, looks.LineYellow, new Vector2(sx - 3f, -25.5f), new Vector2(sx - 3f, -10f), 0.2f);
         Line(rt, markings, looks.LineYellow, new Vector2(sx + 3f, -25.5f), new Vector2(sx + 3f, -10f), 0.2f);
         Line(rt, markings, looks.LineYellow, new Vector2(sx - 3f, -25.5f), new Vector2(sx + 3f, -25.5f), 0.2f);
-        GroundArrow(rt, markings, new Vector2(sx, -7f), 0f, 2.6f, Palette.LineYellow);
+        GroundPaint.Arrow(rt, markings, looks.LineYellow, new Vector2(sx, -7f), 0f, 2.6f);
     }
 
     /// <summary>Kerbs and a fence round the asphalt, and the walls that keep every vehicle in the yard.</summary>
