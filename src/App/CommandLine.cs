@@ -19,13 +19,16 @@ internal sealed record AppOptions
 
     public bool Autoplay { get; init; }
 
+    /// <summary>Start the ad service at launch, as if consent had been given (until the consent screen exists).</summary>
+    public bool Ads { get; init; }
+
     public bool Help { get; init; }
 }
 
 internal static class CommandLine
 {
     public const string Usage =
-        "usage: ServiceStation [--data-dir DIR] [--headless] [--frames N] [--screenshot FILE] [--scene NAME] [--level N] [--autoplay]";
+        "usage: ServiceStation [--data-dir DIR] [--headless] [--frames N] [--screenshot FILE] [--scene NAME] [--level N] [--autoplay] [--ads]";
 
     /// <summary>Reads the arguments; on a mistake returns null and says what was wrong in <paramref name="error"/>.</summary>
     public static AppOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -42,6 +45,9 @@ internal static class CommandLine
                     break;
                 case "--autoplay":
                     options = options with { Autoplay = true };
+                    break;
+                case "--ads":
+                    options = options with { Ads = true };
                     break;
                 case "--help" or "-h":
                     options = options with { Help = true };

@@ -1,6 +1,9 @@
 using ServiceStation.Engine.Core;
 using ServiceStation.Engine.Desktop;
 using ServiceStation.Game;
+using ServiceStation.Game.Frontend;
+using ServiceStation.Game.State;
+using ServiceStation.Game.Workshop;
 
 namespace ServiceStation.App;
 
@@ -32,6 +35,11 @@ public static class Program
 
         GameBoot.SelectedLevel = options.Level ?? 0;
         GameBoot.Autoplay = options.Autoplay;
+
+        // --level stands in for the level selection screen: the workshop reads level_num, the service
+        // levels its copy current_level.
+        LevelSelection.level_num = GameBoot.SelectedLevel;
+        DataStorage.current_level = GameBoot.SelectedLevel;
         var runtimeOptions = new RuntimeOptions
         {
             DataDirectory = options.DataDirectory ?? RuntimeOptions.DefaultDataDirectory(),
@@ -53,7 +61,20 @@ public static class Program
             }
         }
 
+        // The autopilot watches every workshop scene that loads; it must be attached before the first one.
+        using AutopilotReport? autopilot = options.Autoplay ? AutopilotReport.Attach(runtime) : null;
+        if (autopilot != null)
+        {
+            autopilot.Finished += _ => runtime.App.Quit();
+        }
+
+        if (options.Ads)
+        {
+            GameBoot.StartAds(runtime);
+        }
+
         runtime.Start(startIndex);
+        bool ran;
         if (options.Headless)
         {
             if (options.ScreenshotPath != null)
@@ -61,12 +82,24 @@ public static class Program
                 Console.Error.WriteLine("warning: --screenshot needs a window; ignored with --headless");
             }
 
-            RunHeadless(runtime, options.Frames);
-            return 0;
+            // An autopilot run that never reaches a workshop level must still end: 15 minutes of game time.
+            RunHeadless(runtime, options.Frames ?? (autopilot != null ? 60 * 900 : null));
+            ran = true;
+        }
+        else
+        {
+            var host = new DesktopHost(runtime, new DesktopHostOptions { Frames = options.Frames, ScreenshotPath = options.ScreenshotPath });
+            ran = host.Run();
         }
 
-        var host = new DesktopHost(runtime, new DesktopHostOptions { Frames = options.Frames, ScreenshotPath = options.ScreenshotPath });
-        return host.Run() ? 0 : 1;
+        if (autopilot == null)
+        {
+            return ran ? 0 : 1;
+        }
+
+        autopilot.Abandon(options.Headless || options.Frames != null ? $"stopped after {runtime.Time.FrameCount} frames" : "the game was closed");
+        Console.WriteLine(autopilot.Line);
+        return autopilot.ExitCode;
     }
 
     private static void RunHeadless(Runtime runtime, int? frames)

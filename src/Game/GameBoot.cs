@@ -32,6 +32,18 @@ public static class GameBoot
         }
     }
 
+    /// <summary>
+    /// Starts the ad service with consent, the way the consent screen will: the start-up flags object
+    /// lives across scene loads and hears the service report its start.
+    /// </summary>
+    public static void StartAds(Runtime runtime)
+    {
+        var plugins = new GameObject(runtime, "PluginsInitialization");
+        runtime.KeepAcrossLoads(plugins);
+        plugins.AddComponent<Services.PluginsInitialization>();
+        runtime.Ads.StartUp(consent: true);
+    }
+
     /// <summary>A runtime with the game's scenes registered and the game state bound to its store.</summary>
     public static Runtime CreateRuntime(RuntimeOptions options)
     {

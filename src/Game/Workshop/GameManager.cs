@@ -1,6 +1,8 @@
 using ServiceStation.Engine.Core;
 using ServiceStation.Engine.Kits.Animation;
+using ServiceStation.Engine.Platform;
 using ServiceStation.Engine.Rendering;
+using ServiceStation.Game.Frontend;
 using Color = ServiceStation.Engine.Maths.Color;
 
 namespace ServiceStation.Game.Workshop;
@@ -82,5 +84,54 @@ public sealed partial class GameManager : Behaviour
     public LevelScript m_levelScript => level_script[level_index].GetComponent<LevelScript>()!;
 
     /// <summary>The vehicle of the current task (read by the gameplay sounds).</summary>
-    public GameObject? GetVehicle() => level_index < level_script.Length ? m_levelScript.Vehicle : null;
+    public GameObject? GetVehicle() => HasLevel ? m_levelScript.Vehicle : null;
+
+    /// <summary>
+    /// Raised once the last task is done, right after the result screen has been asked for. The autopilot
+    /// listens to it; nothing of the level flow depends on it.
+    /// </summary>
+    public event Action? LevelEnded;
+
+    /// <summary>The selected level index has a level object with its level script in this scene.</summary>
+    public bool HasLevel =>
+        level_index >= 0 && level_index < level_script.Length && level_script[level_index] is GameObject level &&
+        level.IsAlive && level.GetComponent<LevelScript>() != null;
+
+    protected override void Start()
+    {
+        Col_Flag = false;
+        col_num = 0;
+        level_index = LevelSelection.level_num;
+        mechanicAnim = Mechanic?.GetComponent<Animator>();
+        SelectLevel();
+        if (!HasLevel)
+        {
+            // A level index this scene has no level for would otherwise fail on every step; the workshop
+            // stays empty and says why.
+            Log.Error($"GameManager: no level object for level index {level_index} ({level_script.Length} levels in this scene)");
+            return;
+        }
+
+        bool bus = m_levelScript.vehicleNo == 0;
+        foreach (GameObject scenery in BusWorkshop)
+        {
+            scenery?.SetActive(bus);
+        }
+
+        foreach (GameObject scenery in CarWorkshop)
+        {
+            scenery?.SetActive(!bus);
+        }
+
+        Runtime.Analytics.Progression(ProgressionStatus.Start, "level " + level_index.ToString(System.Globalization.CultureInfo.InvariantCulture), 0);
+    }
+
+    protected override void Update()
+    {
+        // The paint panel comes back while the finish button is up, even after the pause screen hid it.
+        if (CarPaintDeActiveBtn != null && CarPaintDeActiveBtn.ActiveInHierarchy)
+        {
+            PaintPaletActivate();
+        }
+    }
 }

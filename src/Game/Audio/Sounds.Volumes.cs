@@ -1,0 +1,111 @@
+using ServiceStation.Engine.Audio;
+using ServiceStation.Engine.UI;
+
+namespace ServiceStation.Game.Audio;
+
+/// <summary>The workshop volumes: the two sliders, the stored "music" and "sound", and the mute thresholds.</summary>
+public sealed partial class Sounds
+{
+    /// <summary>Below this effects volume the vehicle's sound is muted.</summary>
+    internal const float VehicleThreshold = 0.5f;
+
+    /// <summary>Below this volume the music, effects, wash and spray sources are muted.</summary>
+    internal const float MuteThreshold = 0.1f;
+
+    /// <summary>
+    /// Applies the stored volumes to the sliders and sources. Until a workshop slider has been moved
+    /// ("FirstCycle" 0) it stores and applies full volume. Setting a slider here may raise its change event;
+    /// the handler then runs with the same value and changes nothing.
+    /// </summary>
+    public void GetSounds()
+    {
+        var store = Runtime.Store;
+        float m;
+        float s;
+        if (store.GetInt("FirstCycle") != 0)
+        {
+            m = store.GetFloat("music");
+            SetSlider(MusicSlider, m);
+            SetVolume(MusicSource, m);
+            s = store.GetFloat("sound");
+            SetVolume(SoundSource, s);
+            SetSlider(SoundSlider, s);
+            ApplyVehicleVolume(s);
+            SetVolume(CarWashSound, s);
+            SetVolume(SpraySound, s);
+        }
+        else
+        {
+            SetSlider(MusicSlider, 1f);
+            SetVolume(MusicSource, 1f);
+            store.SetFloat("music", 1f);
+            SetVolume(VehicleSource, 1f);
+            SetSlider(SoundSlider, 1f);
+            SetVolume(SoundSource, 1f);
+            store.SetFloat("sound", 1f);
+            m = store.GetFloat("music");
+            s = store.GetFloat("sound");
+        }
+
+        SetMute(MusicSource, m < MuteThreshold);
+        MuteEffectsBelowThreshold(s);
+    }
+
+    /// <summary>Bound to the music slider's value-changed event.</summary>
+    public void SetMusic()
+    {
+        Runtime.Store.SetInt("FirstCycle", 1);
+        float v = MusicSlider?.Value ?? 0f;
+        SetVolume(MusicSource, v);
+        Runtime.Store.SetFloat("music", v);
+        GetSounds();
+    }
+
+    /// <summary>Bound to the effects slider's value-changed event.</summary>
+    public void SetSound()
+    {
+        Runtime.Store.SetInt("FirstCycle", 1);
+        float v = SoundSlider?.Value ?? 0f;
+        SetVolume(SoundSource, v);
+        SetVolume(SpraySound, v);
+        SetVolume(CarWashSound, v);
+        ApplyVehicleVolume(v);
+        Runtime.Store.SetFloat("sound", v);
+        GetSounds();
+    }
+
+    /// <summary>The vehicle is muted below half effects volume, otherwise unmuted at that volume.</summary>
+    private void ApplyVehicleVolume(float s)
+    {
+        if (VehicleSource is not AudioSource vehicle)
+        {
+            return;
+        }
+
+        if (s < VehicleThreshold)
+        {
+            vehicle.Mute = true;
+        }
+        else
+        {
+            vehicle.Mute = false;
+            vehicle.Volume = s;
+        }
+    }
+
+    private void MuteEffectsBelowThreshold(float s)
+    {
+        bool muted = s < MuteThreshold;
+        SetMute(SoundSource, muted);
+        SetMute(CarWashSound, muted);
+        SetMute(SpraySound, muted);
+    }
+
+    private static void SetSlider(Slider? slider, float value)
+    {
+        if (slider != null)
+        {
+            slider.Value = value;
+        }
+    }
+}

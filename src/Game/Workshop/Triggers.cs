@@ -1,0 +1,169 @@
+using ServiceStation.Engine.Core;
+using ServiceStation.Engine.Kits.Vehicles;
+using ServiceStation.Engine.Physics;
+using ServiceStation.Engine.UI;
+
+namespace ServiceStation.Game.Workshop;
+
+/// <summary>
+/// On each drivable vehicle and on the driver on foot: turns their contacts with the workshop's tagged
+/// volumes into calls on the level controller and the HUD. The only place where the workshop's tags are
+/// compared. Stations and parking steps start only for a vehicle that stands nearly still in the volume,
+/// and each ends by hiding the volume's parent (its step), so it fires once per step.
+/// </summary>
+public sealed class Triggers : Behaviour
+{
+    /// <summary>Squared speed below which a vehicle counts as standing, m²/s² (about 0.224 m/s).</summary>
+    private const float StandingSpeedSquared = 0.05f;
+
+    /// <summary>Share of the bar the simple-wash volume adds per physics step (full in five steps).</summary>
+    private const float WashFillPerStep = 0.2f;
+
+    public GameManager? gameplayManager;
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        GameManager? manager = gameplayManager;
+        if (manager == null)
+        {
+            return;
+        }
+
+        if (other.CompareTag("cylinder"))
+        {
+            Log.Info("cylinder");
+            manager.C_NextPark();
+        }
+
+        if (other.CompareTag("ColCheck"))
+        {
+            manager.Col_Flag = true;
+        }
+
+        if (other.CompareTag("S_Wash"))
+        {
+            manager.Col_Flag = true;
+        }
+
+        if (other.CompareTag("Paint"))
+        {
+            Log.Info("Paint");
+            manager.Col_Flag = true;
+        }
+
+        if (other.CompareTag("Oil"))
+        {
+            Log.Info("Oil ");
+        }
+
+        if (other.CompareTag("StopMech"))
+        {
+            Log.Info("StopMech");
+            manager.StopMechanic();
+        }
+    }
+
+    protected override void OnTriggerStay(Collider other)
+    {
+        GameManager? manager = gameplayManager;
+        if (manager == null)
+        {
+            return;
+        }
+
+        if (other.CompareTag("S_Wash"))
+        {
+            manager.ParkBtn?.SetActive(true);
+            Image? bar = manager.filBar?.GetComponent<Image>();
+            if (bar != null)
+            {
+                bar.FillAmount += WashFillPerStep;
+            }
+        }
+
+        // An "A_Wash" volume does nothing while the vehicle stays in it; leaving it is what counts.
+        if (other.CompareTag("Oil"))
+        {
+            Log.Info("Oil ");
+        }
+
+        if (GetComponent<VehicleController>() == null)
+        {
+            return;
+        }
+
+        Rigidbody? body = GetComponent<Rigidbody>();
+        if (body == null || body.Velocity.LengthSquared() >= StandingSpeedSquared)
+        {
+            return;
+        }
+
+        UIManager? hud = manager.UiManager;
+        switch (other.Tag)
+        {
+            case "Auto":
+                hud?.ObjectTextDescription(1);
+                manager.AutoWashingFunc();
+                break;
+            case "park":
+                manager.P_NextPark();
+                break;
+            case "Simple":
+                hud?.ObjectTextDescription(1);
+                manager.SimpleWashingFunc();
+                break;
+            case "Petrol":
+                hud?.ObjectTextDescription(0);
+                manager.RefilingFuelFunc(other);
+                manager.ParkBtn?.SetActive(true);
+                break;
+            case "PaintSpray":
+                hud?.ObjectTextDescription(2);
+                manager.CarPaintActivateFunc();
+                break;
+            case "OilPaint":
+                hud?.ObjectTextDescription(3);
+                manager.isChangingOil = true;
+                manager.OilChangeFunc();
+                break;
+            case "Tyre":
+                hud?.ObjectTextDescription(4);
+                manager.TyreChangeFunc();
+                break;
+            case "CarService":
+                hud?.ObjectTextDescription(5);
+                manager.isChangingOil = false;
+                manager.OilChangeFunc();
+                break;
+            default:
+                return;
+        }
+
+        // The step that carried the volume goes, so that its rule fires once.
+        other.Transform.Parent?.GameObject.SetActive(false);
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        GameManager? manager = gameplayManager;
+        if (manager == null)
+        {
+            return;
+        }
+
+        if (other.CompareTag("S_Wash") && manager.filBar?.GetComponent<Image>() is Image bar && bar.FillAmount == 1f)
+        {
+            manager.ParkBtn?.SetActive(false);
+        }
+
+        if (other.CompareTag("A_Wash"))
+        {
+            manager.A_washingDeActive();
+        }
+
+        if (other.CompareTag("Paint"))
+        {
+            Log.Info("Paint");
+        }
+    }
+}
