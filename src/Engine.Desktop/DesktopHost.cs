@@ -64,7 +64,7 @@ public sealed class DesktopHost
             SetExitKey(KeyboardKey.Null);
             _runtime.Screen.SetSize(GetScreenWidth(), GetScreenHeight());
             using var renderer = new SceneRenderer();
-            using var ui = new UiRenderer();
+            using var ui = new UiRenderer(renderer);
             using var audio = new DesktopAudio(_runtime.Log);
             Loop(renderer, ui, audio);
         }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using ServiceStation.Engine.Core;
+using ServiceStation.Engine.Kits.Minimap;
 using ServiceStation.Engine.UI;
 using EColor = ServiceStation.Engine.Maths.Color;
 using RlColor = Raylib_cs.Color;
@@ -18,11 +19,14 @@ internal sealed partial class UiRenderer : IDisposable
 {
     private readonly List<UiDrawItem> _items = [];
     private readonly UiTextureCache _textures = new();
+    private readonly MinimapRenderer? _minimaps;
     private SpriteFactory _sprites = new();
     private bool _disposed;
 
-    public UiRenderer()
+    /// <summary>With the scene renderer, minimap views are drawn too (they need its picture of the world).</summary>
+    public UiRenderer(SceneRenderer? scene = null)
     {
+        _minimaps = scene == null ? null : new MinimapRenderer(scene, _textures);
     }
 
     /// <summary>Graphics drawn by the last <see cref="Draw"/>, for diagnostics.</summary>
@@ -34,6 +38,7 @@ internal sealed partial class UiRenderer : IDisposable
         _sprites = runtime.Ui.Sprites;
         runtime.Ui.CollectDrawList(_items);
         LastItemCount = _items.Count;
+        _minimaps?.Prepare(runtime, _items);
         foreach (UiDrawItem item in _items)
         {
             if (item.Size.X <= 0f || item.Size.Y <= 0f)
@@ -59,6 +64,9 @@ internal sealed partial class UiRenderer : IDisposable
                 case Text text:
                     DrawText(item, text);
                     break;
+                case MinimapView map:
+                    _minimaps?.Draw(runtime, item, map);
+                    break;
             }
 
             Rlgl.PopMatrix();
@@ -76,6 +84,7 @@ internal sealed partial class UiRenderer : IDisposable
         }
 
         _disposed = true;
+        _minimaps?.Dispose();
         _textures.Dispose();
         FontCache.DisposeShared();
     }

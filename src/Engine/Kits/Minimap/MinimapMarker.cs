@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using ServiceStation.Engine.Maths;
 
 namespace ServiceStation.Engine.Kits.Minimap;
@@ -17,10 +18,13 @@ public enum MarkerIcon
 
 /// <summary>
 /// A point of interest drawn on the minimap while it runs and is not hidden. Enabling a marker shows it
-/// again; <see cref="Hide"/> takes it off the map without disabling it.
+/// again; <see cref="Hide"/> takes it off the map without disabling it. Running markers keep themselves on
+/// a list of their runtime's, so the map finds them each frame without searching the scene.
 /// </summary>
 public sealed class MinimapMarker : Behaviour
 {
+    private static readonly ConditionalWeakTable<Runtime, List<MinimapMarker>> RunningByRuntime = new();
+
     public MarkerIcon Icon { get; set; } = MarkerIcon.Target;
 
     public Color Color { get; set; } = new(1f, 0.8f, 0.1f);
@@ -37,5 +41,14 @@ public sealed class MinimapMarker : Behaviour
 
     public void Show() => IsHidden = false;
 
-    protected internal override void OnEnable() => IsHidden = false;
+    protected internal override void OnEnable()
+    {
+        IsHidden = false;
+        RunningIn(Runtime).Add(this);
+    }
+
+    protected internal override void OnDisable() => RunningIn(Runtime).Remove(this);
+
+    /// <summary>The running markers of <paramref name="runtime"/>, in the order they started running.</summary>
+    internal static List<MinimapMarker> RunningIn(Runtime runtime) => RunningByRuntime.GetOrCreateValue(runtime);
 }
