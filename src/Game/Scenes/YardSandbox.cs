@@ -26,7 +26,7 @@ public sealed class YardSandbox : ISandboxScene
         Daylight(rt);
         Sun(rt);
         YardPlan plan = YardPlan.Default;
-        YardObjects yard = WorkshopYard.Build(rt, plan, VehicleFootprint.Car);
+        YardObjects yard = WorkshopYard.Build(rt, plan, VehicleFootprint.Hatchback);
         Camera camera = MainCamera(rt, new Vector3(0f, 60f, -60f), Vector3.Zero, 50f);
 
         Park(rt, 1, plan.Stations.FuelPump, Palette.Wash, openBonnet: false);
@@ -57,12 +57,14 @@ public sealed class YardSandbox : ISandboxScene
     /// <summary>A frozen stand-in car at a station's place, optionally with its bonnet up.</summary>
     private static void Park(Runtime rt, int vehicleNo, Levels.Placement place, Color color, bool openBonnet)
     {
-        GameObject car = StandInVehicles.Build(rt, vehicleNo, "Car", Palette.CarPaint(color));
+        Material body = WorkshopVehicles.Body("Car");
+        body.Color = color;
+        GameObject car = WorkshopVehicles.Create(rt, vehicleNo, "Car", body);
         car.Transform.SetPositionAndRotation(place.Position, Mathx.Euler(0f, place.Yaw, 0f));
         car.GetComponent<Rigidbody>()!.IsKinematic = true;
         if (openBonnet)
         {
-            StandInVehicles.Bonnet(car)!.GetComponent<Animator>()!.Enabled = true;
+            car.Transform.Find(Vehicles.BonnetName)!.GameObject.GetComponent<Animator>()!.Enabled = true;
         }
     }
 

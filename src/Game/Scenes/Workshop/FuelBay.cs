@@ -58,7 +58,7 @@ public static class FuelBay
         yard.Box(t, "Sign Stand", looks.Trim, new Vector3(0f, CanopyHeight + 0.7f, -8.05f), new Vector3(3f, 0.25f, 0.2f));
         yard.Box(t, "Sign Stand", looks.Trim, new Vector3(6.05f, CanopyHeight + 0.7f, 0f), new Vector3(0.2f, 0.25f, 3f), 0f);
 
-        Pylon(yard, t, new Vector3(7.8f, 0f, -7.5f));
+        Pylon(yard, t, new Vector3(7.8f, 0f, 7.8f));
     }
 
     /// <summary>The box a vehicle stops in, painted in the station's colour: sides, front line and a chevron.</summary>

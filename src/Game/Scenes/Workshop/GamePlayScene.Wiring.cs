@@ -57,8 +57,8 @@ public static partial class GamePlayScene
         manager.TyreAnims = yard.TyreTakeOuts;
         manager.BusWorkshop = yard.BusScenery;
         manager.CarWorkshop = yard.CarScenery;
-        manager.CarBon = StandInVehicles.Bonnet(levelVehicle);
-        manager.busBrakeLightMaterial = levelVehicle.Transform.Find("Tail Light")?.GameObject.GetComponent<MeshRenderer>()?.SharedMaterial;
+        manager.CarBon = levelVehicle.Transform.Find(Vehicles.BonnetName)?.GameObject;
+        manager.busBrakeLightMaterial = levelVehicle.Transform.Find(Vehicles.BrakeLightName)?.GameObject.GetComponent<MeshRenderer>()?.SharedMaterial;
         manager.playerColor = DefaultPaint;
 
         PaintSprayTint tint = yard.Root.AddComponent<PaintSprayTint>();

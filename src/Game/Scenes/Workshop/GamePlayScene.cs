@@ -46,11 +46,11 @@ public static partial class GamePlayScene
         GameManager manager = managerObject.AddComponent<GameManager>();
         WorkshopAudio.Build(manager);
 
-        GameObject[] vehicles = Vehicles(rt, manager);
+        GameObject[] vehicles = BuildVehicles(rt, manager);
         ChaseCamera camera = ChaseCam(rt);
         HumanoidMover driver = Driver(rt);
 
-        var builder = new WorkshopLevelBuilder(rt, manager, plan.Stations, CreateVehicle) { Camera = camera.GameObject, Character = driver.GameObject };
+        var builder = new WorkshopLevelBuilder(rt, manager, plan.Stations, WorkshopVehicles.Create) { Camera = camera.GameObject, Character = driver.GameObject };
         builder.PlaceAtStart(vehicles);
         builder.AddTriggers([.. vehicles, driver.GameObject, yard.Mechanic]);
         for (int i = 0; i < vehicles.Length; i++)
@@ -94,36 +94,24 @@ public static partial class GamePlayScene
         new GameObject(rt, "DataStorage").AddComponent<DataStorage>();
     }
 
-    /// <summary>The drivable vehicles by vehicle number (0 the bus, 1 and 2 the cars) and their body materials.</summary>
-    private static GameObject[] Vehicles(Runtime rt, GameManager manager)
+    /// <summary>The drivable vehicles by vehicle number (0 the bus, 1 the hatchback, 2 the sedan) and their body materials.</summary>
+    private static GameObject[] BuildVehicles(Runtime rt, GameManager manager)
     {
-        manager.CleanCarTextures = BodyTextures.Clean;
-        manager.DirtyCarTextures = BodyTextures.Dirty;
+        manager.CleanCarTextures = WorkshopVehicles.CleanTexture;
+        manager.DirtyCarTextures = WorkshopVehicles.DirtyTexture;
+
         string[] names = ["Bus", "Car", "Car 2"];
         var vehicles = new GameObject[names.Length];
         var bodies = new Material[names.Length];
         for (int i = 0; i < names.Length; i++)
         {
-            bodies[i] = BodyMaterial(names[i]);
-            vehicles[i] = StandInVehicles.Build(rt, i, names[i], bodies[i]);
+            bodies[i] = WorkshopVehicles.Body(names[i]);
+            vehicles[i] = WorkshopVehicles.Create(rt, i, names[i], bodies[i]);
         }
 
         manager.V_Players = vehicles;
         manager.busMaterial = bodies;
         return vehicles;
-    }
-
-    /// <summary>A parked customer's vehicle beside a task (the level's extra vehicle), with its own body material.</summary>
-    private static GameObject CreateVehicle(Runtime rt, int model, string name) =>
-        StandInVehicles.Build(rt, model, name, BodyMaterial(name));
-
-    /// <summary>A white body the customer's colour tints.</summary>
-    private static Material BodyMaterial(string name)
-    {
-        Material body = Palette.CarPaint(Engine.Maths.Color.White);
-        body.Name = name + " body";
-        body.MainTexture = BodyTextures.Clean;
-        return body;
     }
 
     /// <summary>The main camera with the chase camera on it; the flow points it at the driver or the vehicle.</summary>

@@ -24,8 +24,8 @@ public sealed record MechanicCrewParts(
 
 /// <summary>
 /// The people of the mechanic services, all round the vehicle standing on the lift (local +Z its front,
-/// +X its right): the oil mechanic who walks up to the bonnet until his stop volume, the engine-service
-/// mechanic bent over the engine with his diagnostic cart, the tool trolley, and the tyre mechanic who
+/// +X its right): the oil mechanic who walks up to the bonnet (the bus's engine hatch is at its tail) until
+/// his stop volume, the engine-service mechanic bent over the engine with his diagnostic cart, the tool trolley, and the tyre mechanic who
 /// walks round the vehicle along waypoints, stopping at each wheel while a take-out tyre rolls off it.
 /// </summary>
 public static partial class MechanicCrew
@@ -39,10 +39,10 @@ public static partial class MechanicCrew
     /// <summary>The take-out clip of a tyre: off the hub, out, and laid flat on the floor.</summary>
     public const string TakeOutClip = "Take Out";
 
-    /// <summary>Where the oil mechanic starts, metres ahead of the vehicle's nose.</summary>
+    /// <summary>Where the oil mechanic starts, metres out from the vehicle's bonnet end.</summary>
     private const float MechanicStart = 3.6f;
 
-    /// <summary>The oil mechanic's stop volume, metres ahead of the vehicle's nose.</summary>
+    /// <summary>The oil mechanic's stop volume, metres out from the vehicle's bonnet end.</summary>
     private const float StopAhead = 0.9f;
 
     public static MechanicCrewParts Build(YardContext yard)
@@ -51,17 +51,20 @@ public static partial class MechanicCrew
         VehicleFootprint v = yard.Vehicle;
         Transform[] poses = StationKit.VehiclePoses(yard, lift, "Lift Pose");
 
+        // The oil mechanic faces the bonnet's end of the vehicle: the nose of a car, the bus's engine hatch at its tail.
+        float end = v.BonnetEnd;
+        float facing = end > 0f ? 180f : 0f;
         var station = new GameObject(yard.Runtime, "Mechanic Station", lift.Live);
-        GameObject mechanic = WorkerFigure.Walker(yard.Runtime, "Mechanic", station.Transform, new Vector3(0.4f, 0f, v.HalfLength + MechanicStart), 180f, WorkerFigure.Mechanic, new Vector3(1.4f, 2.6f, -3.8f)).GameObject;
+        GameObject mechanic = WorkerFigure.Walker(yard.Runtime, "Mechanic", station.Transform, new Vector3(0.4f, 0f, end * (v.HalfLength + MechanicStart)), facing, WorkerFigure.Mechanic, new Vector3(1.4f, 2.6f, -3.8f)).GameObject;
 
         var stop = new GameObject(yard.Runtime, "Mechanic Stop", station.Transform) { Tag = StopTag };
-        stop.Transform.LocalPosition = new Vector3(0f, 1f, v.HalfLength + StopAhead);
+        stop.Transform.LocalPosition = new Vector3(0f, 1f, end * (v.HalfLength + StopAhead));
         BoxCollider stopBox = stop.AddComponent<BoxCollider>();
         stopBox.IsTrigger = true;
         stopBox.Size = new Vector3(3f, 2f, 0.6f);
         stop.SetActive(false);
 
-        GameObject trolley = Trolley(yard, station.Transform, new Vector3(v.HalfWidth + 1.3f, 0f, v.HalfLength - 0.4f));
+        GameObject trolley = Trolley(yard, station.Transform, new Vector3(v.HalfWidth + 1.3f, 0f, end * (v.HalfLength - 0.4f)));
         StaticBatching.Combine(trolley);
         trolley.SetActive(false);
         station.SetActive(false);
@@ -96,17 +99,18 @@ public static partial class MechanicCrew
         return trolley;
     }
 
-    /// <summary>The engine-service mechanic: bent over the engine at the vehicle's nose, his diagnostic cart beside him.</summary>
+    /// <summary>The engine-service mechanic: bent over the engine at the bonnet's end, his diagnostic cart beside him.</summary>
     private static GameObject ServiceMechanic(YardContext yard, Transform parent, VehicleFootprint v)
     {
         var service = new GameObject(yard.Runtime, "Service Mechanic", parent);
-        HumanoidFigure figure = WorkerFigure.Build(yard.Runtime, "Working Mechanic", service.Transform, new Vector3(-0.3f, 0f, v.HalfLength + 0.6f), 180f, WorkerFigure.Mechanic);
+        float end = v.BonnetEnd;
+        HumanoidFigure figure = WorkerFigure.Build(yard.Runtime, "Working Mechanic", service.Transform, new Vector3(-0.3f, 0f, end * (v.HalfLength + 0.6f)), end > 0f ? 180f : 0f, WorkerFigure.Mechanic);
         WorkerFigure.KeepWorking(figure);
 
         YardLooks looks = yard.Looks;
         var cart = new GameObject(yard.Runtime, "Diagnostic Cart", service.Transform);
-        cart.Transform.LocalPosition = new Vector3(-(v.HalfWidth + 0.9f), 0f, v.HalfLength + 0.3f);
-        cart.Transform.LocalEulerAngles = new Vector3(0f, 120f, 0f);
+        cart.Transform.LocalPosition = new Vector3(-(v.HalfWidth + 0.9f), 0f, end * (v.HalfLength + 0.3f));
+        cart.Transform.LocalEulerAngles = new Vector3(0f, end > 0f ? 120f : 60f, 0f);
         Transform c = cart.Transform;
         yard.Box(c, "Cart", looks.Mechanics, new Vector3(0f, 0.5f, 0f), new Vector3(0.6f, 0.8f, 0.5f));
         yard.Box(c, "Screen Stand", looks.Trim, new Vector3(0f, 1.15f, 0f), new Vector3(0.08f, 0.5f, 0.08f));

@@ -3,8 +3,8 @@ namespace ServiceStation.Game.Scenes.Workshop;
 /// <summary>
 /// The size of a workshop vehicle as the stations need it, in metres in the vehicle's own frame (origin on
 /// the ground at its centre, +Z forward): how far apart the brushes stand, where the mechanics stop, which
-/// wheels the tyre mechanic walks to. The yard is built for the level's vehicle, so a bus level gets
-/// bus-sized brushes and a bus-long tyre path.
+/// wheels the tyre mechanic walks to, and which end the bonnet is at. The yard is built for the level's
+/// vehicle, so a bus level gets bus-sized brushes and a bus-long tyre round.
 /// </summary>
 public sealed record VehicleFootprint(
     string Kind,
@@ -13,20 +13,32 @@ public sealed record VehicleFootprint(
     float Height,
     float FrontAxle,
     float RearAxle,
-    float WheelRadius)
+    float WheelRadius,
+    bool BonnetAtRear = false)
 {
-    /// <summary>The long city bus, vehicle number 0.</summary>
-    public static VehicleFootprint Bus { get; } = new("bus", Length: 12f, Width: 2.55f, Height: 3.3f, FrontAxle: 3.7f, RearAxle: -2.9f, WheelRadius: 0.5f);
+    /// <summary>The city bus, vehicle number 0: its engine hatch is at the back; the rear axle is the middle of its twin axles.</summary>
+    public static VehicleFootprint Bus { get; } = new("bus", Length: 11.6f, Width: 2.5f, Height: 3.2f, FrontAxle: 3.7f, RearAxle: -2.5f, WheelRadius: 0.5f, BonnetAtRear: true);
 
-    /// <summary>The hatchback, vehicle numbers 1 and 2.</summary>
-    public static VehicleFootprint Car { get; } = new("car", Length: 4.2f, Width: 1.8f, Height: 1.5f, FrontAxle: 1.3f, RearAxle: -1.25f, WheelRadius: 0.34f);
+    /// <summary>The hatchback, vehicle number 1.</summary>
+    public static VehicleFootprint Hatchback { get; } = new("hatchback", Length: 3.9f, Width: 1.76f, Height: 1.5f, FrontAxle: 1.3f, RearAxle: -1.3f, WheelRadius: 0.33f);
 
-    /// <summary>Vehicle number 0 is the bus; every other number is a car.</summary>
-    public static VehicleFootprint For(int vehicleNo) => vehicleNo == 0 ? Bus : Car;
+    /// <summary>The sedan, vehicle number 2.</summary>
+    public static VehicleFootprint Sedan { get; } = new("sedan", Length: 4.6f, Width: 1.8f, Height: 1.47f, FrontAxle: 1.42f, RearAxle: -1.32f, WheelRadius: 0.33f);
+
+    /// <summary>Vehicle number 0 is the bus, 1 the hatchback; any other number is a car of the sedan's size.</summary>
+    public static VehicleFootprint For(int vehicleNo) => vehicleNo switch
+    {
+        0 => Bus,
+        1 => Hatchback,
+        _ => Sedan,
+    };
 
     public bool IsBus => Kind == "bus";
 
     public float HalfWidth => Width * 0.5f;
 
     public float HalfLength => Length * 0.5f;
+
+    /// <summary>+1 when the bonnet is at the nose, -1 when it is at the tail: the way from the middle to the engine.</summary>
+    public float BonnetEnd => BonnetAtRear ? -1f : 1f;
 }

@@ -99,8 +99,10 @@ public static class WorkerFigure
     /// <summary>A pressure lance in the figure's right hand, with its jet at the tip (returned, emitting).</summary>
     public static ParticleEmitter Lance(Runtime rt, HumanoidFigure figure)
     {
+        // Along the hand's -Y, the way the arm points: raised to work, the lance aims ahead and a little down.
         var lance = new GameObject(rt, "Lance", figure.RightHand);
         lance.Transform.LocalPosition = new Vector3(0f, -0.03f, 0f);
+        lance.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
         Box(rt, lance.Transform, "Grip", Palette.Solid(Palette.Wash, 0.3f, "lance grip"), new Vector3(0f, 0f, 0f), new Vector3(0.06f, 0.12f, 0.08f));
         Box(rt, lance.Transform, "Pipe", Palette.Solid(Palette.Trim, name: "lance"), new Vector3(0f, 0f, 0.4f), new Vector3(0.035f, 0.035f, 0.8f));
         ParticleEmitter jet = StationKit.Nozzle(rt, lance.Transform, "Jet", new Vector3(0f, 0f, 0.82f), Vector3.Zero, rate: 90f, spread: 6f);

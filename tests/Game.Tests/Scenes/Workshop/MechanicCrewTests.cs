@@ -3,7 +3,6 @@ using ServiceStation.Engine.Core;
 using ServiceStation.Engine.Kits.Animation;
 using ServiceStation.Engine.Kits.Characters;
 using ServiceStation.Engine.Physics;
-using ServiceStation.Game.Scenes;
 using ServiceStation.Game.Scenes.Workshop;
 using ServiceStation.Game.Workshop;
 using ServiceStation.Testing;
@@ -65,12 +64,12 @@ public sealed class MechanicCrewTests : IDisposable
     [Theory]
     [InlineData("bus")]
     [InlineData("car")]
-    public void The_oil_mechanic_walking_straight_ahead_meets_his_stop_volume_before_the_vehicles_nose(string kind)
+    public void The_oil_mechanic_walking_straight_ahead_meets_his_stop_volume_before_he_reaches_the_bonnet_end(string kind)
     {
         YardObjects yard = YardTestScene.Load(_t, kind);
         VehicleFootprint v = YardTestScene.Footprint(kind);
         int vehicleNo = kind == "bus" ? 0 : 1;
-        GameObject vehicle = StandInVehicles.Build(_t.Runtime, vehicleNo, "Customer", Palette.CarPaint(Palette.Wash));
+        GameObject vehicle = WorkshopVehicles.Create(_t.Runtime, vehicleNo, "Customer");
         Transform pose = yard.LiftPoses[vehicleNo];
         vehicle.Transform.SetPositionAndRotation(pose.Position, pose.Rotation);
         vehicle.GetComponent<Rigidbody>()!.IsKinematic = true;
@@ -88,7 +87,7 @@ public sealed class MechanicCrewTests : IDisposable
         bool stopped = _t.StepUntil(() => recorder.EnteredAt != null, 20f);
 
         Assert.True(stopped, "the mechanic never reached a stop volume");
-        float gap = pose.InverseTransformPoint(recorder.EnteredAt!.Value).Z - v.HalfLength;
+        float gap = (v.BonnetEnd * pose.InverseTransformPoint(recorder.EnteredAt!.Value).Z) - v.HalfLength;
         Assert.InRange(gap, 0.5f, 2.5f);
     }
 

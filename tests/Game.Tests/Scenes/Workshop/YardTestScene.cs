@@ -10,7 +10,7 @@ namespace ServiceStation.Game.Tests.Scenes.Workshop;
 /// <summary>The workshop yard alone in a headless scene, built for one vehicle kind.</summary>
 public static class YardTestScene
 {
-    public static VehicleFootprint Footprint(string kind) => kind == "bus" ? VehicleFootprint.Bus : VehicleFootprint.Car;
+    public static VehicleFootprint Footprint(string kind) => kind == "bus" ? VehicleFootprint.Bus : VehicleFootprint.Hatchback;
 
     /// <summary>Builds the yard for <paramref name="kind"/> as the active scene (no frame stepped).</summary>
     public static YardObjects Load(TestRuntime t, string kind)
