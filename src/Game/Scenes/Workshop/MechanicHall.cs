@@ -80,7 +80,7 @@ public static class MechanicHall
             yard.Box(t, "Roof Beam", looks.Steel, new Vector3(0f, Height - 0.3f, z), new Vector3(size.X, 0.5f, 0.3f));
         }
 
-        yard.Box(t, "Roof", looks.Roof, new Vector3(-0.4f, Height + 0.22f, 0f), new Vector3(size.X + 1.6f, 0.44f, size.Z + 1.2f));
+        yard.Box(t, "Roof", looks.RoofOf(Palette.Mechanics), new Vector3(-0.4f, Height + 0.22f, 0f), new Vector3(size.X + 1.6f, 0.44f, size.Z + 1.2f));
         yard.Band(t, "Fascia", looks.Mechanics, new Vector3(-0.4f, Height + 0.05f, 0f), new Vector3(size.X + 1.72f, 1f, size.Z + 1.32f));
         foreach (float x in (ReadOnlySpan<float>)[-hx * 0.5f, hx * 0.5f])
         {

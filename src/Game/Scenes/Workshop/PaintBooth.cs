@@ -124,7 +124,7 @@ public static class PaintBooth
             yard.Box(t, "Door Frame", looks.Paint, new Vector3(0f, DoorHeight - 0.05f, z + (end * 0.17f)), new Vector3(Width, 0.1f, 0.05f));
         }
 
-        yard.Box(t, "Roof", looks.Roof, new Vector3(0f, Height + 0.2f, 0f), new Vector3(Width + 1f, 0.4f, Length + 1f));
+        yard.Box(t, "Roof", looks.RoofOf(Palette.Paint), new Vector3(0f, Height + 0.2f, 0f), new Vector3(Width + 1f, 0.4f, Length + 1f));
         yard.Band(t, "Fascia", looks.Paint, new Vector3(0f, Height + 0.05f, 0f), new Vector3(Width + 1.12f, 0.8f, Length + 1.12f));
         foreach (float z in (ReadOnlySpan<float>)[-4f, 0f, 4f])
         {

@@ -128,7 +128,7 @@ public static class StationKit
             yard.Wall(t, "Pillar", new Vector3(hx, height * 0.5f, z), new Vector3(0.4f, height, 0.4f));
         }
 
-        yard.Box(t, "Roof", looks.Roof, new Vector3(-0.3f, height + 0.2f, 0f), new Vector3(width + 1.6f, 0.4f, length + 1f));
+        yard.Box(t, "Roof", looks.RoofOf(code), new Vector3(-0.3f, height + 0.2f, 0f), new Vector3(width + 1.6f, 0.4f, length + 1f));
         yard.Box(t, "Fascia", looks.Code(code), new Vector3(hx + 0.55f, height + 0.05f, 0f), new Vector3(0.16f, 0.9f, length + 1.1f));
         foreach (float z in (ReadOnlySpan<float>)[-1f, 1f])
         {

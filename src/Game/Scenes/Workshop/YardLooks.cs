@@ -63,6 +63,21 @@ public sealed class YardLooks
         stationColor == Palette.Mechanics ? Mechanics :
         Palette.Solid(stationColor, 0.3f, "code");
 
+    /// <summary>
+    /// A station's roof: its colour code muted towards the roofing grey, so the stations tell apart from
+    /// above (the minimap, the overview) without glaring; one material per colour so roofs merge.
+    /// </summary>
+    public Material RoofOf(Color stationColor)
+    {
+        if (!_roofs.TryGetValue(stationColor, out Material? roof))
+        {
+            roof = Palette.Solid(Color.Lerp(stationColor, Palette.Roof, 0.45f), 0.1f, "roof");
+            _roofs.Add(stationColor, roof);
+        }
+
+        return roof;
+    }
+
     /// <summary>Painted lines in a station's colour, one material per colour so they merge.</summary>
     public Material CodeLine(Color stationColor)
     {
@@ -80,6 +95,7 @@ public sealed class YardLooks
         new(Color.White, "sign " + text) { MainTexture = SignPainter.Board(text, board, ink), EmissionColor = new Color(0.18f, 0.18f, 0.18f) };
 
     private readonly Dictionary<Color, Material> _codeLines = new(new ColorKey());
+    private readonly Dictionary<Color, Material> _roofs = new(new ColorKey());
 
     /// <summary>Dictionary key for colours: the engine's colour equality is approximate, so compare exact bytes.</summary>
     private sealed class ColorKey : IEqualityComparer<Color>
