@@ -106,6 +106,14 @@ public sealed class VehicleSwitcher : Behaviour
         }
 
         _current = index;
+        foreach (VehicleController vehicle in Vehicles)
+        {
+            if (vehicle.GetComponentInChildren<EngineSound>() is { } engine)
+            {
+                engine.Parked = vehicle != next;
+            }
+        }
+
         if (Camera != null)
         {
             bool bus = next.Settings.Mass > 5000f;

@@ -130,6 +130,8 @@ public sealed class TestTrackTests : IDisposable
         Assert.Same(sedan.Transform, map.Target);
         Assert.Equal(1f, Car.Handbrake);
         Assert.Equal(0f, sedan.Handbrake);
+        Assert.True(Car.GetComponentInChildren<EngineSound>()!.Parked);
+        Assert.False(sedan.GetComponentInChildren<EngineSound>()!.Parked);
 
         _t.Runtime.Input.SetKey(Key.Up, true);
         _t.StepSeconds(1f);
