@@ -21,14 +21,14 @@ internal static unsafe class BareLoop
     private const int ShadowSlot = 10;
 
     /// <summary>Opens a window, draws <paramref name="frames"/> frames and returns frames per second after <paramref name="warmUp"/>.</summary>
-    public static double Run(SceneSnapshot scene, int width, int height, int frames, int warmUp, bool msaa)
+    public static double Run(SceneSnapshot scene, int width, int height, int frames, int warmUp, bool msaa, string? screenshot = null)
     {
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(msaa ? ConfigFlags.Msaa4xHint : 0);
         InitWindow(width, height, "bare raylib");
         try
         {
-            return Draw(scene, width, height, frames, warmUp);
+            return Draw(scene, width, height, frames, warmUp, screenshot);
         }
         finally
         {
@@ -36,7 +36,7 @@ internal static unsafe class BareLoop
         }
     }
 
-    private static double Draw(SceneSnapshot scene, int width, int height, int frames, int warmUp)
+    private static double Draw(SceneSnapshot scene, int width, int height, int frames, int warmUp, string? screenshot)
     {
         Shader lit = LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
         Shader depth = LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
@@ -159,6 +159,14 @@ internal static unsafe class BareLoop
             Rlgl.DrawRenderBatchActive();
             Rlgl.SetCullFace(1);
             Rlgl.DisableDepthTest();
+            if (screenshot != null && frame == frames - 1)
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(screenshot))!);
+                Image image = LoadImageFromScreen();
+                ExportImage(image, screenshot);
+                UnloadImage(image);
+            }
+
             EndDrawing();
 
             void DrawOne(SnapshotItem item)

@@ -14,7 +14,7 @@ namespace ServiceStation.Engine.Desktop;
 /// Draws each minimap of the HUD. Before the HUD pass, the world seen from the map's camera is rendered
 /// into a render texture of the view's pixel size, every <see cref="Minimap.RefreshInterval"/> frames and
 /// at the map's lower detail; in the HUD pass that picture fills the view's rect (a disc or a square), then
-/// the visible markers go on top as coloured discs with their symbol (pinned ones pointing off the map),
+/// the visible markers go on top as coloured discs with their symbol (those off the map on the rim),
 /// and the target's arrow in the middle. Markers are placed from the same pose as the picture they sit on.
 /// </summary>
 internal sealed class MinimapRenderer : IDisposable
@@ -148,9 +148,9 @@ internal sealed class MinimapRenderer : IDisposable
                 continue;
             }
 
+            // One off the map rides the rim a little smaller and fainter: where it sits shows the way to it.
             var p = new Vector2(centre.X + (at.X * radius), centre.Y - (at.Y * radius));
-            Vector2 outward = pinned ? Vector2.Normalize(p - centre) : Vector2.Zero;
-            DrawMarker(marker, p, pinned ? icon * 0.8f : icon, outward, item.Alpha);
+            DrawMarker(marker, p, pinned ? icon * 0.8f : icon, pinned ? item.Alpha * 0.85f : item.Alpha);
         }
 
         _markers.Clear();
@@ -181,17 +181,8 @@ internal sealed class MinimapRenderer : IDisposable
         _arrow = MinimapIcons.Arrow(sprites);
     }
 
-    private void DrawMarker(MinimapMarker marker, Vector2 at, float size, Vector2 outward, float alpha)
+    private void DrawMarker(MinimapMarker marker, Vector2 at, float size, float alpha)
     {
-        if (outward != Vector2.Zero)
-        {
-            // A small wedge on the rim side, pointing to where the marker lies.
-            Vector2 tip = at + (outward * size * 0.78f);
-            var across = new Vector2(-outward.Y, outward.X) * size * 0.26f;
-            Vector2 back = at + (outward * size * 0.36f);
-            Triangle(tip, back + across, back - across, WithAlpha(marker.Color, alpha));
-        }
-
         Rendering.Texture2D disc = _disc!;
         Sprite(disc, at + new Vector2(0f, 2f), size + 4f, 0f, new RlColor(0, 0, 0, (int)(80 * alpha)));
         Sprite(disc, at, size + 4f, 0f, WithAlpha(new EColor(1f, 1f, 1f), alpha));
@@ -234,19 +225,6 @@ internal sealed class MinimapRenderer : IDisposable
             Rlgl.TexCoord2f(p.X / size.X, 1f - (p.Y / size.Y));
             Rlgl.Vertex2f(p.X, p.Y);
         }
-    }
-
-    private static void Triangle(Vector2 a, Vector2 b, Vector2 c, RlColor color)
-    {
-        // raylib draws counter-clockwise triangles on screen; either order is accepted here.
-        Vector2 ab = b - a;
-        Vector2 ac = c - a;
-        if ((ab.X * ac.Y) - (ab.Y * ac.X) > 0f)
-        {
-            (b, c) = (c, b);
-        }
-
-        DrawTriangle(a, b, c, color);
     }
 
     private static RlColor ToRaylib(EColor c)

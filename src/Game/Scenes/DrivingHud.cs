@@ -124,7 +124,7 @@ public sealed class DrivingHud : Behaviour
         var rim = new GameObject(rt, "Rim", view.Transform);
         rim.AddComponent<RectTransform>().Stretch(-4f, -4f, -4f, -4f);
         Image ring = rim.AddComponent<Image>();
-        ring.Sprite = sprites.Ring(256, 0.05f);
+        ring.Sprite = sprites.Ring(256, 0.035f);
         ring.Color = Color.White;
         ring.RaycastTarget = false;
         return map;

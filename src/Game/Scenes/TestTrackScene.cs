@@ -59,7 +59,7 @@ public sealed partial class TestTrackScene : ISandboxScene
         VehicleController sedan = Vehicles.Car(rt, "Sedan", 2, SedanStart, 0f, blue).GetComponent<VehicleController>()!;
         VehicleController bus = Vehicles.Bus(rt, "Bus", BusStart, 0f, yellow).GetComponent<VehicleController>()!;
 
-        Camera camera = MainCamera(rt, CarStart + new Vector3(0f, 3.4f, -7.5f), CarStart + new Vector3(0f, 1f, 0f), 55f);
+        Camera camera = MainCamera(rt, CarStart + new Vector3(0f, 4.2f, -8f), CarStart + new Vector3(0f, 1.3f, 0f), 55f);
         camera.FarClipPlane = 320f;
         ChaseCamera chase = camera.GameObject.AddComponent<ChaseCamera>();
         chase.Mode = ChaseCameraMode.SmoothFollow;

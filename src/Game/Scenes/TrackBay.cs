@@ -48,8 +48,8 @@ public sealed class TrackBay : Behaviour
     /// <summary>Seconds the current occupant has stood in the bay.</summary>
     public float StillSeconds { get; private set; }
 
-    /// <summary>Raised once when a vehicle comes to a stop in the bay.</summary>
-    public UiEvent OnVehicleParked { get; } = new();
+    /// <summary>Raised once each time a vehicle comes to a stop in the bay, after the fixed step that saw it.</summary>
+    public event Action<TrackBay, VehicleController>? VehicleParked;
 
     protected override void Start()
     {
@@ -86,7 +86,7 @@ public sealed class TrackBay : Behaviour
             StillSeconds = 0f;
             if (standing != null)
             {
-                OnVehicleParked.Invoke();
+                VehicleParked?.Invoke(this, standing);
             }
         }
         else if (standing != null)

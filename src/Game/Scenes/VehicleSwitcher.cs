@@ -106,13 +106,21 @@ public sealed class VehicleSwitcher : Behaviour
         }
 
         _current = index;
+        foreach (VehicleController vehicle in Vehicles)
+        {
+            if (vehicle.GetComponentInChildren<EngineSound>() is { } engine)
+            {
+                engine.Parked = vehicle != next;
+            }
+        }
+
         if (Camera != null)
         {
             bool bus = next.Settings.Mass > 5000f;
             Camera.Target = next.Transform;
-            Camera.SmoothFollowDistance = bus ? 15f : 7.5f;
-            Camera.SmoothFollowHeight = bus ? 6.5f : 3.4f;
-            Camera.LookAboveTarget = bus ? 2.2f : 1f;
+            Camera.SmoothFollowDistance = bus ? 15.5f : 8f;
+            Camera.SmoothFollowHeight = bus ? 7f : 4.2f;
+            Camera.LookAboveTarget = bus ? 2.4f : 1.3f;
             if (Camera.Mode == ChaseCameraMode.Orbit && next.GetComponent<ViewConfig>() is { } view)
             {
                 Camera.SwitchToOrbit(view.orbitSettings);

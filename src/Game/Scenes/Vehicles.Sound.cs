@@ -72,6 +72,9 @@ public sealed class EngineSound : Behaviour
 
     public VehicleController? Vehicle { get; set; }
 
+    /// <summary>A parked vehicle idles at a third of the volume, so the one being driven is heard over it.</summary>
+    public bool Parked { get; set; }
+
     protected override void Start() => _source = GetComponent<AudioSource>();
 
     protected override void Update()
@@ -86,6 +89,7 @@ public sealed class EngineSound : Behaviour
         // The throttle's share of the sound follows the pedal over about a fifth of a second.
         _throttle = Mathx.MoveTowards(_throttle, MathF.Abs(Vehicle.Throttle), 5f * Time.DeltaTime);
         _source.Pitch = IdlePitch + (PitchRange * share) + (0.15f * _throttle);
-        _source.Volume = IdleVolume + (0.3f * _throttle) + (0.15f * share);
+        float volume = IdleVolume + (0.3f * _throttle) + (0.15f * share);
+        _source.Volume = Parked ? volume / 3f : volume;
     }
 }

@@ -60,6 +60,8 @@ public sealed class TestTrackTests : IDisposable
         KeyPilot pilot = _t.Create("Pilot").AddComponent<KeyPilot>();
         pilot.Vehicle = Car;
         pilot.Route.AddRange([new(-18f, -12f), new(-27f, -2f), new(-27f, 12f), new(fuel.Transform.Position.X, fuel.Transform.Position.Z)]);
+        var reports = new List<VehicleController>();
+        fuel.VehicleParked += (_, vehicle) => reports.Add(vehicle);
 
         bool parked = _t.StepUntil(() => fuel.IsVehicleStill, 45f);
 
@@ -67,6 +69,7 @@ public sealed class TestTrackTests : IDisposable
         Assert.Same(Car, fuel.Occupant);
         Assert.All(Bays.Where(b => b != fuel), b => Assert.Null(b.Occupant));
         _t.StepSeconds(1f);
+        Assert.Equal([Car], reports);
         Assert.True(fuel.Outline.EmissionColor.R > idleGlow * 3f, $"glow {fuel.Outline.EmissionColor.R}, idle {idleGlow}");
         Assert.InRange(fuel.StillSeconds, 0.9f, 1.2f);
         Text status = _t.Runtime.FindObjectOfType<TrackStatus>()!.Text!;
@@ -127,6 +130,8 @@ public sealed class TestTrackTests : IDisposable
         Assert.Same(sedan.Transform, map.Target);
         Assert.Equal(1f, Car.Handbrake);
         Assert.Equal(0f, sedan.Handbrake);
+        Assert.True(Car.GetComponentInChildren<EngineSound>()!.Parked);
+        Assert.False(sedan.GetComponentInChildren<EngineSound>()!.Parked);
 
         _t.Runtime.Input.SetKey(Key.Up, true);
         _t.StepSeconds(1f);

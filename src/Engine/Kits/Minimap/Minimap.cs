@@ -22,7 +22,7 @@ public sealed partial class Minimap : Behaviour
 {
     private readonly List<MinimapMarker> _scratch = [];
     private float _zoom = 1f;
-    private float _edgeInset = 0.86f;
+    private float _edgeInset = 0.82f;
     private int _refreshInterval = 2;
 
     /// <summary>The object the map is centred on (the vehicle, or the driver on foot).</summary>

@@ -56,16 +56,16 @@ public class MinimapViewTests
     }
 
     // Distances are in map units (view radius 20 m): 0.5 lies well inside, 0.95 between the inset
-    // (0.86) and the edge, 1.5 off the map. On a square map a diagonal point reaches by its larger axis.
+    // (0.82) and the edge, 1.5 off the map. On a square map a diagonal point reaches by its larger axis.
     [Theory]
     [InlineData(MinimapShape.Circle, true, 0.5f, 0f, true, false, 0.5f)]
-    [InlineData(MinimapShape.Circle, true, 0.95f, 0f, true, false, 0.86f)]
-    [InlineData(MinimapShape.Circle, true, 1.5f, 0f, true, true, 0.86f)]
+    [InlineData(MinimapShape.Circle, true, 0.95f, 0f, true, false, 0.82f)]
+    [InlineData(MinimapShape.Circle, true, 1.5f, 0f, true, true, 0.82f)]
     [InlineData(MinimapShape.Circle, false, 0.95f, 0f, true, false, 0.95f)]
     [InlineData(MinimapShape.Circle, false, 1.5f, 0f, false, false, 0f)]
-    [InlineData(MinimapShape.Circle, true, 0.8f, 0.8f, true, true, 0.86f)]
+    [InlineData(MinimapShape.Circle, true, 0.8f, 0.8f, true, true, 0.82f)]
     [InlineData(MinimapShape.Square, true, 0.8f, 0.8f, true, false, 0.8f)]
-    [InlineData(MinimapShape.Square, true, 1.2f, 0.6f, true, true, 0.86f)]
+    [InlineData(MinimapShape.Square, true, 1.2f, 0.6f, true, true, 0.82f)]
     [InlineData(MinimapShape.Square, false, 0.8f, 0.8f, true, false, 0.8f)]
     public void Markers_beyond_the_inset_are_pulled_in_or_left_off_by_their_pin_setting(
         MinimapShape shape, bool pin, float right, float ahead, bool drawn, bool pinned, float reach)
