@@ -1,6 +1,7 @@
 using System.Numerics;
 using ServiceStation.Engine.Core;
 using ServiceStation.Engine.Kits.Animation;
+using ServiceStation.Engine.Physics;
 using ServiceStation.Game.Scenes.Workshop;
 using ServiceStation.Testing;
 
@@ -88,6 +89,30 @@ public sealed class WashTunnelAnimationTests : IDisposable
         Assert.True(top.Y > bus.Height, "the top brush is lower than the bus's roof");
     }
 
+    [Fact]
+    public void The_tunnels_leaving_volume_is_there_only_while_the_wash_runs_so_its_end_reports_no_leaving()
+    {
+        YardObjects yard = YardTestScene.Load(_t, "car");
+        GameObject vehicle = WorkshopVehicles.Create(_t.Runtime, 1, "Customer");
+        Transform pose = yard.AutoWashPoses[1];
+        vehicle.Transform.SetPositionAndRotation(pose.Position, pose.Rotation);
+        vehicle.GetComponent<Rigidbody>()!.IsKinematic = true;
+        ZoneRecorder events = vehicle.AddComponent<ZoneRecorder>();
+        Animator rail = yard.WashRail.GetComponent<Animator>()!;
+        _t.StepSeconds(0.5f);
+        int beforeTheWash = events.Entered;
+
+        rail.Enabled = true;
+        _t.StepSeconds(0.5f);
+        int duringTheWash = events.Entered;
+        rail.Enabled = false;
+        _t.StepSeconds(0.5f);
+
+        Assert.Equal(0, beforeTheWash);
+        Assert.Equal(1, duringTheWash);
+        Assert.Equal(0, events.Left);
+    }
+
     /// <summary>Degrees a brush turns over <paramref name="seconds"/> of frames.</summary>
     private float TurnOver(GameObject brush, float seconds)
     {
@@ -96,5 +121,17 @@ public sealed class WashTunnelAnimationTests : IDisposable
         Quaternion to = brush.Transform.LocalRotation;
         float dot = MathF.Min(1f, MathF.Abs(Quaternion.Dot(from, to)));
         return 2f * MathF.Acos(dot) * 180f / MathF.PI;
+    }
+
+    /// <summary>Counts entering and leaving the tunnel's "A_Wash" volume.</summary>
+    private sealed class ZoneRecorder : Behaviour
+    {
+        public int Entered { get; private set; }
+
+        public int Left { get; private set; }
+
+        protected override void OnTriggerEnter(Collider other) => Entered += other.GameObject.CompareTag(WashTunnel.ZoneTag) ? 1 : 0;
+
+        protected override void OnTriggerExit(Collider other) => Left += other.GameObject.CompareTag(WashTunnel.ZoneTag) ? 1 : 0;
     }
 }
