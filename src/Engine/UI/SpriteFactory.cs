@@ -22,6 +22,9 @@ public sealed partial class SpriteFactory
 {
     private readonly Dictionary<string, Texture2D> _cache = new(StringComparer.Ordinal);
 
+    // The nine-slice sprites are asked for on every panel draw: keyed by numbers, so asking allocates nothing.
+    private readonly Dictionary<(int Kind, int A, int B), Texture2D> _nineSlices = [];
+
     /// <summary>Number of distinct sprites made so far.</summary>
     public int Count => _cache.Count;
 
@@ -71,9 +74,16 @@ public sealed partial class SpriteFactory
     public Texture2D RoundedRect(int radius)
     {
         radius = Math.Max(radius, 0);
+        if (_nineSlices.TryGetValue((0, radius, 0), out Texture2D? known))
+        {
+            return known;
+        }
+
         int border = RoundedRectBorder(radius);
         int size = (border * 2) + 2;
-        return Shape($"rounded:{radius}", size, size, p => Sdf.Box(p, Vector2.One, new Vector2(size - 1), radius));
+        Texture2D made = Shape($"rounded:{radius}", size, size, p => Sdf.Box(p, Vector2.One, new Vector2(size - 1), radius));
+        _nineSlices[(0, radius, 0)] = made;
+        return made;
     }
 
     /// <summary>The slice border of <see cref="RoundedRect"/> and <see cref="RoundedOutline"/>, texture pixels.</summary>
@@ -84,13 +94,20 @@ public sealed partial class SpriteFactory
     {
         radius = Math.Max(radius, 0);
         thickness = Math.Max(thickness, 1);
+        if (_nineSlices.TryGetValue((1, radius, thickness), out Texture2D? known))
+        {
+            return known;
+        }
+
         int border = Math.Max(RoundedRectBorder(radius), thickness + 1);
         int size = (border * 2) + 2;
-        return Shape($"outline:{radius}:{thickness}", size, size, p =>
+        Texture2D made = Shape($"outline:{radius}:{thickness}", size, size, p =>
         {
             float outer = Sdf.Box(p, Vector2.One, new Vector2(size - 1), radius);
             return MathF.Max(outer, -(outer + thickness));
         });
+        _nineSlices[(1, radius, thickness)] = made;
+        return made;
     }
 
     /// <summary>The slice border of <see cref="RoundedOutline"/>, texture pixels.</summary>
@@ -105,11 +122,17 @@ public sealed partial class SpriteFactory
     {
         radius = Math.Max(radius, 0);
         blur = Math.Max(blur, 1);
+        if (_nineSlices.TryGetValue((2, radius, blur), out Texture2D? known))
+        {
+            return known;
+        }
+
         int border = SoftShadowBorder(radius, blur);
         int size = (border * 2) + 2;
         string key = $"shadow:{radius}:{blur}";
         if (_cache.TryGetValue(key, out Texture2D? cached))
         {
+            _nineSlices[(2, radius, blur)] = cached;
             return cached;
         }
 
@@ -129,6 +152,7 @@ public sealed partial class SpriteFactory
 
         texture.Apply();
         _cache[key] = texture;
+        _nineSlices[(2, radius, blur)] = texture;
         return texture;
     }
 
