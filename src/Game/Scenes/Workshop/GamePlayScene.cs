@@ -32,9 +32,9 @@ public static partial class GamePlayScene
     public static void Build(Runtime rt) => Build(rt, LevelSelection.level_num, YardPlan.Default);
 
     /// <summary>Builds the scene for level <paramref name="levelIndex"/> in a yard laid out by <paramref name="plan"/>.</summary>
-    public static GamePlayObjects Build(Runtime rt, int levelIndex, YardPlan plan, string? levelFolder = null)
+    public static GamePlayObjects Build(Runtime rt, int levelIndex, YardPlan plan)
     {
-        WorkshopLevelData? data = LoadLevel(rt, levelIndex, levelFolder);
+        WorkshopLevelData? data = LoadLevel(rt, levelIndex);
         Daylight(rt);
         Sun(rt);
         KeepStore(rt);
@@ -70,11 +70,11 @@ public static partial class GamePlayScene
     }
 
     /// <summary>The level's data, or null (logged as an error) when its file is missing or broken.</summary>
-    private static WorkshopLevelData? LoadLevel(Runtime rt, int levelIndex, string? folder)
+    private static WorkshopLevelData? LoadLevel(Runtime rt, int levelIndex)
     {
         try
         {
-            return WorkshopLevelLoader.Load(levelIndex, folder);
+            return WorkshopLevelLoader.Load(levelIndex);
         }
         catch (LevelDataException e)
         {
