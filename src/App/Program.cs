@@ -63,9 +63,22 @@ public static class Program
 
         // The autopilot watches every workshop scene that loads; it must be attached before the first one.
         using AutopilotReport? autopilot = options.Autoplay ? AutopilotReport.Attach(runtime) : null;
-        if (autopilot != null)
+        if (autopilot != null && options.Headless)
         {
             autopilot.Finished += _ => runtime.App.Quit();
+        }
+        else if (autopilot != null)
+        {
+            // In the window the result screen stays up for a moment (it fades in on real time) before the demo ends.
+            float? finishedAt = null;
+            autopilot.Finished += _ => finishedAt = runtime.Time.UnscaledTime;
+            runtime.FrameEnded += () =>
+            {
+                if (finishedAt != null && runtime.Time.UnscaledTime - finishedAt.Value >= 2f)
+                {
+                    runtime.App.Quit();
+                }
+            };
         }
 
         if (options.Ads)
