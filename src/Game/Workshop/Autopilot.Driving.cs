@@ -78,7 +78,7 @@ public sealed partial class Autopilot
     }
 
     /// <summary>The step shown last in the current task group and its trigger volume, if any.</summary>
-    private static (int Step, Collider? Volume) CurrentStep(LevelScript level)
+    private (int Step, Collider? Volume) CurrentStep(LevelScript level)
     {
         if (level.C_Task < 0 || level.C_Task >= level.Transform.ChildCount)
         {
@@ -103,14 +103,17 @@ public sealed partial class Autopilot
         return (-1, null);
     }
 
-    private static Collider? VolumeOf(GameObject step)
+    private Collider? VolumeOf(GameObject step)
     {
         if (!step.ActiveInHierarchy || step.GetComponent<MinimapMarker>() == null)
         {
             return null;
         }
 
-        foreach (Collider c in step.GetComponentsInChildren<Collider>())
+        // Looked up every frame: the list is reused so that the autopilot adds no garbage of its own.
+        _colliders.Clear();
+        step.GetComponentsInChildren(false, _colliders);
+        foreach (Collider c in _colliders)
         {
             if (c.IsTrigger)
             {
@@ -124,12 +127,9 @@ public sealed partial class Autopilot
     /// <summary>Presses a station button once it has been up for a moment; true while one is up.</summary>
     private bool PressStationButton(GameManager manager)
     {
-        GameObject?[] buttons =
-        [
+        GameObject? up = FirstUp(
             manager.RefilingFuelBtn, manager.SimpleWashBtn, manager.AutoWashBtn, manager.CarPaintBtn,
-            manager.CarPaintDeActiveBtn, manager.OilChangeBtn, manager.CarSreviceBtn, manager.TyreChangeBtn,
-        ];
-        GameObject? up = buttons.FirstOrDefault(b => b != null && b.ActiveInHierarchy);
+            manager.CarPaintDeActiveBtn, manager.OilChangeBtn, manager.CarSreviceBtn, manager.TyreChangeBtn);
         if (up == null)
         {
             _seenButton = null;
@@ -317,4 +317,19 @@ public sealed partial class Autopilot
         controller.Brake = brake;
         controller.Handbrake = 0f;
     }
+
+    private static GameObject? FirstUp(params ReadOnlySpan<GameObject?> buttons)
+    {
+        foreach (GameObject? b in buttons)
+        {
+            if (b != null && b.ActiveInHierarchy)
+            {
+                return b;
+            }
+        }
+
+        return null;
+    }
+
+    private readonly List<Collider> _colliders = [];
 }
