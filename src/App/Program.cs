@@ -33,13 +33,10 @@ public static class Program
             return 0;
         }
 
-        GameBoot.SelectedLevel = options.Level ?? 0;
-        GameBoot.Autoplay = options.Autoplay;
-
         // --level stands in for the level selection screen: the workshop reads level_num, the service
         // levels its copy current_level.
-        LevelSelection.level_num = GameBoot.SelectedLevel;
-        DataStorage.current_level = GameBoot.SelectedLevel;
+        LevelSelection.level_num = options.Level ?? 0;
+        DataStorage.current_level = LevelSelection.level_num;
         var runtimeOptions = new RuntimeOptions
         {
             DataDirectory = options.DataDirectory ?? RuntimeOptions.DefaultDataDirectory(),

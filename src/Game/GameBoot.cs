@@ -6,18 +6,11 @@ using ServiceStation.Game.State;
 namespace ServiceStation.Game;
 
 /// <summary>
-/// Start-up of the game: the build list of scenes, and the choices the command line makes before the
-/// first scene (the level to open, whether the autopilot plays). The app and the tests build their
-/// runtime through <see cref="CreateRuntime"/>, so both start the game the same way.
+/// Start-up of the game: the build list of scenes and the ad service's launch start. The app and the tests
+/// build their runtime through <see cref="CreateRuntime"/>, so both start the game the same way.
 /// </summary>
 public static class GameBoot
 {
-    /// <summary>Level index (0-based) chosen with --level; the level selection screen will own it.</summary>
-    public static int SelectedLevel;
-
-    /// <summary>Set by --autoplay: the autopilot drives the current level.</summary>
-    public static bool Autoplay;
-
     /// <summary>The build list: 0 the first scene, 1..4 the menus and level scenes, then the sandboxes.</summary>
     public static void RegisterScenes(SceneManager scenes)
     {

@@ -1,3 +1,4 @@
+using ServiceStation.Game.Frontend;
 using ServiceStation.Engine.Core;
 using ServiceStation.Engine.Maths;
 using ServiceStation.Engine.UI;
@@ -96,7 +97,7 @@ public sealed partial class Timer : Behaviour
     /// The limit of the selected level. The table covers level indices 0 to 10; an index outside it takes
     /// the nearest entry rather than leaving the level without a countdown.
     /// </summary>
-    internal float LevelLimit() => time_array.Length == 0 ? 0f : time_array[Math.Clamp(WorkshopLevel.Selected, 0, time_array.Length - 1)];
+    internal float LevelLimit() => time_array.Length == 0 ? 0f : time_array[Math.Clamp(LevelSelection.level_num, 0, time_array.Length - 1)];
 
     /// <summary>Stars only ever go out: the third below 20 % of the limit, the second below 10 %; the first stays.</summary>
     private void SwitchOffStars(GameObject[] stars)

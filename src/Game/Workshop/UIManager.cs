@@ -1,3 +1,4 @@
+using ServiceStation.Game.Frontend;
 using System.Globalization;
 using ServiceStation.Engine.Audio;
 using ServiceStation.Engine.Core;
@@ -76,7 +77,7 @@ public sealed partial class UIManager : Behaviour
 
     public Component? show_popup;
 
-    private static int Level => WorkshopLevel.Selected;
+    private static int Level => LevelSelection.level_num;
 
     private Sounds? GameSounds => gameplayManager != null ? gameplayManager.GetComponent<Sounds>() : null;
 
