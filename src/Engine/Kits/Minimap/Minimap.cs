@@ -84,14 +84,10 @@ public sealed partial class Minimap : Behaviour
     /// <summary>The first running, visible marker in scene order, or null.</summary>
     public MinimapMarker? FindFirstActiveMarker()
     {
+        // Asked every frame by objective pointers: walk the root lists by index so nothing is allocated.
         _scratch.Clear();
-        foreach (GameObject root in Runtime.RootObjects)
-        {
-            if (root.ActiveSelf)
-            {
-                root.GetComponentsInChildren(false, _scratch);
-            }
-        }
+        Collect(Runtime.Scenes.ActiveScene.Roots);
+        Collect(Runtime.Scenes.KeptScene.Roots);
 
         foreach (MinimapMarker marker in _scratch)
         {
@@ -102,6 +98,17 @@ public sealed partial class Minimap : Behaviour
         }
 
         return null;
+    }
+
+    private void Collect(IReadOnlyList<GameObject> roots)
+    {
+        for (int i = 0; i < roots.Count; i++)
+        {
+            if (roots[i].ActiveSelf)
+            {
+                roots[i].GetComponentsInChildren(false, _scratch);
+            }
+        }
     }
 
     /// <summary>
