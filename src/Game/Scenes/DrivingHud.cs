@@ -40,7 +40,8 @@ public sealed class DrivingHud : Behaviour
     {
         var controlsObject = new GameObject(rt, "Driving Controls");
         PlayerController pc = controlsObject.AddComponent<PlayerController>();
-        controlsObject.AddComponent<DrivingKeys>().Controls = pc;
+        DrivingKeys keys = controlsObject.AddComponent<DrivingKeys>();
+        keys.Controls = pc;
         DrivingHud hud = controlsObject.AddComponent<DrivingHud>();
         hud.Controls = pc;
         SpriteFactory sprites = rt.Ui.Sprites;
@@ -60,6 +61,7 @@ public sealed class DrivingHud : Behaviour
 
         // Pedals, bottom right: brake to the left of the taller gas pedal.
         var pedals = Group(rt, canvas, "Pedals");
+        keys.Panel = pedals;
         Button gas = HoldButton(rt, pedals, "Gas", new Vector2(-36f, 36f), new Vector2(118f, 196f), sprites.Pedal(), () => pc.throttleInput(1), () => pc.throttleInput(0), anchor: new Vector2(1f, 0f), face: Color.FromHex("#3DBE4B"));
         HoldButton(rt, pedals, "Brake", new Vector2(-170f, 36f), new Vector2(118f, 150f), sprites.Pedal(), () => pc.throttleInput(-1), () => pc.throttleInput(0), anchor: new Vector2(1f, 0f), face: Color.FromHex("#E8403A"));
         Caption(rt, gas, "GAS", 22f, UiKit.Bottom, new Vector2(0f, 8f));

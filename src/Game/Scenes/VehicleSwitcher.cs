@@ -116,11 +116,9 @@ public sealed class VehicleSwitcher : Behaviour
 
         if (Camera != null)
         {
-            bool bus = next.Settings.Mass > 5000f;
-            Camera.Target = next.Transform;
-            Camera.SmoothFollowDistance = bus ? 15.5f : 8f;
-            Camera.SmoothFollowHeight = bus ? 7f : 4.2f;
-            Camera.LookAboveTarget = bus ? 2.4f : 1.3f;
+            // The same view as in the workshop: the chase camera's own distance and height behind the
+            // vehicle's camera point.
+            Camera.Target = BackCam(next.Transform);
             if (Camera.Mode == ChaseCameraMode.Orbit && next.GetComponent<ViewConfig>() is { } view)
             {
                 Camera.SwitchToOrbit(view.orbitSettings);
@@ -133,5 +131,19 @@ public sealed class VehicleSwitcher : Behaviour
         }
 
         Changed?.Invoke(next);
+    }
+
+    /// <summary>The vehicle's "BackCam" child, or the vehicle itself.</summary>
+    private static Transform BackCam(Transform vehicle)
+    {
+        for (int i = 0; i < vehicle.ChildCount; i++)
+        {
+            if (vehicle.GetChild(i).GameObject.CompareTag(Scenes.Vehicles.BackCamTag))
+            {
+                return vehicle.GetChild(i);
+            }
+        }
+
+        return vehicle;
     }
 }

@@ -24,7 +24,11 @@ namespace ServiceStation.Game.Scenes;
 /// </summary>
 public static partial class Vehicles
 {
-    /// <summary>Tag of the chase camera's view point behind each vehicle.</summary>
+    /// <summary>
+    /// Tag of the point the chase camera trails on each vehicle. It sits where the driving camera's fixed
+    /// distance and height (7 m behind it, 4 m above it) frame the whole vehicle from just behind and above:
+    /// at the bus's rear, near a car's middle.
+    /// </summary>
     public const string BackCamTag = "BackCam";
 
     /// <summary>Tag of the object whose children carry the vehicle's sounds (child 1: the engine).</summary>
@@ -53,7 +57,7 @@ public static partial class Vehicles
         return parts.Finish(
             chassisSize: new Vector3(2.5f, 2.75f, 11.6f),
             clearance: 0.35f,
-            backCam: new Vector3(0f, 6f, -19f),
+            backCam: new Vector3(0f, 3f, -8.5f),
             lookAt: new Vector3(0f, 2f, 3f),
             orbit: new OrbitSettings { Distance = 20f, MinDistance = 12f, MaxDistance = 45f });
     }
@@ -85,7 +89,7 @@ public static partial class Vehicles
         return parts.Finish(
             chassisSize: size,
             clearance: 0.28f,
-            backCam: new Vector3(0f, 3f, -7.5f),
+            backCam: new Vector3(0f, 0.2f, -1f),
             lookAt: new Vector3(0f, 1f, 2f),
             orbit: new OrbitSettings { Distance = 9f, MinDistance = 5f, MaxDistance = 25f });
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using ServiceStation.Engine.Core;
+using ServiceStation.Engine.Kits.Characters;
 using ServiceStation.Engine.Kits.Minimap;
 using ServiceStation.Engine.Kits.Vehicles;
 using ServiceStation.Engine.Maths;
@@ -31,9 +32,6 @@ public sealed partial class Autopilot
     private bool _reversing;
     private float _stuck;
     private float _recovering;
-
-    /// <summary>Walking speed of the driver on foot, m/s.</summary>
-    public float WalkingSpeed { get; set; } = 2f;
 
     private void Play(GameManager manager)
     {
@@ -172,21 +170,29 @@ public sealed partial class Autopilot
         return true;
     }
 
-    /// <summary>Walks the driver on foot straight toward <paramref name="target"/>.</summary>
-    private void Walk(GameObject character, Vector3 target)
+    /// <summary>
+    /// Walks the driver on foot toward <paramref name="target"/> as a player would: a push on the stick,
+    /// relative to the camera, that the character input turns into the mover's walk.
+    /// </summary>
+    private static void Walk(GameObject character, Vector3 target)
     {
-        Vector3 position = character.Transform.Position;
-        Vector3 to = target - position;
-        to.Y = 0f;
-        float distance = to.Length();
-        if (distance < 1e-3f)
+        CharacterInput? input = character.GetComponent<CharacterInput>();
+        if (input == null)
         {
             return;
         }
 
-        Vector3 direction = to / distance;
-        character.Transform.Position = position + (direction * MathF.Min(WalkingSpeed * Time.DeltaTime, distance));
-        character.Transform.Rotation = Mathx.LookRotation(direction, Mathx.Up);
+        Vector3 to = target - character.Transform.Position;
+        to.Y = 0f;
+        float distance = to.Length();
+        if (distance < 0.05f)
+        {
+            return;
+        }
+
+        // Full stick until close, then easing off so the driver does not overshoot a small target.
+        Vector3 direction = to / distance * MathF.Min(1f, 0.3f + distance);
+        input.AssistStick = input.StickFor(direction);
     }
 
     /// <summary>One frame of pursuit toward <paramref name="target"/>, ending braked to a stand on it.</summary>

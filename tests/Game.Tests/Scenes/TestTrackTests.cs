@@ -126,7 +126,8 @@ public sealed class TestTrackTests : IDisposable
 
         VehicleController sedan = Switcher.Vehicles[1];
         Assert.Same(sedan, controls.vc);
-        Assert.Same(sedan.Transform, camera.Target);
+        Assert.Same(sedan.Transform, camera.Target!.Parent);
+        Assert.Equal(Vehicles.BackCamTag, camera.Target.GameObject.Tag);
         Assert.Same(sedan.Transform, map.Target);
         Assert.Equal(1f, Car.Handbrake);
         Assert.Equal(0f, sedan.Handbrake);

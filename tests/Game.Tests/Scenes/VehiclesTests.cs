@@ -1,6 +1,7 @@
 using System.Numerics;
 using ServiceStation.Engine.Audio;
 using ServiceStation.Engine.Core;
+using ServiceStation.Engine.Kits.Cameras;
 using ServiceStation.Engine.Kits.Colors;
 using ServiceStation.Engine.Kits.Vehicles;
 using ServiceStation.Engine.Maths;
@@ -40,18 +41,47 @@ public sealed class VehiclesTests : IDisposable
     [InlineData("bus")]
     [InlineData("car1")]
     [InlineData("car2")]
-    public void The_chase_view_point_sits_behind_and_above_the_vehicle_looking_at_it(string kind)
+    public void The_chase_camera_trailing_the_camera_point_shows_the_whole_vehicle_from_behind_and_above(string kind)
     {
         GameObject vehicle = Build(kind, Paint(), new Vector3(4f, 0f, -3f), 40f);
+        GameObject point = Assert.Single(Descendants(vehicle), g => g.CompareTag(Vehicles.BackCamTag));
+        var cameraObject = new GameObject(_t.Runtime, "Main Camera");
+        Camera camera = cameraObject.AddComponent<Camera>();
+        camera.FieldOfView = 55f;
+        cameraObject.Transform.Position = new Vector3(40f, 10f, 40f);
+        ChaseCamera chase = cameraObject.AddComponent<ChaseCamera>();
+        chase.Target = point.Transform;
+        chase.SwitchToSmoothFollow();
 
-        List<GameObject> cams = Descendants(vehicle).Where(g => g.CompareTag(Vehicles.BackCamTag)).ToList();
+        _t.StepSeconds(4f);
 
-        GameObject cam = Assert.Single(cams);
-        Vector3 local = vehicle.Transform.InverseTransformPoint(cam.Transform.Position);
-        Assert.True(local.Z < -5f, $"view point {local} is not behind");
-        Assert.True(local.Y > 2f, $"view point {local} is not above");
-        Vector3 toVehicle = Vector3.Normalize(vehicle.Transform.Position - cam.Transform.Position);
-        Assert.True(Vector3.Dot(cam.Transform.Forward, toVehicle) > 0.9f, "the view point looks away from the vehicle");
+        Vector3 local = vehicle.Transform.InverseTransformPoint(cameraObject.Transform.Position);
+        BoxCollider chassis = vehicle.GetComponent<BoxCollider>()!;
+        Assert.True(local.Z < chassis.Center.Z - (chassis.Size.Z / 2f) - 2f, $"camera {local} is not behind the vehicle");
+        Assert.True(local.Y > chassis.Size.Y + 1f, $"camera {local} is not above the vehicle");
+
+        // Every corner of the body is in the picture, clear of the edges where the HUD's controls sit.
+        Matrix4x4 viewProjection = camera.ViewMatrix * camera.ProjectionMatrix(16f / 9f);
+        float top = -1f;
+        float bottom = 1f;
+        foreach (float x in (ReadOnlySpan<float>)[-0.5f, 0.5f])
+        {
+            foreach (float y in (ReadOnlySpan<float>)[-0.5f, 0.5f])
+            {
+                foreach (float z in (ReadOnlySpan<float>)[-0.5f, 0.5f])
+                {
+                    Vector3 corner = vehicle.Transform.TransformPoint(chassis.Center + (chassis.Size * new Vector3(x, y, z)));
+                    Vector4 clip = Vector4.Transform(new Vector4(corner, 1f), viewProjection);
+                    Vector2 screen = new Vector2(clip.X, clip.Y) / clip.W;
+                    Assert.True(MathF.Abs(screen.X) < 0.6f && screen.Y > -0.45f && screen.Y < 0.9f, $"corner {corner} is at {screen} on screen");
+                    top = MathF.Max(top, screen.Y);
+                    bottom = MathF.Min(bottom, screen.Y);
+                }
+            }
+        }
+
+        // Near enough to tell at a glance which vehicle is the player's: a quarter of the picture's height or more.
+        Assert.True(top - bottom > 0.5f, $"the vehicle spans only {(top - bottom) / 2f:P0} of the picture's height");
     }
 
     [Theory]

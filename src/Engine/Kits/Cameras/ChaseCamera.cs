@@ -39,6 +39,12 @@ public sealed partial class ChaseCamera : Behaviour
     /// <summary>In fixed mode, where the camera stands (its world pose); without one the camera takes the target's pose.</summary>
     public Transform? FixedTarget { get; set; }
 
+    /// <summary>
+    /// In fixed mode with a view point, the camera turns to look at the target (true), or takes the view
+    /// point's own rotation (false: a view point that aims itself, such as a character's camera boom).
+    /// </summary>
+    public bool FixedLooksAtTarget { get; set; } = true;
+
     public ChaseCameraMode Mode
     {
         get => _mode;
@@ -145,8 +151,16 @@ public sealed partial class ChaseCamera : Behaviour
         {
             Vector3 position = _fixedTrack.Position;
             Quaternion rotation = _fixedTrack.Rotation;
+            if (hasTarget && FixedTarget!.IsChildOf(_target!))
+            {
+                // A view point riding on the target keeps its offset from the target's drawn pose, so it does
+                // not judder with the target's fixed steps however it moves of its own accord.
+                position = _targetTrack.Position + (FixedTarget.Position - _target!.Position);
+                rotation = FixedTarget.Rotation;
+            }
+
             Vector3 look = _targetTrack.Position - position;
-            if (hasTarget && look.LengthSquared() > 1e-8f)
+            if (hasTarget && FixedLooksAtTarget && look.LengthSquared() > 1e-8f)
             {
                 rotation = Mathx.LookRotation(look, Mathx.Up);
             }

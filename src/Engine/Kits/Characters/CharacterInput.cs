@@ -10,12 +10,24 @@ namespace ServiceStation.Engine.Kits.Characters;
 /// connected gamepad's left stick and then the WASD/arrow keys walk instead. Shift runs, Space (or the
 /// pad's south button) jumps, C or Control crouches; the on-screen buttons use <see cref="Crouch"/> and
 /// <see cref="RequestJump"/>.
+/// <para>
+/// With a free-look <see cref="ViewPoint"/> on the character, the player turns the view with Q and E, the
+/// pad's right stick, or a drag across the world (not on the HUD); every frame the player walks, the view
+/// holds its heading, so holding one direction walks a straight line.
+/// </para>
 /// </summary>
 public sealed class CharacterInput : Behaviour
 {
     private static readonly float Diagonal = 1f / MathF.Sqrt(2f);
 
+    /// <summary>Degrees per second the view turns with Q/E held or the right stick pushed fully.</summary>
+    public const float TurnSpeed = 120f;
+
+    /// <summary>Degrees the view turns per window pixel of a drag across the world.</summary>
+    public const float DragTurn = 0.3f;
+
     private HumanoidMover? _mover;
+    private ViewPoint? _view;
     private bool _jumpRequested;
 
     /// <summary>The on-screen stick, each axis −1..1 (+X right, +Y up), at most 1 long; set by the scene every frame.</summary>
@@ -43,15 +55,41 @@ public sealed class CharacterInput : Behaviour
     /// <summary>The world move sent to the mover this frame: a direction with length 0..1.</summary>
     public Vector3 LastMove { get; private set; }
 
+    /// <summary>
+    /// A hand on the stick for this frame only (an autopilot's), each axis −1..1 (+Y up, away from the
+    /// camera), used like the on-screen stick while the player's own stick reads zero. Cleared once used.
+    /// </summary>
+    public Vector2 AssistStick { get; set; }
+
+    /// <summary>The stick push that walks along world direction <paramref name="direction"/> as the camera stands now.</summary>
+    public Vector2 StickFor(Vector3 direction)
+    {
+        Vector3 forward = ToWorld(Vector2.UnitY);
+        var right = new Vector3(forward.Z, 0f, -forward.X);
+        return Limit(new Vector2(Vector3.Dot(direction, right), Vector3.Dot(direction, forward)));
+    }
+
     /// <summary>Asks for one jump (an on-screen jump button).</summary>
     public void RequestJump() => _jumpRequested = true;
 
-    protected internal override void Awake() => _mover ??= GetComponent<HumanoidMover>();
+    /// <summary>The free-look view point the player turns; the one under this object unless set.</summary>
+    public ViewPoint? View
+    {
+        get => _view != null && _view.IsAlive ? _view : null;
+        set => _view = value;
+    }
+
+    protected internal override void Awake()
+    {
+        _mover ??= GetComponent<HumanoidMover>();
+        _view ??= GetComponentInChildren<ViewPoint>(includeInactive: true);
+    }
 
     protected internal override void OnDisable()
     {
         // Hidden controls must not leave the character walking on.
         LastMove = Vector3.Zero;
+        AssistStick = Vector2.Zero;
         _jumpRequested = false;
         Mover?.Move(Vector3.Zero);
     }
@@ -66,6 +104,12 @@ public sealed class CharacterInput : Behaviour
 
         InputState input = Runtime.Input;
         Vector2 stick = Limit(Stick);
+        if (stick == Vector2.Zero)
+        {
+            stick = Limit(AssistStick);
+        }
+
+        AssistStick = Vector2.Zero;
         bool keys = UseKeyboard;
         if (stick == Vector2.Zero && keys)
         {
@@ -75,6 +119,7 @@ public sealed class CharacterInput : Behaviour
         }
 
         LastMove = ToWorld(stick);
+        Look(input, keys, LastMove != Vector3.Zero);
         bool crouch = Crouch || (keys && (input.GetKey(Key.C) || input.GetKey(Key.LeftControl) || input.GetKey(Key.RightControl)));
         bool jump = _jumpRequested || (keys && (input.GetKeyDown(Key.Space) || input.GetGamepadButtonDown(GamepadButton.South)));
         _jumpRequested = false;
@@ -106,6 +151,41 @@ public sealed class CharacterInput : Behaviour
 
         var right = new Vector3(forward.Z, 0f, -forward.X);
         return (right * stick.X) + (forward * stick.Y);
+    }
+
+    /// <summary>Turns the free-look view from the player's look controls, and holds it while the character walks.</summary>
+    private void Look(InputState input, bool keys, bool walking)
+    {
+        ViewPoint? view = View;
+        if (view == null || !view.FreeLook)
+        {
+            return;
+        }
+
+        float turn = 0f;
+        if (keys)
+        {
+            turn += ((input.GetKey(Key.E) ? 1f : 0f) - (input.GetKey(Key.Q) ? 1f : 0f)) * TurnSpeed * Time.DeltaTime;
+            if (input.GamepadConnected && MathF.Abs(input.GamepadRightStick.X) > 0.15f)
+            {
+                turn += input.GamepadRightStick.X * TurnSpeed * Time.DeltaTime;
+            }
+        }
+
+        // A drag across the world turns the view; one that began on the HUD (the stick) does not.
+        if (input.PointerHeld && !input.PointerPressed && !Runtime.Ui.PointerOverUi)
+        {
+            turn += input.PointerDelta.X * DragTurn;
+        }
+
+        if (turn != 0f)
+        {
+            view.Turn(turn);
+        }
+        else if (walking)
+        {
+            view.HoldHeading();
+        }
     }
 
     private static Vector2 Keyboard(InputState input)

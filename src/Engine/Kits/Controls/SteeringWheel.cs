@@ -18,6 +18,9 @@ namespace ServiceStation.Engine.Kits.Controls;
 /// centred at once.
 /// </para>
 /// <para>
+/// Keys and a pad steer it too (<see cref="KeySteer"/>): the wheel turns as if a hand turned it.
+/// </para>
+/// <para>
 /// Without graphics of its own it builds the default look in Awake: a translucent disc on its object (the
 /// touch area) and child 0 "Wheel", the turning wheel sprite with its hub and top mark. A builder may instead
 /// give it its own images and set <see cref="TurnedRect"/>.
@@ -29,6 +32,7 @@ public sealed class SteeringWheel : Selectable
     private const float HubShare = 0.12f;
 
     private float _angle;
+    private float _keySteer;
     private float? _lastPointerAngle;
     private RectTransform? _turned;
 
@@ -44,6 +48,20 @@ public sealed class SteeringWheel : Selectable
 
     /// <summary>Degrees per second of real time the released wheel turns back; 0 or less centres it at once.</summary>
     public float ReturnSpeed { get; set; } = 360f;
+
+    /// <summary>Degrees per second of real time the wheel turns towards <see cref="KeySteer"/>.</summary>
+    public float KeyTurnSpeed { get; set; } = 540f;
+
+    /// <summary>
+    /// Steering asked for by keys or a pad, −1..1 (0: none). While the pointer does not hold the wheel, the
+    /// wheel turns towards this share of <see cref="MaximumAngle"/> instead of back to the centre, so the
+    /// on-screen wheel shows and passes on what the keys steer. Holds until changed.
+    /// </summary>
+    public float KeySteer
+    {
+        get => _keySteer;
+        set => _keySteer = float.IsFinite(value) ? Mathx.Clamp(value, -1f, 1f) : 0f;
+    }
 
     /// <summary>Degrees from the centre, positive to the right (clockwise on screen), within ±<see cref="MaximumAngle"/>.</summary>
     public float Angle => _angle;
@@ -111,17 +129,28 @@ public sealed class SteeringWheel : Selectable
 
     protected internal override void Update()
     {
-        if (IsPressed || _angle == 0f)
+        if (IsPressed)
         {
             return;
         }
 
-        SetAngle(ReturnSpeed > 0f ? Mathx.MoveTowards(_angle, 0f, ReturnSpeed * Time.UnscaledDeltaTime) : 0f);
+        if (_keySteer != 0f)
+        {
+            float wanted = _keySteer * MathF.Max(MaximumAngle, 0f);
+            SetAngle(KeyTurnSpeed > 0f ? Mathx.MoveTowards(_angle, wanted, KeyTurnSpeed * Time.UnscaledDeltaTime) : wanted);
+            return;
+        }
+
+        if (_angle != 0f)
+        {
+            SetAngle(ReturnSpeed > 0f ? Mathx.MoveTowards(_angle, 0f, ReturnSpeed * Time.UnscaledDeltaTime) : 0f);
+        }
     }
 
     protected internal override void OnDisable()
     {
         base.OnDisable();
+        _keySteer = 0f;
         Recentre();
     }
 

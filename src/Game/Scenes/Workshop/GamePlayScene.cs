@@ -114,11 +114,20 @@ public static partial class GamePlayScene
         return vehicles;
     }
 
+    /// <summary>Where the walking camera stands behind the driver, metres in the boom's frame.</summary>
+    private static readonly Vector3 WalkingView = new(0f, 2.7f, -5.2f);
+
+    /// <summary>The point the walking camera looks at: ahead of the driver, below the shoulders, metres.</summary>
+    private static readonly Vector3 WalkingLook = new(0f, 0.9f, 2.5f);
+
     /// <summary>The main camera with the chase camera on it; the flow points it at the driver or the vehicle.</summary>
     private static ChaseCamera ChaseCam(Runtime rt)
     {
         Camera camera = MainCamera(rt, new Vector3(-30f, 6f, -32f), new Vector3(-30f, 1f, -20f), 55f);
         ChaseCamera chase = camera.GameObject.AddComponent<ChaseCamera>();
+
+        // The driver's view point aims itself (ahead of the driver); station views are taken as they stand.
+        chase.FixedLooksAtTarget = false;
 
         // A drag that begins on a HUD control does not turn the orbit view.
         chase.PointerBlocked = () => rt.Ui.PointerOverUi;
@@ -129,7 +138,14 @@ public static partial class GamePlayScene
     private static HumanoidMover Driver(Runtime rt)
     {
         HumanoidMover driver = HumanoidMover.Build(rt, "Driver", null, HumanoidLook.Driver);
-        driver.GameObject.GetComponent<HumanoidFigure>()!.ViewPoint.GameObject.AddComponent<ViewConfig>();
+        ViewPoint view = driver.GameObject.GetComponent<HumanoidFigure>()!.ViewPoint;
+
+        // A third-person boom: turned by the player or settling behind the standing driver, never swung by
+        // each step, and aimed ahead of the driver so the driver stands in the lower half of the picture,
+        // clear of the timer and stars at the top.
+        view.FreeLook = true;
+        view.Place(WalkingView, WalkingLook);
+        view.GameObject.AddComponent<ViewConfig>();
         driver.GameObject.AddComponent<CharacterInput>();
         driver.GameObject.SetActive(false);
         return driver;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using ServiceStation.Engine.Core;
+using ServiceStation.Engine.Kits.Controls;
 using ServiceStation.Engine.UI;
 using ServiceStation.Game.Vehicle;
 using static ServiceStation.Game.Workshop.Hud.HudKit;
@@ -28,20 +29,30 @@ public static partial class WorkshopHud
         Hold(Round(rt, "Left", arrows.Transform, BottomLeft, new Vector2(96f, 96f), 140f, face, sprites.Chevron(ArrowDirection.Left, 96), ink), () => driving.SteerControls(-1), () => driving.SteerControls(0));
         Hold(Round(rt, "Right", arrows.Transform, BottomLeft, new Vector2(256f, 96f), 140f, face, sprites.Chevron(ArrowDirection.Right, 96), ink), () => driving.SteerControls(1), () => driving.SteerControls(0));
 
-        // The on-screen wheel control takes this place; until it does, the frame shows where it will be.
-        GameObject wheel = Centred(rt, "Wheel", steering.Transform, BottomLeft, new Vector2(160f, 150f), new Vector2(250f, 250f));
+        // The on-screen wheel: a drag round its rim turns it (child 0, the wheel picture, turns with it);
+        // the keys and a pad turn it too while it is the chosen steering control.
+        GameObject wheel = Centred(rt, "Wheel", steering.Transform, BottomLeft, new Vector2(170f, 170f), new Vector2(270f, 270f));
         Image ring = wheel.AddComponent<Image>();
-        ring.Sprite = sprites.Ring(128, 0.06f);
-        ring.Color = new Color(1f, 1f, 1f, 0.75f);
+        ring.Sprite = sprites.Circle(128);
+        ring.Color = new Color(0.07f, 0.1f, 0.17f, 0.45f);
+        ring.BorderColor = new Color(1f, 1f, 1f, 0.7f);
+        ring.BorderWidth = 4f;
         ring.ShadowColor = ShadowColor;
         ring.ShadowOffset = new Vector2(0f, -4f);
-        Icon(rt, "Icon", wheel.Transform, Centre, Vector2.Zero, 200f, sprites.SteeringWheel(128), new Color(1f, 1f, 1f, 0.9f));
+        Icon(rt, "Icon", wheel.Transform, Centre, Vector2.Zero, 240f, sprites.SteeringWheel(128), new Color(1f, 1f, 1f, 0.92f)).RaycastTarget = false;
+        wheel.AddComponent<SteeringWheel>();
         wheel.SetActive(false);
 
         driving.Buttons = arrows;
         driving.Steering = wheel;
         driving.Steer = wheel;
         hud.CarControllers = [pedals, gearbox, steering];
+
+        // The keyboard and a pad drive while the pedals are up: at the wheel, not on foot.
+        if (driving.GetComponent<DrivingKeys>() is DrivingKeys keys)
+        {
+            keys.Panel = pedals;
+        }
     }
 
     private static void BuildGear(Runtime rt, Transform gearbox, PlayerController driving)

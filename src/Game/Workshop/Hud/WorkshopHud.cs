@@ -27,7 +27,7 @@ namespace ServiceStation.Game.Workshop.Hud;
 /// Gearbox/Handbrake                   momentary handbrake: HandBrake(1) held, HandBrake(0) released
 /// Gearbox/HandbrakeOn, /HandbrakeOff  handbrake latch: SetHandBrake(true) / SetHandBrake(false)
 /// Steering/Arrows/Left, /Right        CarControllers[2] child 0: SteerControls(-1 / 1) held, 0 released
-/// Steering/Wheel                      CarControllers[2] child 1: framed place of the steering wheel
+/// Steering/Wheel (/Icon)              CarControllers[2] child 1: the on-screen steering wheel, turned by drag
 /// CharacterController/Base/Knob       on-foot joystick base and knob
 /// Stations/RefilingFuelBtn, SimpleWashBtn, AutoWashBtn, CarPaintBtn, CarPaintDeActiveBtn,
 ///          OilChangeBtn, CarSreviceBtn, TyreChangeBtn

@@ -1,6 +1,7 @@
 using System.Numerics;
 using ServiceStation.Engine.Audio;
 using ServiceStation.Engine.Core;
+using ServiceStation.Engine.Kits.Characters;
 using ServiceStation.Engine.Kits.Colors;
 using ServiceStation.Engine.Kits.Vehicles;
 using ServiceStation.Engine.Physics;
@@ -69,7 +70,10 @@ public static class PlainVehicles
         return root;
     }
 
-    /// <summary>The driver on foot: a kinematic capsule with the camera's view point behind and above it.</summary>
+    /// <summary>
+    /// The driver on foot: a kinematic capsule walked by the character mover from the player's controls,
+    /// with the camera's free-look view point behind and above it.
+    /// </summary>
     public static GameObject Character(Runtime runtime, string name)
     {
         var root = new GameObject(runtime, name);
@@ -81,9 +85,11 @@ public static class PlainVehicles
         var clothes = new Material(new Color(0.2f, 0.35f, 0.8f), name + " clothes");
         Primitives.Create(runtime, PrimitiveType.Capsule, "Figure", clothes, new Vector3(0f, 0.9f, 0f), new Vector3(0.7f, 1.8f, 0.7f), root.Transform);
 
-        var view = new GameObject(runtime, "ViewPoint", root.Transform);
-        view.Transform.LocalPosition = new Vector3(0f, 2.6f, -4f);
-        view.AddComponent<ViewConfig>();
+        ViewPoint view = ViewPoint.Create(root.Transform);
+        view.FreeLook = true;
+        view.GameObject.AddComponent<ViewConfig>();
+        root.AddComponent<HumanoidMover>();
+        root.AddComponent<CharacterInput>();
         return root;
     }
 
