@@ -79,6 +79,7 @@ public sealed class ViewPoint : Behaviour
             Begin();
             _heading = Mathx.Repeat(_heading + degrees, 360f);
             _standing = 0f;
+            Follow();
         }
     }
 

@@ -1,0 +1,144 @@
+using System.Numerics;
+using ServiceStation.Engine.Core;
+using ServiceStation.Engine.Input;
+using ServiceStation.Engine.Kits.Controls;
+using ServiceStation.Engine.Kits.Vehicles;
+using ServiceStation.Game.Frontend;
+using ServiceStation.Game.Scenes.Workshop;
+using ServiceStation.Game.Tests.Workshop;
+using ServiceStation.Game.Workshop;
+using ServiceStation.Testing;
+
+namespace ServiceStation.Game.Tests.Scenes.Workshop;
+
+/// <summary>The keys, the pad and the on-screen controls in the gameplay scene, played through real frames.</summary>
+[Collection(GameStaticsCollection.Name)]
+public sealed class WorkshopControlsTests : WorkshopTest
+{
+    private const string WheelPath = "WorkshopHud/Steering/Wheel";
+
+    [Theory]
+    [InlineData(Key.W)]
+    [InlineData(Key.Up)]
+    [InlineData(Key.D)]
+    public void Keys_do_not_move_the_parked_vehicle_while_the_driver_walks(Key key)
+    {
+        GamePlayObjects scene = Started(0);
+        GameObject bus = scene.Vehicles[0];
+        Vector3 parked = bus.Transform.Position;
+        Vector3 driverFrom = scene.Driver.Transform.Position;
+
+        T.Runtime.Input.SetKey(key, true);
+        T.StepSeconds(3f);
+
+        Assert.True(scene.Driver.GameObject.ActiveInHierarchy, "the driver stopped walking");
+        Assert.True(Vector3.Distance(driverFrom, scene.Driver.Transform.Position) > 1f, "the key did not walk the driver");
+        Assert.True(Vector3.Distance(parked, bus.Transform.Position) < 0.02f, $"the bus moved {Vector3.Distance(parked, bus.Transform.Position):0.00} m");
+        VehicleController controller = bus.GetComponent<VehicleController>()!;
+        Assert.Equal(0f, controller.Throttle);
+        Assert.Equal(0f, controller.Steering);
+    }
+
+    [Fact]
+    public void The_walking_key_held_as_the_driver_gets_in_drives_at_the_wheel_and_lets_go_on_release()
+    {
+        GamePlayObjects scene = Started(0);
+        VehicleController bus = scene.Vehicles[0].GetComponent<VehicleController>()!;
+        T.Runtime.Input.SetKey(Key.W, true);
+        T.Step(10);
+
+        scene.Manager.C_NextPark();
+        T.Step(2);
+        Assert.Equal(1f, bus.Throttle);
+
+        T.Runtime.Input.SetKey(Key.W, false);
+        T.Step(2);
+        Assert.Equal(0f, bus.Throttle);
+    }
+
+    [Fact]
+    public void The_on_screen_wheel_steers_by_a_drag_round_its_rim()
+    {
+        GamePlayObjects scene = AtTheWheel(steerOption: 1);
+        VehicleController bus = scene.Vehicles[0].GetComponent<VehicleController>()!;
+        Vector2 centre = T.ScreenCenterOf(WheelPath);
+
+        // A quarter turn clockwise: from the top of the rim to its right, in a few frames, then held.
+        T.PointerDown(centre + new Vector2(0f, -100f));
+        for (int i = 1; i <= 6; i++)
+        {
+            float a = i / 6f * MathF.PI / 2f;
+            T.Runtime.Input.SetPointer(centre + (100f * new Vector2(MathF.Sin(a), -MathF.Cos(a))), true);
+            T.Step();
+        }
+
+        T.Step(30);
+
+        SteeringWheel wheel = T.Runtime.Find(WheelPath)!.GetComponent<SteeringWheel>()!;
+        Assert.InRange(wheel.Angle, 85f, 95f);
+        Assert.InRange(bus.Steering, 0.4f, 0.6f);
+
+        T.PointerUp(centre + new Vector2(100f, 0f));
+        T.StepSeconds(1f);
+        Assert.Equal(0f, wheel.Angle);
+        Assert.InRange(bus.Steering, -0.01f, 0.01f);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void The_keys_steer_whichever_steering_control_is_chosen(int steerOption)
+    {
+        GamePlayObjects scene = AtTheWheel(steerOption);
+        VehicleController bus = scene.Vehicles[0].GetComponent<VehicleController>()!;
+
+        T.Runtime.Input.SetKey(Key.Right, true);
+        T.StepSeconds(1f);
+        Assert.True(bus.Steering > 0.5f, $"steering {bus.Steering} with Right held");
+
+        T.Runtime.Input.SetKey(Key.Right, false);
+        T.Runtime.Input.SetKey(Key.A, true);
+        T.StepSeconds(1f);
+        Assert.True(bus.Steering < -0.5f, $"steering {bus.Steering} with A held");
+
+        T.Runtime.Input.SetKey(Key.A, false);
+        T.StepSeconds(1f);
+        Assert.InRange(bus.Steering, -0.05f, 0.05f);
+    }
+
+    [Fact]
+    public void A_pad_stick_turns_the_on_screen_wheel_with_it()
+    {
+        GamePlayObjects scene = AtTheWheel(steerOption: 1);
+        SteeringWheel wheel = T.Runtime.Find(WheelPath)!.GetComponent<SteeringWheel>()!;
+
+        T.Runtime.Input.SetGamepad(true, new Vector2(-0.5f, 0f), Vector2.Zero, 0f, 0f);
+        T.StepSeconds(1f);
+
+        Assert.InRange(wheel.Value, -0.52f, -0.48f);
+        Assert.InRange(scene.Vehicles[0].GetComponent<VehicleController>()!.Steering, -0.52f, -0.45f);
+    }
+
+    /// <summary>Level <paramref name="level"/> past its objective screen, the driver on foot.</summary>
+    private GamePlayObjects Started(int level)
+    {
+        LevelSelection.level_num = level;
+        GamePlayObjects? built = null;
+        T.LoadScene(rt => built = GamePlayScene.Build(rt, level, YardPlan.Default), GamePlayScene.Name);
+        T.Step(2);
+        built!.Hud.CrossBtn(built.Hud.ScreenPanel!.Transform.GetChild(0).GameObject);
+        T.Step(2);
+        return built;
+    }
+
+    /// <summary>Level 0 with the driver at the wheel and the steering option chosen on the pause screen.</summary>
+    private GamePlayObjects AtTheWheel(int steerOption)
+    {
+        GamePlayObjects scene = Started(0);
+        scene.Hud.SteerValue(steerOption);
+        scene.Manager.C_NextPark();
+        T.Step(2);
+        return scene;
+    }
+}
