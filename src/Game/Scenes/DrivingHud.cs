@@ -122,6 +122,7 @@ public sealed class DrivingHud : Behaviour
         Minimap map = view.AddComponent<Minimap>();
         map.Target = target;
         map.Radius = radius;
+        map.RotateWithTarget = false;
 
         var rim = new GameObject(rt, "Rim", view.Transform);
         rim.AddComponent<RectTransform>().Stretch(-4f, -4f, -4f, -4f);

@@ -72,6 +72,9 @@ public static partial class GamePlayScene
         GameObject frame = hud.Transform.Find("MinimapFrame")?.GameObject ?? new GameObject(rt, "MinimapFrame", hud.Transform);
         MinimapOverlay map = frame.AddComponent<MinimapOverlay>();
         map.Radius = 40f;
+
+        // North up, always: the map keeps still while the driver and the vehicle turn on it.
+        map.RotateWithTarget = false;
         manager.MiniMap = frame;
         manager.MiniMapMain = frame;
         return frame;

@@ -21,6 +21,7 @@ namespace ServiceStation.Game.Workshop.Hud;
 /// Pause                               BtnEvent("pause")
 /// CameraBtn                           the camera switch
 /// OnFoot                              on-foot badge (UIManager.Character)
+/// StepPrompt/Label                    what the current driving step asks, or the stuck hint
 /// MinimapFrame                        empty framed corner the minimap draws into
 /// Pedals/Gas, Pedals/Brake            CarControllers[0]: hold buttons, throttle 1 / -1, 0 on release
 /// Gearbox/Gear (/Forward, /Reverse)   CarControllers[1]: GearBox(), gear indicator
@@ -109,6 +110,19 @@ public static partial class WorkshopHud
         Label(rt, "Label", onFoot.Transform, "Walk to the vehicle", 24f).RectTransform.Stretch(58f, 4f, 12f, 4f);
         onFoot.SetActive(false);
         hud.Character = onFoot;
+
+        // The driving steps' prompt, in the on-foot badge's place (the two are never up together).
+        GameObject step = Node(rt, "StepPrompt", canvas, TopLeft, new Vector2(20f, -116f), new Vector2(470f, 60f));
+        Image stepBack = Panel(step, new Color(0.12f, 0.42f, 0.8f, 0.92f), 30f);
+        stepBack.RaycastTarget = false;
+        Text stepText = Label(rt, "Label", step.Transform, string.Empty, 24f);
+        stepText.RectTransform.Stretch(20f, 4f, 16f, 4f);
+        step.SetActive(false);
+        StepPrompt prompt = canvas.GameObject.AddComponent<StepPrompt>();
+        prompt.Manager = hud.gameplayManager;
+        prompt.Badge = step;
+        prompt.Background = stepBack;
+        prompt.Label = stepText;
 
         // The minimap draws itself into this frame; the frame only gives it its place and border.
         GameObject minimap = Node(rt, "MinimapFrame", canvas, TopRight, new Vector2(-20f, -20f), new Vector2(230f, 230f));

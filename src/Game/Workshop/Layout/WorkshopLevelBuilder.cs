@@ -153,6 +153,7 @@ public sealed class WorkshopLevelBuilder(Runtime runtime, GameManager manager, S
         string kind = step.Kind.ToString();
         var go = new GameObject(runtime, $"Step {index} {kind}", group.Transform);
         go.SetActive(false);
+        go.AddComponent<WorkshopStep>().Kind = step.Kind;
         if (step.Tag is not string tag)
         {
             // The end mark: a step without a marker; reaching it ends the task.

@@ -3,10 +3,13 @@ using ServiceStation.Engine.Core;
 using ServiceStation.Engine.Input;
 using ServiceStation.Engine.Kits.Controls;
 using ServiceStation.Engine.Kits.Vehicles;
+using ServiceStation.Engine.Physics;
+using ServiceStation.Engine.UI;
 using ServiceStation.Game.Frontend;
 using ServiceStation.Game.Scenes.Workshop;
 using ServiceStation.Game.Tests.Workshop;
 using ServiceStation.Game.Workshop;
+using ServiceStation.Game.Workshop.Hud;
 using ServiceStation.Testing;
 
 namespace ServiceStation.Game.Tests.Scenes.Workshop;
@@ -118,6 +121,65 @@ public sealed class WorkshopControlsTests : WorkshopTest
 
         Assert.InRange(wheel.Value, -0.52f, -0.48f);
         Assert.InRange(scene.Vehicles[0].GetComponent<VehicleController>()!.Steering, -0.52f, -0.45f);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void Every_driving_step_of_a_level_says_what_to_do_while_the_autopilot_plays_it(int level)
+    {
+        using AutopilotReport report = AutopilotReport.Attach(T.Runtime);
+        GamePlayObjects scene = Started(level);
+        StepPrompt prompt = T.Runtime.Find("WorkshopHud")!.GetComponent<StepPrompt>()!;
+        GameObject badge = prompt.Badge!;
+        Text label = prompt.Label!;
+        var seen = new HashSet<string>();
+        int drivingFrames = 0;
+
+        while (!report.IsFinished && T.Time.UnscaledTime < 300f)
+        {
+            T.Step();
+            GameManager m = scene.Manager;
+            bool waiting = (m.ParkBtn?.ActiveInHierarchy ?? false) || (m.RefilingFuelBtn?.ActiveInHierarchy ?? false) ||
+                (scene.Hud.ScreenPanel?.ActiveInHierarchy ?? false) || (scene.Hud.Character?.ActiveInHierarchy ?? false);
+            bool driving = T.Runtime.Find("WorkshopHud/Pedals") != null && !waiting &&
+                !(m.m_levelScript.Vehicle?.GetComponent<Rigidbody>()?.IsKinematic ?? true);
+            if (driving)
+            {
+                drivingFrames++;
+                Assert.True(badge.ActiveInHierarchy, $"no prompt at task {m.m_levelScript.C_Task}, step {m.m_levelScript.C_Park - 1}");
+                Assert.NotEqual(string.Empty, label.Value);
+                seen.Add(label.Value);
+            }
+        }
+
+        Assert.True(report.IsFinished, report.Line);
+        Assert.True(drivingFrames > 600, $"only {drivingFrames} frames of driving");
+        Assert.Contains("Drive to the fuel pump and stop", seen);
+    }
+
+    [Fact]
+    public void Pushing_against_a_wall_without_moving_brings_up_the_hint_to_reverse_and_driving_free_takes_it_down()
+    {
+        GamePlayObjects scene = AtTheWheel(steerOption: 0);
+        GameObject bus = scene.Vehicles[0];
+        var wall = new GameObject(T.Runtime, "Test wall");
+        wall.Transform.SetPositionAndRotation(bus.Transform.Position + (bus.Transform.Forward * 6.5f) + new Vector3(0f, 1.5f, 0f), bus.Transform.Rotation);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(8f, 3f, 0.5f);
+        StepPrompt prompt = T.Runtime.Find("WorkshopHud")!.GetComponent<StepPrompt>()!;
+
+        T.Runtime.Input.SetKey(Key.W, true);
+        T.StepSeconds(1f);
+        Assert.False(prompt.ShowsStuckHint, "the hint came up while the bus was still rolling to the wall");
+        Assert.True(T.StepUntil(() => prompt.ShowsStuckHint, 4f), "no hint while pushing against the wall");
+        Assert.Equal(StepPrompt.StuckText, T.Runtime.Find("WorkshopHud/StepPrompt/Label")!.GetComponent<Text>()!.Value);
+
+        T.Runtime.Input.SetKey(Key.W, false);
+        T.Runtime.Input.SetKey(Key.R, true);
+        T.Step();
+        T.Runtime.Input.SetKey(Key.R, false);
+        T.Runtime.Input.SetKey(Key.W, true);
+        Assert.True(T.StepUntil(() => !prompt.ShowsStuckHint, 3f), "the hint stayed up while reversing away");
     }
 
     /// <summary>Level <paramref name="level"/> past its objective screen, the driver on foot.</summary>
