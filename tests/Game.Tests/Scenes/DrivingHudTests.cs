@@ -14,6 +14,7 @@ namespace ServiceStation.Game.Tests.Scenes;
 public sealed class DrivingHudTests : IDisposable
 {
     private const string Pedals = "HUD/Pedals/";
+    private const string Gearbox = "HUD/Gearbox/";
 
     private readonly TestRuntime _t = new(GameBoot.RegisterScenes);
 
@@ -77,11 +78,11 @@ public sealed class DrivingHudTests : IDisposable
     [InlineData("Left", -1f)]
     public void Holding_an_arrow_steers_that_way_and_letting_go_straightens_up(string arrow, float sign)
     {
-        _t.Press("HUD/Buttons/" + arrow);
+        _t.Press("HUD/Steering/Arrows/" + arrow);
         _t.StepSeconds(0.5f);
         float held = Car.Steering;
 
-        _t.Release("HUD/Buttons/" + arrow);
+        _t.Release("HUD/Steering/Arrows/" + arrow);
         _t.StepSeconds(0.5f);
 
         Assert.True(held * sign > 0.9f, $"steering {held}");
@@ -91,9 +92,9 @@ public sealed class DrivingHudTests : IDisposable
     [Fact]
     public void The_gear_button_shows_R_and_the_gas_pedal_then_backs_the_car_up()
     {
-        Transform indicator = _t.Runtime.Find(Pedals + "Gear/Gear Indicator")!.Transform;
+        Transform indicator = _t.Runtime.Find(Gearbox + "Gear")!.Transform;
 
-        _t.Click(Pedals + "Gear");
+        _t.Click(Gearbox + "Gear");
         _t.Press(Pedals + "Gas");
         _t.StepSeconds(1f);
 
@@ -105,20 +106,20 @@ public sealed class DrivingHudTests : IDisposable
     [Fact]
     public void The_handbrake_holds_while_pressed_and_the_lock_keeps_it_on_until_released()
     {
-        _t.Press(Pedals + "Handbrake");
+        _t.Press(Gearbox + "Handbrake");
         Assert.Equal(1f, Car.Handbrake);
-        _t.Release(Pedals + "Handbrake");
+        _t.Release(Gearbox + "Handbrake");
         Assert.Equal(0f, Car.Handbrake);
 
-        GameObject engage = _t.Runtime.Find(Pedals + "Handbrake On")!;
-        _t.Click(Pedals + "Handbrake On");
+        GameObject engage = _t.Runtime.Find(Gearbox + "HandbrakeOn")!;
+        _t.Click(Gearbox + "HandbrakeOn");
         Assert.Equal(1f, Car.Handbrake);
         Assert.False(engage.ActiveSelf);
-        _t.Press(Pedals + "Handbrake");
-        _t.Release(Pedals + "Handbrake");
+        _t.Press(Gearbox + "Handbrake");
+        _t.Release(Gearbox + "Handbrake");
         Assert.Equal(1f, Car.Handbrake);
 
-        _t.Click(Pedals + "Handbrake Off");
+        _t.Click(Gearbox + "HandbrakeOff");
         Assert.Equal(0f, Car.Handbrake);
         Assert.True(engage.ActiveSelf);
     }
@@ -134,7 +135,7 @@ public sealed class DrivingHudTests : IDisposable
         Assert.Equal("Steer: Wheel", _t.Runtime.Find("HUD/Steering Mode/Label")!.GetComponent<Text>()!.Value);
 
         // Grab the rim at 12 o'clock and pull it round to 3 o'clock.
-        RectTransform wheel = _t.Runtime.Find("HUD/Steering/Steering Wheel")!.GetComponent<RectTransform>()!;
+        RectTransform wheel = _t.Runtime.Find("HUD/Steering/Wheel")!.GetComponent<RectTransform>()!;
         Vector2 centre = wheel.ScreenCenter;
         float radius = wheel.ScreenRect.Width * 0.4f;
         _t.PointerDown(centre - new Vector2(0f, radius));

@@ -11,7 +11,16 @@ namespace ServiceStation.Game.Workshop.Hud;
 /// <summary>The driving controls (pedals, gear and handbrake, steering) and the on-foot joystick.</summary>
 public static partial class WorkshopHud
 {
-    private static void BuildDrivingControls(Runtime rt, Transform canvas, UIManager hud, PlayerController driving)
+    private static void BuildDrivingControls(Runtime rt, Transform canvas, UIManager hud, PlayerController driving) =>
+        hud.CarControllers = DrivingControls(rt, canvas, driving);
+
+    /// <summary>
+    /// The driving controls every driving scene shows, wired to <paramref name="driving"/>: "Pedals" (gas and
+    /// brake, bottom right), "Gearbox" (gear, held and latched handbrake) and "Steering" (child 0 the arrow
+    /// pair, child 1 the wheel, bottom left), with the keyboard and pad driving while the pedals are up.
+    /// Returns the three panels in that order.
+    /// </summary>
+    public static GameObject[] DrivingControls(Runtime rt, Transform canvas, PlayerController driving)
     {
         GameObject pedals = Fill(rt, "Pedals", canvas);
         Hold(Pedal(rt, "Brake", pedals.Transform, new Vector2(-150f, 28f), new Vector2(116f, 150f), Red), () => driving.throttleInput(-1), () => driving.throttleInput(0));
@@ -46,13 +55,15 @@ public static partial class WorkshopHud
         driving.Buttons = arrows;
         driving.Steering = wheel;
         driving.Steer = wheel;
-        hud.CarControllers = [pedals, gearbox, steering];
 
         // The keyboard and a pad drive while the pedals are up: at the wheel, not on foot.
         if (driving.GetComponent<DrivingKeys>() is DrivingKeys keys)
         {
             keys.Panel = pedals;
         }
+
+        ControlHints.Build(rt, canvas, pedals);
+        return [pedals, gearbox, steering];
     }
 
     private static void BuildGear(Runtime rt, Transform gearbox, PlayerController driving)

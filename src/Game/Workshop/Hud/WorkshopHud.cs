@@ -102,6 +102,7 @@ public static partial class WorkshopHud
 
         Button camera = Round(rt, "CameraBtn", canvas, TopLeft, new Vector2(162f, -58f), 84f, Blue, HudIcons.Camera(sprites));
         camera.OnClick.AddListener(() => stations?.SetCameraAngles?.Invoke());
+        camera.GameObject.AddComponent<KeyShortcut>().Key = Engine.Input.Key.C;
         hud.gameplayManager!.CameraBtn = camera.GameObject;
 
         GameObject onFoot = Node(rt, "OnFoot", canvas, TopLeft, new Vector2(20f, -116f), new Vector2(300f, 60f));

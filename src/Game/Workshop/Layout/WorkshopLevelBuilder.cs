@@ -31,9 +31,9 @@ public sealed class WorkshopLevelBuilder(Runtime runtime, GameManager manager, S
     /// <summary>The "cylinder" volume the driver walks into beside the vehicle, metres.</summary>
     public static readonly Vector3 OnFootVolume = new(1.2f, 2f, 1.2f);
 
-    private readonly Material _bayPaint = new(new Color(1f, 0.85f, 0.2f, 0.45f), "Bay marking") { Transparent = true, Unlit = true };
-    private readonly Material _stationPaint = new(new Color(0.2f, 0.75f, 1f, 0.45f), "Station marking") { Transparent = true, Unlit = true };
-    private readonly Material _onFootPaint = new(new Color(0.3f, 1f, 0.4f, 0.5f), "On-foot marking") { Transparent = true, Unlit = true };
+    private static readonly Color BayColor = new(1f, 0.85f, 0.2f);
+    private static readonly Color StationColor = new(0.2f, 0.75f, 1f);
+    private static readonly Color OnFootColor = new(0.3f, 1f, 0.4f);
 
     /// <summary>The scene's chase camera object, handed to each level script.</summary>
     public GameObject? Camera { get; init; }
@@ -172,13 +172,13 @@ public sealed class WorkshopLevelBuilder(Runtime runtime, GameManager manager, S
         box.Size = size;
         box.Center = new Vector3(0f, size.Y / 2f, 0f);
 
-        Material paint = step.Kind switch
+        Color color = step.Kind switch
         {
-            StepKind.OnFoot => _onFootPaint,
-            StepKind.Park => _bayPaint,
-            _ => _stationPaint,
+            StepKind.OnFoot => OnFootColor,
+            StepKind.Park => BayColor,
+            _ => StationColor,
         };
-        Primitives.Create(runtime, step.Kind == StepKind.OnFoot ? PrimitiveType.Disc : PrimitiveType.Cube, "Marking", paint, new Vector3(0f, 0.02f, 0f), new Vector3(size.X, 0.02f, size.Z), go.Transform).CastShadow = false;
+        StepBeacon.Build(runtime, go, size, color, onFoot: step.Kind == StepKind.OnFoot);
     }
 
     private GameObject BuildExtraVehicle(GameObject group, ExtraVehicleData parked, int task)
