@@ -26,8 +26,8 @@ internal static unsafe class RaylibTraceLog
     /// <summary>Raylib's messages are dropped from now on, unless another log was routed to since.</summary>
     public static void Stop(Log log) => Interlocked.CompareExchange(ref _log, null, log);
 
-    /// <summary>The text of a raylib message as it goes to the log (kept apart so that tests can read it).</summary>
-    public static (LogLevel Level, string Text) Entry(int raylibLevel, string message)
+    /// <summary>Our level and text for a raylib message: "raylib WARNING: AUDIO: ...".</summary>
+    private static (LogLevel Level, string Text) Entry(int raylibLevel, string message)
     {
         string level = (TraceLogLevel)raylibLevel switch
         {
