@@ -5,6 +5,9 @@ namespace ServiceStation.App;
 /// <summary>What the command line asked for.</summary>
 internal sealed record AppOptions
 {
+    /// <summary>The scene the autopilot plays the selected level in.</summary>
+    public const string AutoplayScene = "GamePlay";
+
     public string? DataDirectory { get; init; }
 
     public bool Headless { get; init; }
@@ -19,16 +22,25 @@ internal sealed record AppOptions
 
     public bool Autoplay { get; init; }
 
+    /// <summary>Also print the game's diagnostic lines (everything the log file gets) to standard error.</summary>
+    public bool Verbose { get; init; }
+
     /// <summary>Start the ad service at launch, as if consent had been given (until the consent screen exists).</summary>
     public bool Ads { get; init; }
 
     public bool Help { get; init; }
+
+    /// <summary>
+    /// The scene to start in, or null for build index 0: the one <c>--scene</c> names; with <c>--autoplay</c>
+    /// alone "GamePlay", because the autopilot plays a level and the title screen would wait for a click.
+    /// </summary>
+    public string? StartScene => Scene ?? (Autoplay ? AutoplayScene : null);
 }
 
 internal static class CommandLine
 {
     public const string Usage =
-        "usage: ServiceStation [--data-dir DIR] [--headless] [--frames N] [--screenshot FILE] [--scene NAME] [--level N] [--autoplay] [--ads]";
+        "usage: ServiceStation [--data-dir DIR] [--headless] [--frames N] [--screenshot FILE] [--scene NAME] [--level N] [--autoplay] [--ads] [--verbose]";
 
     /// <summary>Reads the arguments; on a mistake returns null and says what was wrong in <paramref name="error"/>.</summary>
     public static AppOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -48,6 +60,9 @@ internal static class CommandLine
                     break;
                 case "--ads":
                     options = options with { Ads = true };
+                    break;
+                case "--verbose":
+                    options = options with { Verbose = true };
                     break;
                 case "--help" or "-h":
                     options = options with { Help = true };

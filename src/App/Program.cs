@@ -1,5 +1,6 @@
 using ServiceStation.Engine.Core;
 using ServiceStation.Engine.Desktop;
+using ServiceStation.Engine.Diagnostics;
 using ServiceStation.Game;
 using ServiceStation.Game.Frontend;
 using ServiceStation.Game.State;
@@ -9,7 +10,8 @@ namespace ServiceStation.App;
 
 /// <summary>
 /// The entry point: reads the command line, builds the game's runtime, starts the first scene (or the one
-/// asked for) and runs it in a window, or headless with a fixed 1/60 s frame time as fast as it goes.
+/// asked for, see <see cref="AppOptions.StartScene"/>) and runs it in a window, or headless with a fixed
+/// 1/60 s frame time as fast as it goes.
 /// Exit codes: 0 done, 1 no window could be opened, 2 bad arguments.
 /// </summary>
 public static class Program
@@ -42,17 +44,18 @@ public static class Program
             DataDirectory = options.DataDirectory ?? RuntimeOptions.DefaultDataDirectory(),
             Headless = options.Headless,
             LaunchUrls = !options.Headless,
+            ConsoleLogLevel = options.Verbose ? LogLevel.Info : LogLevel.Warning,
         };
 
         using Runtime runtime = GameBoot.CreateRuntime(runtimeOptions);
         int startIndex = 0;
-        if (options.Scene != null)
+        if (options.StartScene is string startScene)
         {
-            startIndex = runtime.Scenes.IndexOf(options.Scene);
+            startIndex = runtime.Scenes.IndexOf(startScene);
             if (startIndex < 0)
             {
                 var names = Enumerable.Range(0, runtime.Scenes.Count).Select(runtime.Scenes.NameOf);
-                Console.Error.WriteLine($"error: no scene named '{options.Scene}'; the scenes are {string.Join(", ", names)}");
+                Console.Error.WriteLine($"error: no scene named '{startScene}'; the scenes are {string.Join(", ", names)}");
                 Console.Error.WriteLine(CommandLine.Usage);
                 return 2;
             }

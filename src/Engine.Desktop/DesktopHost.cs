@@ -36,7 +36,21 @@ public sealed class DesktopHost
     /// <summary>Opens the window and runs until the end; false when no window could be opened.</summary>
     public bool Run()
     {
+        // Raylib's warnings and errors go to the log; its many info lines (every texture loaded) stay out.
         SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibTraceLog.RouteTo(_runtime.Log);
+        try
+        {
+            return RunWindow();
+        }
+        finally
+        {
+            RaylibTraceLog.Stop(_runtime.Log);
+        }
+    }
+
+    private bool RunWindow()
+    {
         ConfigFlags flags = ConfigFlags.ResizableWindow;
         if (_options.Msaa)
         {

@@ -25,6 +25,8 @@ internal sealed unsafe class DesktopAudio : IDisposable
 
     public DesktopAudio(Log log)
     {
+        // Looking for a sound card that is not there, ALSA would fill standard error with its search.
+        AlsaErrors.Silence();
         InitAudioDevice();
         IsReady = IsAudioDeviceReady();
         if (!IsReady)

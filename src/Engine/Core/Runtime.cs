@@ -28,7 +28,7 @@ public sealed partial class Runtime : IDisposable
         Log = new Log(() => Time.FrameCount);
         if (options.LogToConsole)
         {
-            Log.AddSink(new ConsoleLogSink());
+            Log.AddSink(new ConsoleLogSink { MinimumLevel = options.ConsoleLogLevel });
         }
 
         if (options.LogToFile)

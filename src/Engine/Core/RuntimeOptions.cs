@@ -11,7 +11,14 @@ public sealed record RuntimeOptions
     /// <summary>No window and no audio; frames are ticked with a fixed frame time.</summary>
     public bool Headless { get; init; }
 
+    /// <summary>Writes log lines at or above <see cref="ConsoleLogLevel"/> to standard error.</summary>
     public bool LogToConsole { get; init; } = true;
+
+    /// <summary>
+    /// The least severe line the console shows: warnings and errors by default, so that the game's own
+    /// diagnostic lines go to the log file only; <see cref="LogLevel.Info"/> shows them all.
+    /// </summary>
+    public LogLevel ConsoleLogLevel { get; init; } = LogLevel.Warning;
 
     public bool LogToFile { get; init; } = true;
 

@@ -18,8 +18,9 @@ public interface ILogSink
 }
 
 /// <summary>
-/// The engine's log and error log. Lines go to every attached sink: the console, the log file in the
-/// data folder, and in tests a capture list. Game code writes the exact texts its design fixes.
+/// The engine's log and error log. Lines go to every attached sink: the log file in the data folder (every
+/// line), the console (warnings and errors, see <see cref="ConsoleLogSink"/>), and in tests a capture list.
+/// Game code writes the exact texts its design fixes.
 /// </summary>
 public sealed class Log
 {
@@ -60,10 +61,29 @@ public sealed class Log
     }
 }
 
-/// <summary>Writes lines to standard output (errors to standard error).</summary>
+/// <summary>
+/// Writes log lines to standard error, which is where a user looks for what went wrong; standard output is
+/// left to what the program itself prints (the autopilot's result line, the usage). Only lines at or above
+/// <see cref="MinimumLevel"/> are written, by default warnings and errors, so that the game's diagnostic
+/// lines stay in the log file. A warning or error repeated word for word (a component that throws every
+/// frame) is written once; the log file keeps every repeat.
+/// </summary>
 public sealed class ConsoleLogSink : ILogSink
 {
-    public LogLevel MinimumLevel { get; init; } = LogLevel.Info;
+    /// <summary>Distinct warnings and errors remembered for the once-only rule; past it, repeats are written again.</summary>
+    private const int RememberedLines = 1024;
+
+    private readonly TextWriter? _output;
+    private readonly HashSet<string> _written = new(StringComparer.Ordinal);
+
+    /// <param name="output">Where lines go; standard error (as it is at the time of each line) when null.</param>
+    public ConsoleLogSink(TextWriter? output = null)
+    {
+        _output = output;
+    }
+
+    /// <summary>The least severe level written (<see cref="LogLevel.Warning"/> unless lowered, for example by <c>--verbose</c>).</summary>
+    public LogLevel MinimumLevel { get; init; } = LogLevel.Warning;
 
     public void Write(in LogEntry entry)
     {
@@ -72,14 +92,30 @@ public sealed class ConsoleLogSink : ILogSink
             return;
         }
 
-        if (entry.Level == LogLevel.Error)
+        string prefix = entry.Level switch
         {
-            Console.Error.WriteLine("error: " + entry.Message);
-        }
-        else
+            LogLevel.Error => "error: ",
+            LogLevel.Warning => "warning: ",
+            _ => "",
+        };
+        if (entry.Level != LogLevel.Info)
         {
-            Console.WriteLine(entry.Message);
+            // Lines may come from the audio thread as well as the game's.
+            lock (_written)
+            {
+                if (_written.Contains(entry.Message))
+                {
+                    return;
+                }
+
+                if (_written.Count < RememberedLines)
+                {
+                    _written.Add(entry.Message);
+                }
+            }
         }
+
+        (_output ?? Console.Error).WriteLine(prefix + entry.Message);
     }
 }
 

@@ -54,7 +54,7 @@ public sealed partial class TestTrackScene : ISandboxScene
         Material yellow = Palette.CarPaint(Color.FromHex("#F7B731"));
         Vehicles.MakeClean(red);
         Vehicles.MakeClean(yellow);
-        Vehicles.MakeDirty(blue);
+        Vehicles.MakeClean(blue);
         VehicleController car = Vehicles.Car(rt, "Hatchback", 1, CarStart, 0f, red).GetComponent<VehicleController>()!;
         VehicleController sedan = Vehicles.Car(rt, "Sedan", 2, SedanStart, 0f, blue).GetComponent<VehicleController>()!;
         VehicleController bus = Vehicles.Bus(rt, "Bus", BusStart, 0f, yellow).GetComponent<VehicleController>()!;

@@ -1,0 +1,4 @@
+using System.Runtime.CompilerServices;
+
+// The scenarios check the app's own command line and start-up rules.
+[assembly: InternalsVisibleTo("ServiceStation.Scenarios")]

@@ -1,0 +1,116 @@
+using ServiceStation.App;
+using ServiceStation.Game;
+using ServiceStation.Game.Frontend;
+using ServiceStation.Game.State;
+using ServiceStation.Game.Tests;
+using ServiceStation.Game.Workshop;
+using ServiceStation.Testing;
+
+namespace ServiceStation.Scenarios;
+
+/// <summary>
+/// The app's command line: which scene it starts in, and what a headless run prints. Runs of
+/// <see cref="Program.Main"/> read standard output and standard error as a user's terminal would.
+/// </summary>
+[Collection(GameStaticsCollection.Name)]
+public sealed class AppCommandLineTests : IDisposable
+{
+    private readonly string _dataDirectory = Path.Combine(Path.GetTempPath(), "ss-app-" + Guid.NewGuid().ToString("N"));
+
+    public AppCommandLineTests()
+    {
+        DataStorage.ResetStatics();
+        LevelSelection.ResetStatics();
+    }
+
+    public void Dispose()
+    {
+        DataStorage.ResetStatics();
+        LevelSelection.ResetStatics();
+        try
+        {
+            Directory.Delete(_dataDirectory, recursive: true);
+        }
+        catch (DirectoryNotFoundException)
+        {
+        }
+    }
+
+    [Theory]
+    [InlineData("", null)]
+    [InlineData("--level 1", null)]
+    [InlineData("--autoplay", "GamePlay")]
+    [InlineData("--autoplay --level 1", "GamePlay")]
+    [InlineData("--headless --autoplay --level 2", "GamePlay")]
+    [InlineData("--autoplay --scene TestTrack", "TestTrack")]
+    [InlineData("--scene Sandbox", "Sandbox")]
+    public void The_app_starts_in_the_named_scene_or_with_autoplay_alone_in_the_gameplay_scene(string args, string? expected)
+    {
+        AppOptions? options = CommandLine.Parse(args.Split(' ', StringSplitOptions.RemoveEmptyEntries), out string? error);
+
+        Assert.Null(error);
+        Assert.Equal(expected, options!.StartScene);
+    }
+
+    [Fact]
+    public void The_scene_chosen_for_autoplay_alone_is_one_the_autopilot_finishes_a_level_in()
+    {
+        using var t = new TestRuntime(GameBoot.RegisterScenes);
+        DataStorage.UseStore(t.Runtime.Store);
+        AppOptions options = CommandLine.Parse(["--autoplay", "--level", "1"], out _)!;
+        LevelSelection.level_num = options.Level!.Value;
+        using AutopilotReport report = AutopilotReport.Attach(t.Runtime);
+
+        t.LoadScene(options.StartScene!);
+        bool ended = t.StepUntil(() => report.IsFinished, 700f);
+
+        Assert.True(ended, "the autopilot did not finish");
+        Assert.Matches(@"^level 1 completed in \d+\.\d s, [1-3] stars$", report.Line);
+    }
+
+    [Fact]
+    public void A_headless_autoplay_run_prints_only_the_result_line_and_keeps_the_games_lines_in_the_log_file()
+    {
+        (int code, string output, string errors) = RunMain("--headless", "--autoplay", "--level", "0", "--data-dir", _dataDirectory);
+
+        Assert.Equal(0, code);
+        Assert.Matches(@"^level 0 completed in \d+\.\d s, [1-3] stars\n$", output.ReplaceLineEndings("\n"));
+        Assert.Equal("", errors);
+        string[] log = File.ReadAllLines(Path.Combine(_dataDirectory, "game.log"));
+        Assert.Contains(log, l => l.EndsWith("[Info] HandBrake True", StringComparison.Ordinal));
+        Assert.Contains(log, l => l.Contains("[Info] Store opened: ", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void With_verbose_the_games_lines_also_go_to_standard_error_and_standard_output_keeps_only_the_result()
+    {
+        (int code, string output, string errors) = RunMain("--headless", "--autoplay", "--level", "0", "--verbose", "--data-dir", _dataDirectory);
+
+        Assert.Equal(0, code);
+        Assert.Matches(@"^level 0 completed in \d+\.\d s, [1-3] stars\n$", output.ReplaceLineEndings("\n"));
+        string[] lines = errors.ReplaceLineEndings("\n").Split('\n');
+        Assert.Contains("HandBrake True", lines);
+        Assert.Contains(lines, l => l.StartsWith("Store opened: ", StringComparison.Ordinal));
+    }
+
+    /// <summary>Runs the app in this process with its standard output and error captured.</summary>
+    private static (int Code, string Output, string Errors) RunMain(params string[] args)
+    {
+        TextWriter output = Console.Out;
+        TextWriter errors = Console.Error;
+        var capturedOutput = new StringWriter();
+        var capturedErrors = new StringWriter();
+        Console.SetOut(capturedOutput);
+        Console.SetError(capturedErrors);
+        try
+        {
+            int code = Program.Main(args);
+            return (code, capturedOutput.ToString(), capturedErrors.ToString());
+        }
+        finally
+        {
+            Console.SetOut(output);
+            Console.SetError(errors);
+        }
+    }
+}
