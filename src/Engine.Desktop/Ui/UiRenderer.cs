@@ -72,6 +72,7 @@ internal sealed partial class UiRenderer : IDisposable
             Rlgl.PopMatrix();
         }
 
+        DrawFocusRing(runtime);
         _items.Clear();
         _textures.EndFrame();
     }

@@ -88,6 +88,7 @@ public sealed partial class TestTrackScene : ISandboxScene
         status.Bays.AddRange(bays);
         Text hint = UiKit.Label(rt, canvas, "Keys", "Arrows / WASD drive   Space handbrake   R gear   Tab switch   C camera", UiKit.Bottom, new Vector2(0f, 10f), new Vector2(700f, 26f), 18f);
         hint.Color = new Color(1f, 1f, 1f, 0.85f);
+        PausePanel.Build(rt);
     }
 
     /// <summary>
