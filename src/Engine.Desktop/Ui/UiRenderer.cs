@@ -12,7 +12,8 @@ namespace ServiceStation.Engine.Desktop;
 /// <summary>
 /// Draws the HUD in screen space after the 3D pass, inside BeginDrawing/EndDrawing: every running canvas in
 /// sort order, each graphic in the engine's draw-list order (parents first, later siblings on top). Each
-/// graphic is drawn in its own pixel frame (origin its top-left corner, turned by its rotation). Create it
+/// graphic is drawn in its own pixel frame (origin its top-left corner, turned by its rotation); the focus
+/// ring of keyboard and pad navigation goes over everything. Create it
 /// once the window exists; dispose it before the window closes (it also releases the shared fonts).
 /// </summary>
 internal sealed partial class UiRenderer : IDisposable
@@ -72,6 +73,7 @@ internal sealed partial class UiRenderer : IDisposable
             Rlgl.PopMatrix();
         }
 
+        DrawFocusRing(runtime);
         _items.Clear();
         _textures.EndFrame();
     }

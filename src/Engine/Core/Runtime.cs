@@ -129,9 +129,10 @@ public sealed partial class Runtime : IDisposable
         ObjectDisposedException.ThrowIf(_disposed, this);
         Time.BeginFrame(realDeltaTime);
 
-        // Input: edges of keys and pointer, then UI presses and clicks.
+        // Input: edges of keys and pointer, then UI presses and clicks, then menu keys.
         Input.BeginFrame();
         Ui.ProcessPointer();
+        Ui.ProcessNavigation();
 
         // Components that began running since the last pass start before the fixed steps and Update reach them.
         Lifecycle.RunPendingStarts();

@@ -110,6 +110,22 @@ public sealed class Slider : Selectable
 
     public void SetValueWithoutNotify(float value) => Set(value, notify: false, reporting: false);
 
+    /// <summary>
+    /// Moves the value by whole keyboard steps (a tenth of the range, 1 for whole numbers), snapped to the
+    /// step grid from <see cref="MinValue"/> so repeated steps land on round values; raises the change event.
+    /// </summary>
+    internal void MoveBySteps(int steps)
+    {
+        float step = _wholeNumbers ? 1f : (_max - _min) / 10f;
+        if (step == 0f)
+        {
+            return;
+        }
+
+        float n = MathF.Round((_value - _min) / step) + steps;
+        Set(_min + (n * step), notify: true, reporting: true);
+    }
+
     /// <summary>The window point on the slider's centre line that stands for <paramref name="value"/>.</summary>
     public Vector2 ScreenPointForValue(float value)
     {

@@ -9,7 +9,9 @@ namespace ServiceStation.Game.Scenes;
 
 /// <summary>
 /// The scene every build-list entry shows until its real builder lands: a camera, the sun, a patch of
-/// yard, a board in the scene's colour, and a HUD object named "Label" that shows the scene's name.
+/// yard, a board in the scene's colour, and a HUD object named "Label" that shows the scene's name and a
+/// BACK button to the first scene. The HUD is a menu for the keys and the pad: Enter or A presses BACK,
+/// and Escape or B goes back as well, so no placeholder is a dead end.
 /// </summary>
 public static class PlaceholderScene
 {
@@ -28,5 +30,9 @@ public static class PlaceholderScene
 
         Canvas label = UiKit.Canvas(rt, "Label");
         UiKit.Label(rt, label, "Name", sceneName, UiKit.Top, new Vector2(0f, -40f), new Vector2(900f, 90f), 64f);
+        void Back() => rt.Scenes.LoadScene(0);
+        NavigationGroup menu = label.GameObject.AddComponent<NavigationGroup>();
+        menu.DefaultSelection = UiKit.Button(rt, label, "Back Button", "BACK", new Vector2(0f, 1f), new Vector2(24f, -24f), new Vector2(200f, 76f), Palette.Play, Back);
+        menu.OnBack.AddListener(Back);
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using ServiceStation.Engine.Core;
 using ServiceStation.Engine.Maths;
 using ServiceStation.Engine.UI;
+using ServiceStation.Game.Workshop.Hud;
 using static ServiceStation.Game.Scenes.SceneKit;
 
 namespace ServiceStation.Game.Scenes;
@@ -13,6 +14,9 @@ namespace ServiceStation.Game.Scenes;
 public static class StartScene
 {
     public const string Name = "Start";
+
+    /// <summary>The root of the quit question, hidden until back is pressed on the title.</summary>
+    public const string QuitDialogName = "Quit Dialog";
 
     public static void Build(Runtime rt)
     {
@@ -36,14 +40,33 @@ public static class StartScene
         Title(rt);
     }
 
-    /// <summary>The game's name over the sky, and the button that goes on to the main menu.</summary>
+    /// <summary>
+    /// The game's name over the sky, and the button that goes on to the main menu. The title is a menu for
+    /// the keys and the pad (Enter or A presses PLAY); back (Escape, B or Start) asks whether to quit.
+    /// </summary>
     private static void Title(Runtime rt)
     {
         Canvas canvas = UiKit.Canvas(rt, "Title Canvas");
         UiKit.Label(rt, canvas, "Title", "SERVICE STATION", UiKit.Top, new Vector2(0f, -38f), new Vector2(900f, 110f), 84f);
         Image strap = UiKit.Panel(rt, canvas, "Strap", UiKit.Top, new Vector2(0f, -150f), new Vector2(520f, 46f));
         UiKit.Label(rt, strap, "Tagline", "Fuel  ·  Wash  ·  Paint  ·  Repair", UiKit.Middle, Vector2.Zero, new Vector2(500f, 40f), 26f);
-        UiKit.Button(rt, canvas, "Play Button", "PLAY", UiKit.Bottom, new Vector2(0f, 56f), new Vector2(300f, 88f), Palette.Play, () => rt.Scenes.LoadScene(1));
+        Button play = UiKit.Button(rt, canvas, "Play Button", "PLAY", UiKit.Bottom, new Vector2(0f, 56f), new Vector2(300f, 88f), Palette.Play, () => rt.Scenes.LoadScene(1));
+        NavigationGroup title = canvas.GameObject.AddComponent<NavigationGroup>();
+        title.DefaultSelection = play;
+        NavigationGroup quit = QuitDialog(rt);
+        title.OnBack.AddListener(() => quit.GameObject.SetActive(true));
+    }
+
+    /// <summary>"Quit the game?" over the title: Quit ends the game, Cancel (the default, and back) closes it.</summary>
+    private static NavigationGroup QuitDialog(Runtime rt)
+    {
+        NavigationGroup dialog = MenuCard.Build(rt, QuitDialogName, "QUIT THE GAME?", HudKit.Red, new Vector2(560f, 330f), "Your progress is saved.");
+        var size = new Vector2(200f, 84f);
+        MenuCard.AddButton(dialog, "Quit", "QUIT", HudKit.Red, new Vector2(-115f, -80f), size, rt.App.Quit);
+        void Cancel() => dialog.GameObject.SetActive(false);
+        dialog.DefaultSelection = MenuCard.AddButton(dialog, "Cancel", "CANCEL", HudKit.Slate, new Vector2(115f, -80f), size, Cancel);
+        dialog.OnBack.AddListener(Cancel);
+        return dialog;
     }
 
     /// <summary>Bay lines, the lane's centre line, arrows and kerbs on the asphalt.</summary>

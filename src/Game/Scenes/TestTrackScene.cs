@@ -86,6 +86,7 @@ public sealed partial class TestTrackScene : ISandboxScene
         status.Text = DrivingHud.OnPanel(UiKit.Label(rt, statusPanel, "Text", "", UiKit.Middle, Vector2.Zero, new Vector2(500f, 52f), 28f));
         status.Switcher = switcher;
         status.Bays.AddRange(bays);
+        PausePanel.Build(rt);
     }
 
     /// <summary>

@@ -8,7 +8,10 @@ using Color = ServiceStation.Engine.Maths.Color;
 
 namespace ServiceStation.Game.Workshop.Hud;
 
-/// <summary>The pause screen with the settings: music and effects volumes and the steering option.</summary>
+/// <summary>
+/// The pause screen with the settings: music and effects volumes and the steering option. With the keys or
+/// the pad the focus starts on Resume; Left/Right move a focused volume slider.
+/// </summary>
 public static partial class WorkshopHud
 {
     private static void BuildPause(Runtime rt, Transform screens, UIManager hud, Sounds? sounds)
@@ -50,8 +53,11 @@ public static partial class WorkshopHud
             .OnClick.AddListener(() => hud.HomeBtn(screen));
         Primary(rt, "Retry", t, Centre, new Vector2(-30f, -200f), new Vector2(200f, 84f), Orange, "RETRY", sprites.Retry(IconSprite))
             .OnClick.AddListener(() => hud.RetryBtn(screen));
-        Primary(rt, "Resume", t, Centre, new Vector2(220f, -200f), new Vector2(240f, 84f), Green, "RESUME", sprites.Play(IconSprite))
-            .OnClick.AddListener(() => hud.CrossBtn(screen));
+        Button resume = Primary(rt, "Resume", t, Centre, new Vector2(220f, -200f), new Vector2(240f, 84f), Green, "RESUME", sprites.Play(IconSprite));
+        resume.OnClick.AddListener(() => hud.CrossBtn(screen));
+
+        // Back (Escape, pad B or Start) resumes, as the Resume button does.
+        Navigable(screen, resume).OnBack.AddListener(() => hud.CrossBtn(screen));
     }
 
     /// <summary>An icon, a caption and a volume slider at full volume, at height <paramref name="y"/> from the centre.</summary>

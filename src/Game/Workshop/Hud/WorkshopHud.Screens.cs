@@ -7,7 +7,13 @@ using Color = ServiceStation.Engine.Maths.Color;
 
 namespace ServiceStation.Game.Workshop.Hud;
 
-/// <summary>The screens panel with its seven screens in index order, and the rating prompt.</summary>
+/// <summary>
+/// The screens panel with its seven screens in index order, and the rating prompt. Each screen is a
+/// navigation group, so the keys and the pad work it: its default button has the focus when it opens, and
+/// back (Escape, pad B) closes the objective and pause screens the way their own buttons do; the result
+/// screens and the extra-time offer ignore back, so no key leaves a level by accident. With no screen open,
+/// Escape or the pad's Start pauses the level through the pause button's operation.
+/// </summary>
 public static partial class WorkshopHud
 {
     private static readonly Vector2 ResultButton = new(190f, 84f);
@@ -29,6 +35,9 @@ public static partial class WorkshopHud
         BuildExtraTime(rt, screens, hud, video);
         panel.SetActive(false);
         BuildRateUs(rt, canvas, hud);
+
+        BackHandler pause = canvas.GameObject.AddComponent<BackHandler>();
+        pause.OnBack.AddListener(() => hud.BtnEvent("pause"));
     }
 
     private static void BuildObjective(Runtime rt, Transform screens, UIManager hud)
@@ -38,6 +47,7 @@ public static partial class WorkshopHud
         hud.Obj_DbText = text.GameObject;
         Button start = Primary(rt, "Start", screen.Transform, Centre, new Vector2(0f, -150f), new Vector2(280f, 88f), Green, "START", rt.Ui.Sprites.Play(IconSprite));
         start.OnClick.AddListener(() => hud.CrossBtn(screen));
+        Navigable(screen, start).OnBack.AddListener(() => hud.CrossBtn(screen));
     }
 
     private static void BuildLevelFailed(Runtime rt, Transform screens, UIManager hud)
@@ -45,10 +55,11 @@ public static partial class WorkshopHud
         GameObject screen = Shell(rt, "LevelFailed", screens, "LEVEL FAILED", Red, new Vector2(640f, 420f));
         Icon(rt, "Clock", screen.Transform, Centre, new Vector2(0f, 60f), 96f, rt.Ui.Sprites.Clock(), Red);
         Body(rt, "Message", screen.Transform, "Out of time! The customers could not wait.", new Vector2(0f, -35f), new Vector2(560f, 70f), 28f);
-        Primary(rt, "Retry", screen.Transform, Centre, new Vector2(-110f, -140f), ResultButton, Orange, "RETRY", rt.Ui.Sprites.Retry(IconSprite))
-            .OnClick.AddListener(() => hud.RetryBtn(screen));
+        Button retry = Primary(rt, "Retry", screen.Transform, Centre, new Vector2(-110f, -140f), ResultButton, Orange, "RETRY", rt.Ui.Sprites.Retry(IconSprite));
+        retry.OnClick.AddListener(() => hud.RetryBtn(screen));
         Primary(rt, "Home", screen.Transform, Centre, new Vector2(110f, -140f), ResultButton, Blue, "HOME", rt.Ui.Sprites.Home(IconSprite))
             .OnClick.AddListener(() => hud.HomeBtn(screen));
+        Navigable(screen, retry);
     }
 
     private static void BuildLevelComplete(Runtime rt, Transform screens, UIManager hud, Timer timer)
@@ -67,8 +78,9 @@ public static partial class WorkshopHud
             .OnClick.AddListener(() => hud.RetryBtn(screen));
         Primary(rt, "Home", screen.Transform, Centre, new Vector2(0f, -170f), ResultButton, Blue, "HOME", rt.Ui.Sprites.Home(IconSprite))
             .OnClick.AddListener(() => hud.HomeBtn(screen));
-        Primary(rt, "Next", screen.Transform, Centre, new Vector2(220f, -170f), ResultButton, Green, "NEXT", rt.Ui.Sprites.Play(IconSprite))
-            .OnClick.AddListener(hud.NextBtn);
+        Button next = Primary(rt, "Next", screen.Transform, Centre, new Vector2(220f, -170f), ResultButton, Green, "NEXT", rt.Ui.Sprites.Play(IconSprite));
+        next.OnClick.AddListener(hud.NextBtn);
+        Navigable(screen, next);
     }
 
     private static void BuildAllLevelsComplete(Runtime rt, Transform screens, UIManager hud)
@@ -85,8 +97,9 @@ public static partial class WorkshopHud
             UIManager.LevelReward.ToString(System.Globalization.CultureInfo.InvariantCulture);
         Primary(rt, "Retry", screen.Transform, Centre, new Vector2(-110f, -160f), ResultButton, Orange, "RETRY", rt.Ui.Sprites.Retry(IconSprite))
             .OnClick.AddListener(() => hud.RetryBtn(screen));
-        Primary(rt, "Home", screen.Transform, Centre, new Vector2(110f, -160f), ResultButton, Blue, "HOME", rt.Ui.Sprites.Home(IconSprite))
-            .OnClick.AddListener(() => hud.HomeBtn(screen));
+        Button home = Primary(rt, "Home", screen.Transform, Centre, new Vector2(110f, -160f), ResultButton, Blue, "HOME", rt.Ui.Sprites.Home(IconSprite));
+        home.OnClick.AddListener(() => hud.HomeBtn(screen));
+        Navigable(screen, home);
     }
 
     private static void BuildExtraTime(Runtime rt, Transform screens, UIManager hud, TimesVideo video)
@@ -94,10 +107,13 @@ public static partial class WorkshopHud
         GameObject screen = Shell(rt, "ExtraTime", screens, "OUT OF TIME", Orange, new Vector2(660f, 440f));
         Icon(rt, "Clock", screen.Transform, Centre, new Vector2(0f, 70f), 100f, rt.Ui.Sprites.Clock(), Orange);
         Body(rt, "Message", screen.Transform, "Watch a short video to get the full time again?", new Vector2(0f, -30f), new Vector2(560f, 80f), 28f);
-        Primary(rt, "Watch", screen.Transform, Centre, new Vector2(-120f, -150f), new Vector2(220f, 88f), Green, "WATCH", HudIcons.Video(rt.Ui.Sprites))
-            .OnClick.AddListener(video.Watch);
+        Button watch = Primary(rt, "Watch", screen.Transform, Centre, new Vector2(-120f, -150f), new Vector2(220f, 88f), Green, "WATCH", HudIcons.Video(rt.Ui.Sprites));
+        watch.OnClick.AddListener(video.Watch);
         Primary(rt, "NoThanks", screen.Transform, Centre, new Vector2(130f, -150f), new Vector2(220f, 88f), Slate, "NO THANKS")
             .OnClick.AddListener(hud.DismissRewardedVideo);
+
+        // Declining fails the level, so back does nothing here: only a chosen button decides.
+        Navigable(screen, watch);
     }
 
     private static void BuildRateUs(Runtime rt, Transform canvas, UIManager hud)
@@ -115,10 +131,21 @@ public static partial class WorkshopHud
         Body(rt, "Message", dialog.Transform, "Rate the workshop and help us make it better!", new Vector2(0f, -20f), new Vector2(500f, 70f), 26f);
         Primary(rt, "Ok", dialog.Transform, Centre, new Vector2(-110f, -130f), ResultButton, Green, "RATE")
             .OnClick.AddListener(() => hud.OKRateUs(prompt));
-        Primary(rt, "Later", dialog.Transform, Centre, new Vector2(110f, -130f), ResultButton, Slate, "LATER")
-            .OnClick.AddListener(() => hud.DismissRateUs(prompt));
+        Button later = Primary(rt, "Later", dialog.Transform, Centre, new Vector2(110f, -130f), ResultButton, Slate, "LATER");
+        later.OnClick.AddListener(() => hud.DismissRateUs(prompt));
+
+        // The prompt opens over a result screen and hands the keys back to it when it closes.
+        Navigable(prompt, later).OnBack.AddListener(() => hud.DismissRateUs(prompt));
         prompt.SetActive(false);
         hud.RateUsScreen = prompt;
+    }
+
+    /// <summary>Makes a screen a menu for the keys and the pad, <paramref name="first"/> focused each time it opens.</summary>
+    private static NavigationGroup Navigable(GameObject screen, Button first)
+    {
+        NavigationGroup group = screen.AddComponent<NavigationGroup>();
+        group.DefaultSelection = first;
+        return group;
     }
 
     /// <summary>
@@ -135,7 +162,7 @@ public static partial class WorkshopHud
     }
 
     /// <summary>A white card with a soft shadow and a coloured ribbon carrying the title across its top edge.</summary>
-    private static void Card(Runtime rt, Transform screen, string title, Color color, Vector2 size)
+    internal static void Card(Runtime rt, Transform screen, string title, Color color, Vector2 size)
     {
         GameObject card = Centred(rt, "Card", screen, Centre, Vector2.Zero, size);
         Image face = Panel(card, CardColor, 36f);
@@ -154,7 +181,7 @@ public static partial class WorkshopHud
     }
 
     /// <summary>Dark text on a card.</summary>
-    private static Text Body(Runtime rt, string name, Transform screen, string value, Vector2 position, Vector2 size, float fontSize)
+    internal static Text Body(Runtime rt, string name, Transform screen, string value, Vector2 position, Vector2 size, float fontSize)
     {
         GameObject go = Centred(rt, name, screen, Centre, position, size);
         Text text = go.AddComponent<Text>();
