@@ -62,6 +62,7 @@ public sealed class DesktopHost
 
             // Escape belongs to the game (pause menus), not to raylib's close shortcut.
             SetExitKey(KeyboardKey.Null);
+            _input.Open(_runtime.Log);
             _runtime.Screen.SetSize(GetScreenWidth(), GetScreenHeight());
             using var renderer = new SceneRenderer();
             using var ui = new UiRenderer(renderer);
@@ -70,6 +71,7 @@ public sealed class DesktopHost
         }
         finally
         {
+            _input.Dispose();
             CloseWindow();
         }
 
