@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Raylib_cs;
 using ServiceStation.Engine.Core;
+using ServiceStation.Engine.Input;
 using static Raylib_cs.Raylib;
 
 namespace ServiceStation.Engine.Desktop;
@@ -131,7 +132,9 @@ public sealed class DesktopHost
 
     private void HandleWindow()
     {
-        if (IsKeyPressed(KeyboardKey.F11))
+        // From the engine's input (last frame's edges) rather than raylib's key state, which misses a tap
+        // whose press and release both fall between two frames.
+        if (_runtime.Input.GetKeyDown(Key.F11))
         {
             _runtime.Screen.FullScreen = !_runtime.Screen.FullScreen;
         }
