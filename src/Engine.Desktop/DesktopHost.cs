@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Raylib_cs;
 using ServiceStation.Engine.Core;
+using ServiceStation.Engine.Input;
 using static Raylib_cs.Raylib;
 
 namespace ServiceStation.Engine.Desktop;
@@ -76,6 +77,7 @@ public sealed class DesktopHost
 
             // Escape belongs to the game (pause menus), not to raylib's close shortcut.
             SetExitKey(KeyboardKey.Null);
+            _input.Open(_runtime.Log);
             _runtime.Screen.SetSize(GetScreenWidth(), GetScreenHeight());
             using var renderer = new SceneRenderer();
             using var ui = new UiRenderer(renderer);
@@ -84,6 +86,7 @@ public sealed class DesktopHost
         }
         finally
         {
+            _input.Dispose();
             CloseWindow();
         }
 
@@ -143,7 +146,9 @@ public sealed class DesktopHost
 
     private void HandleWindow()
     {
-        if (IsKeyPressed(KeyboardKey.F11))
+        // From the engine's input (last frame's edges) rather than raylib's key state, which misses a tap
+        // whose press and release both fall between two frames.
+        if (_runtime.Input.GetKeyDown(Key.F11))
         {
             _runtime.Screen.FullScreen = !_runtime.Screen.FullScreen;
         }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using ServiceStation.Engine.Diagnostics;
 using ServiceStation.Engine.Input;
 using static Raylib_cs.Raylib;
 using EngineGamepadButton = ServiceStation.Engine.Input.GamepadButton;
@@ -10,10 +11,19 @@ namespace ServiceStation.Engine.Desktop;
 /// <summary>
 /// Feeds raylib's keyboard, mouse and first gamepad into the engine's input state before each frame.
 /// Presses raylib queued since the last frame are fed as a down-then-current pair, so a tap shorter than
-/// a frame is still seen once. Losing the window focus releases everything.
+/// a frame is still seen once. raylib keeps no such queue for mouse buttons, so on X11 the left button's
+/// presses and releases come from the X server's raw events instead (<see cref="X11PointerEvents"/>),
+/// and a click between two frames is not lost; elsewhere, or when those events cannot be had, raylib's
+/// button state is used. Losing the window focus releases everything.
 /// </summary>
-internal sealed class DesktopInput
+internal sealed class DesktopInput : IDisposable
 {
+    /// <summary>
+    /// Left presses raylib may see while the raw events report none at all before we stop trusting them
+    /// (a server that accepts the selection but never sends anything).
+    /// </summary>
+    private const int SilentPressesAllowed = 3;
+
     private static readonly (Key Key, KeyboardKey Raylib)[] KeyMap = BuildKeyMap();
     private static readonly (EngineGamepadButton Button, RlGamepadButton Raylib)[] ButtonMap =
     [
@@ -32,7 +42,32 @@ internal sealed class DesktopInput
     ];
 
     private static readonly Key[] ByRaylibKey = BuildReverseMap();
+    private readonly PointerEdges _edges = new();
+    private X11PointerEvents? _x11;
+    private Log? _log;
+    private int _silentPresses;
     private bool _wasFocused = true;
+
+    /// <summary>
+    /// Chooses where mouse clicks come from, once the window is open, and writes one line about it to the
+    /// log. Until then (and without this call) raylib's button state is used.
+    /// </summary>
+    public void Open(Log log)
+    {
+        _log = log;
+        _x11?.Dispose();
+        _x11 = X11PointerEvents.TryOpen(_edges, out string reason);
+        log.Info(_x11 != null
+            ? $"Mouse clicks: raw button events ({reason}), so a click between two frames is kept"
+            : $"Mouse clicks: raylib's button state, a click between two frames may be lost ({reason})");
+    }
+
+    /// <summary>Closes our X connection; call before the window closes.</summary>
+    public void Dispose()
+    {
+        _x11?.Dispose();
+        _x11 = null;
+    }
 
     public void Feed(InputState input)
     {
@@ -40,6 +75,7 @@ internal sealed class DesktopInput
         if (!focused && _wasFocused)
         {
             input.ReleaseAll();
+            _edges.Reset();
         }
 
         _wasFocused = focused;
@@ -58,13 +94,7 @@ internal sealed class DesktopInput
             input.SetKey(KeyMap[i].Key, IsKeyDown(KeyMap[i].Raylib));
         }
 
-        Vector2 pointer = GetMousePosition();
-        if (IsMouseButtonPressed(MouseButton.Left))
-        {
-            input.SetPointer(pointer, true);
-        }
-
-        input.SetPointer(pointer, IsMouseButtonDown(MouseButton.Left));
+        FeedPointer(input, focused);
         float wheel = GetMouseWheelMove();
         if (wheel != 0f)
         {
@@ -72,6 +102,45 @@ internal sealed class DesktopInput
         }
 
         FeedGamepad(input);
+    }
+
+    private void FeedPointer(InputState input, bool focused)
+    {
+        Vector2 pointer = GetMousePosition();
+        if (_x11 != null)
+        {
+            // One source for the edges: raylib's own button state would see the same press again.
+            double now = GetTime();
+            _edges.BeginFrame(focused, now, input, pointer);
+            _x11.Drain(focused, IsCursorOnScreen(), now, input, pointer);
+            input.SetPointer(pointer, _edges.Down);
+            CheckRawEventsArrive();
+            return;
+        }
+
+        if (IsMouseButtonPressed(MouseButton.Left))
+        {
+            input.SetPointer(pointer, true);
+        }
+
+        input.SetPointer(pointer, IsMouseButtonDown(MouseButton.Left));
+    }
+
+    /// <summary>Falls back to raylib's buttons when raylib keeps seeing presses that never came as raw events.</summary>
+    private void CheckRawEventsArrive()
+    {
+        if (_x11 == null || _x11.RawPresses > 0 || !IsMouseButtonPressed(MouseButton.Left))
+        {
+            return;
+        }
+
+        if (++_silentPresses >= SilentPressesAllowed)
+        {
+            _x11.Dispose();
+            _x11 = null;
+            _edges.Reset();
+            _log?.Info($"Mouse clicks: raylib's button state from now on, no raw button event came for {SilentPressesAllowed} presses");
+        }
     }
 
     private static void FeedGamepad(InputState input)

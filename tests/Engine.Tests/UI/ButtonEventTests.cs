@@ -35,6 +35,25 @@ public class ButtonEventTests
     }
 
     [Fact]
+    public void A_press_and_release_fed_in_the_same_frame_click_the_button()
+    {
+        using var t = new TestRuntime();
+        var journal = new List<string>();
+        Button button = Scene(t, journal);
+
+        // A quick click or a touchpad tap: both edges arrive between two frames.
+        t.Runtime.Input.SetPointer(Centre, true);
+        t.Runtime.Input.SetPointer(Centre, false);
+        t.Step();
+        Assert.Equal(["Play.Pressed"], journal);
+        Assert.True(button.IsPressed);
+
+        t.Step();
+        Assert.Equal(["Play.Pressed", "Play.Released", "Play.Click"], journal);
+        Assert.False(button.IsPressed);
+    }
+
+    [Fact]
     public void The_same_listener_added_twice_runs_twice_per_click()
     {
         using var t = new TestRuntime();

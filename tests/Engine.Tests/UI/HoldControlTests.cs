@@ -40,6 +40,26 @@ public class HoldControlTests
     }
 
     [Fact]
+    public void A_tap_on_a_pedal_shorter_than_a_frame_holds_it_for_one_frame_then_releases_it()
+    {
+        using var t = new TestRuntime();
+        var journal = new List<string>();
+        Button gas = Pedal(t, journal);
+        Vector2 centre = t.ScreenCenterOf("Canvas/Controls/Gas");
+
+        t.Runtime.Input.SetPointer(centre, true);
+        t.Runtime.Input.SetPointer(centre, false);
+        t.Step();
+        Assert.True(gas.IsPressed);
+        Assert.Equal(["Gas.Pressed"], journal);
+
+        t.Step();
+        Assert.False(gas.IsPressed);
+        Assert.Null(t.Runtime.Ui.PressedControl);
+        Assert.Equal(["Gas.Pressed", "Gas.Released", "Gas.Click"], journal);
+    }
+
+    [Fact]
     public void Sliding_off_a_held_pedal_keeps_it_down_until_the_pointer_is_lifted()
     {
         using var t = new TestRuntime();
