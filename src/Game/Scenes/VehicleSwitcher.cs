@@ -41,7 +41,13 @@ public sealed class VehicleSwitcher : Behaviour
 
     protected override void Update()
     {
+        // Tab also moves through a menu's buttons: the switch waits while one is open or the game is paused.
         InputState input = Runtime.Input;
+        if (Runtime.Ui.NavigationActive || Time.TimeScale <= 0f)
+        {
+            return;
+        }
+
         if (input.GetKeyDown(Key.Tab))
         {
             Next();

@@ -50,7 +50,7 @@ public sealed class DrivingKeys : Behaviour
     public bool Driving =>
         Controls != null && Controls.IsActiveAndEnabled &&
         (Panel == null || Panel.ActiveInHierarchy) &&
-        Time.TimeScale > 0f;
+        Time.TimeScale > 0f && !Runtime.Ui.NavigationActive;
 
     protected override void Update()
     {

@@ -110,7 +110,9 @@ public sealed class CharacterInput : Behaviour
         }
 
         AssistStick = Vector2.Zero;
-        bool keys = UseKeyboard;
+
+        // While a menu has the keys, the arrows and Enter work the menu, not the walk.
+        bool keys = UseKeyboard && !Runtime.Ui.NavigationActive;
         if (stick == Vector2.Zero && keys)
         {
             stick = input.GamepadConnected && input.GamepadLeftStick.LengthSquared() > 0.0225f

@@ -38,6 +38,8 @@ public sealed class PaintPanel
         manager.CarPaintObj = panel;
         manager.colorPalet = palette.GameObject;
         manager.ApplyBtn = palette.Transform.Find("Apply")?.GameObject;
+        // While the palette is up the arrows pick a swatch and Enter takes it, as a tap would.
+        palette.GameObject.AddComponent<NavigationGroup>();
         palette.GameObject.SetActive(false);
         panel.SetActive(false);
 

@@ -43,6 +43,17 @@ public static partial class WorkshopHud
             button.OnClick.AddListener(action);
         }
 
+        // Enter (or the pad's X) presses the station's button as a tap does; the paint booth's finish
+        // button stands beside the palette, whose swatches Enter picks, so it takes F.
+        bool finish = name == "CarPaintDeActiveBtn";
+        KeyShortcut shortcut = button.GameObject.AddComponent<KeyShortcut>();
+        shortcut.Key = finish ? Engine.Input.Key.F : Engine.Input.Key.Enter;
+        shortcut.PadButton = Engine.Input.GamepadButton.West;
+        shortcut.BesideMenus = finish;
+        GameObject cap = Node(rt, "KeyCap", button.Transform, TopRight, new Vector2(-10f, -8f), new Vector2(76f, 26f));
+        Panel(cap, new Color(0f, 0f, 0f, 0.35f), 8f, shadow: false).RaycastTarget = false;
+        Label(rt, "Label", cap.Transform, shortcut.Caption, 14f, Color.White).RaycastTarget = false;
+
         button.GameObject.SetActive(false);
         return button.GameObject;
     }

@@ -182,6 +182,49 @@ public sealed class WorkshopControlsTests : WorkshopTest
         Assert.True(T.StepUntil(() => !prompt.ShowsStuckHint, 3f), "the hint stayed up while reversing away");
     }
 
+    [Fact]
+    public void While_the_pause_menu_is_open_the_keys_work_the_menu_and_leave_the_vehicle_alone()
+    {
+        GamePlayObjects scene = AtTheWheel(steerOption: 0);
+        VehicleController bus = scene.Vehicles[0].GetComponent<VehicleController>()!;
+
+        T.TapKey(Key.Escape);
+        T.Runtime.Input.SetKey(Key.Up, true);
+        T.Step(10);
+        Assert.Equal(0f, T.Time.TimeScale);
+        Assert.Equal(0f, bus.Throttle);
+
+        T.Runtime.Input.SetKey(Key.Up, false);
+        T.TapKey(Key.Escape);
+        T.Runtime.Input.SetKey(Key.Up, true);
+        T.Step(3);
+        Assert.Equal(1f, T.Time.TimeScale);
+        Assert.Equal(1f, bus.Throttle);
+    }
+
+    [Fact]
+    public void Enter_presses_a_stations_button_once_it_is_up_and_F_the_finish_button_beside_the_palette()
+    {
+        GamePlayObjects scene = AtTheWheel(steerOption: 0);
+        GameManager m = scene.Manager;
+        m.RefilingFuelBtn!.SetActive(true);
+        T.Step();
+
+        T.TapKey(Key.Enter);
+        T.Step();
+
+        Assert.False(m.RefilingFuelBtn.ActiveSelf);
+        Assert.True(m.filBar!.GetComponent<Image>()!.FillAmount > 0f, "the refuel did not start");
+
+        var finished = new List<int>();
+        m.CarPaintDeActiveBtn!.GetComponent<Button>()!.OnClick.AddListener(() => finished.Add(1));
+        m.CarPaintDeActiveBtn.SetActive(true);
+        T.Step(2);
+        Assert.True(T.Runtime.Ui.NavigationActive, "the palette is not a menu");
+        T.TapKey(Key.F);
+        Assert.Single(finished);
+    }
+
     /// <summary>Level <paramref name="level"/> past its objective screen, the driver on foot.</summary>
     private GamePlayObjects Started(int level)
     {
