@@ -1,5 +1,6 @@
 using ServiceStation.Engine.Core;
 using ServiceStation.Engine.Scenes;
+using ServiceStation.Engine.UI;
 using ServiceStation.Game.Scenes;
 using ServiceStation.Game.State;
 
@@ -21,7 +22,13 @@ public static class GameBoot
         scenes.Add("ServiceLevel", rt => PlaceholderScene.Build(rt, "ServiceLevel", Palette.Paint));
         foreach (ISandboxScene sandbox in SandboxScenes.All())
         {
-            scenes.Add(sandbox.Name, sandbox.Build);
+            // Esc leaves a sandbox for the first scene, unless the sandbox gives the key a use of its own
+            // (the test track's pause menu, built after this and so heard first).
+            scenes.Add(sandbox.Name, rt =>
+            {
+                new GameObject(rt, "Leave").AddComponent<BackHandler>().OnBack.AddListener(() => rt.Scenes.LoadScene(0));
+                sandbox.Build(rt);
+            });
         }
     }
 

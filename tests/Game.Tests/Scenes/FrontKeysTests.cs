@@ -110,4 +110,19 @@ public sealed class FrontKeysTests : IDisposable
             _t.TapKey(Key.Enter);
         }
     }
+
+    [Theory]
+    [InlineData("Sandbox")]
+    [InlineData("YardSandbox")]
+    [InlineData("CarSandbox")]
+    public void Escape_leaves_a_sandbox_for_the_first_scene(string sandbox)
+    {
+        _t.LoadScene(sandbox);
+        _t.Step(2);
+
+        _t.TapKey(Key.Escape);
+        _t.Step();
+
+        Assert.Equal(StartScene.Name, _t.Runtime.Scenes.ActiveSceneName);
+    }
 }
