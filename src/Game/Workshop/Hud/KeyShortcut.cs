@@ -15,6 +15,9 @@ public sealed class KeyShortcut : Behaviour
     /// <summary>A pad button that clicks it too; none by default.</summary>
     public GamepadButton? PadButton { get; set; }
 
+    /// <summary>Works only while this object is shown (the camera key only at the wheel, where C does not crouch).</summary>
+    public GameObject? OnlyWhileShown { get; set; }
+
     /// <summary>Works while a menu has the keys too (its key must be one the menus do not use).</summary>
     public bool BesideMenus { get; set; }
 
@@ -29,7 +32,8 @@ public sealed class KeyShortcut : Behaviour
     {
         InputState input = Runtime.Input;
         bool pressed = input.GetKeyDown(Key) || (PadButton is GamepadButton pad && input.GetGamepadButtonDown(pad));
-        if (pressed && Time.TimeScale > 0f && (BesideMenus || !Runtime.Ui.NavigationActive))
+        if (pressed && Time.TimeScale > 0f && (BesideMenus || !Runtime.Ui.NavigationActive) &&
+            (OnlyWhileShown == null || OnlyWhileShown.ActiveInHierarchy))
         {
             Runtime.Ui.Click(GameObject);
         }

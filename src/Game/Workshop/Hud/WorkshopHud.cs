@@ -77,6 +77,11 @@ public static partial class WorkshopHud
         Transform canvas = root.Transform;
         BuildTopBar(rt, canvas, hud, timer, stations);
         BuildDrivingControls(rt, canvas, hud, driving);
+        if (manager.CameraBtn?.GetComponent<KeyShortcut>() is KeyShortcut cameraKey)
+        {
+            cameraKey.OnlyWhileShown = hud.CarControllers[0];
+        }
+
         BuildOnFootControls(rt, canvas, hud);
         BuildStations(rt, canvas, hud, manager, stations ?? new StationActions());
         BuildScreens(rt, canvas, hud, timer, video, manager.GetComponent<Sounds>());
