@@ -11,6 +11,13 @@ public sealed class LevelSelection : Behaviour
     /// <summary>The selected level index, 0-based; 0 at process start.</summary>
     public static int level_num;
 
-    /// <summary>Process-start value of the selected level, for tests.</summary>
-    internal static void ResetStatics() => level_num = 0;
+    /// <summary>The mode whose levels are shown and played; set by the main menu (and <c>--mode</c>).</summary>
+    public static GameMode mode = GameMode.Workshop;
+
+    /// <summary>Process-start values of the selected level and mode, for tests.</summary>
+    internal static void ResetStatics()
+    {
+        level_num = 0;
+        mode = GameMode.Workshop;
+    }
 }
