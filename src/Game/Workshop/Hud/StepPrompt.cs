@@ -25,8 +25,8 @@ public sealed class StepPrompt : Behaviour
     /// <summary>Below this speed, m/s, a vehicle with its throttle pressed counts as stuck.</summary>
     private const float StuckSpeed = 0.3f;
 
-    private static readonly Color StepColor = new(0.12f, 0.42f, 0.8f, 0.92f);
-    private static readonly Color StuckColor = new(0.9f, 0.45f, 0.08f, 0.95f);
+    public static readonly Color StepColor = new(0.12f, 0.42f, 0.8f, 0.92f);
+    public static readonly Color StuckColor = new(0.9f, 0.45f, 0.08f, 0.95f);
 
     private float _pushing;
     private float _stuckShown;

@@ -77,8 +77,11 @@ public static partial class WorkshopHud
         Transform canvas = root.Transform;
         BuildTopBar(rt, canvas, hud, timer, stations);
         BuildDrivingControls(rt, canvas, hud, driving);
-        if (manager.CameraBtn?.GetComponent<KeyShortcut>() is KeyShortcut cameraKey)
+        if (manager.CameraBtn != null)
         {
+            // C switches the camera at the wheel only: on foot it crouches.
+            KeyShortcut cameraKey = manager.CameraBtn.AddComponent<KeyShortcut>();
+            cameraKey.Key = Engine.Input.Key.C;
             cameraKey.OnlyWhileShown = hud.CarControllers[0];
         }
 
@@ -107,7 +110,6 @@ public static partial class WorkshopHud
 
         Button camera = Round(rt, "CameraBtn", canvas, TopLeft, new Vector2(162f, -58f), 84f, Blue, HudIcons.Camera(sprites));
         camera.OnClick.AddListener(() => stations?.SetCameraAngles?.Invoke());
-        camera.GameObject.AddComponent<KeyShortcut>().Key = Engine.Input.Key.C;
         hud.gameplayManager!.CameraBtn = camera.GameObject;
 
         GameObject onFoot = Node(rt, "OnFoot", canvas, TopLeft, new Vector2(20f, -116f), new Vector2(300f, 60f));
@@ -119,7 +121,7 @@ public static partial class WorkshopHud
 
         // The driving steps' prompt, in the on-foot badge's place (the two are never up together).
         GameObject step = Node(rt, "StepPrompt", canvas, TopLeft, new Vector2(20f, -116f), new Vector2(470f, 60f));
-        Image stepBack = Panel(step, new Color(0.12f, 0.42f, 0.8f, 0.92f), 30f);
+        Image stepBack = Panel(step, StepPrompt.StepColor, 30f);
         stepBack.RaycastTarget = false;
         Text stepText = Label(rt, "Label", step.Transform, string.Empty, 24f);
         stepText.RectTransform.Stretch(20f, 4f, 16f, 4f);
