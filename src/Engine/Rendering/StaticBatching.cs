@@ -22,12 +22,20 @@ public static class StaticBatching
     private const float PieceGap = 0.05f;
 
     /// <summary>
+    /// Metres: fading pieces smaller than this across (trees, lamp posts, flag poles) whose middles lie in the
+    /// same square of this size on the root's ground join into one clump, so a row of trees fades a few at a
+    /// time and costs a few draws rather than two per tree. Larger pieces (roofs, halls) stay on their own.
+    /// </summary>
+    private const float ClumpSize = 16f;
+
+    /// <summary>
     /// Merges the enabled, opaque renderers at or under <paramref name="root"/> (those accepted by
     /// <paramref name="include"/>) and returns the new renderers. Works inside a scene builder too.
     /// Parts flagged <see cref="MeshRenderer.FadesWhenBlocking"/> never merge with unflagged ones: they are
-    /// split into pieces of touching parts, each piece merged by look on its own, and every merged renderer of
-    /// a piece carries the flag and the piece's <see cref="OccluderShape"/>, so a roof fades on its own and
-    /// whole, without the floor, pumps or bays under it.
+    /// split into pieces of touching parts (small pieces clumped by square of the ground), each piece merged by
+    /// look on its own, and every merged renderer of a piece carries the flag and the piece's
+    /// <see cref="OccluderShape"/>, so a roof fades on its own and whole, without the floor, pumps or bays
+    /// under it.
     /// </summary>
     public static List<MeshRenderer> Combine(GameObject root, Func<MeshRenderer, bool>? include = null)
     {
@@ -99,7 +107,7 @@ public static class StaticBatching
     /// <summary>
     /// For each part, the fading piece it belongs to (-1 for parts that do not fade), and each piece's part
     /// boxes in the root's space. Pieces are the groups of flagged parts whose boxes touch, directly or
-    /// through other flagged parts.
+    /// through other flagged parts, with the small ones clumped by square of the ground.
     /// </summary>
     private static (int[] PieceOf, List<List<Bounds>> Boxes) FadingPieces(List<MeshRenderer> parts, in Matrix4x4 toRoot)
     {
@@ -127,6 +135,7 @@ public static class StaticBatching
             }
         }
 
+        JoinSmallPiecesByClump(parent, boxes);
         int[] pieceOf = new int[parts.Count];
         Array.Fill(pieceOf, -1);
         var pieceBoxes = new List<List<Bounds>>();
@@ -147,21 +156,61 @@ public static class StaticBatching
 
         return (pieceOf, pieceBoxes);
 
-        static int Find(int[] parent, int i)
-        {
-            while (parent[i] != i)
-            {
-                parent[i] = parent[parent[i]];
-                i = parent[i];
-            }
-
-            return i;
-        }
-
         static bool Touch(in Bounds a, in Bounds b) =>
             a.Min.X <= b.Max.X + PieceGap && b.Min.X <= a.Max.X + PieceGap &&
             a.Min.Y <= b.Max.Y + PieceGap && b.Min.Y <= a.Max.Y + PieceGap &&
             a.Min.Z <= b.Max.Z + PieceGap && b.Min.Z <= a.Max.Z + PieceGap;
+    }
+
+    /// <summary>Joins the pieces (sets of <paramref name="parent"/>) under <see cref="ClumpSize"/> across that share a square of the ground.</summary>
+    private static void JoinSmallPiecesByClump(int[] parent, List<Bounds> boxes)
+    {
+        var extent = new Dictionary<int, Bounds>();
+        var order = new List<int>();
+        for (int k = 0; k < boxes.Count; k++)
+        {
+            int rootOf = Find(parent, k);
+            if (extent.TryGetValue(rootOf, out Bounds b))
+            {
+                extent[rootOf] = new Bounds(Vector3.Min(b.Min, boxes[k].Min), Vector3.Max(b.Max, boxes[k].Max));
+            }
+            else
+            {
+                extent[rootOf] = boxes[k];
+                order.Add(rootOf);
+            }
+        }
+
+        var clumpOfSquare = new Dictionary<(int X, int Z), int>();
+        foreach (int rootOf in order)
+        {
+            Bounds b = extent[rootOf];
+            if (b.Size.X >= ClumpSize || b.Size.Z >= ClumpSize)
+            {
+                continue;
+            }
+
+            var square = ((int)MathF.Floor(b.Center.X / ClumpSize), (int)MathF.Floor(b.Center.Z / ClumpSize));
+            if (clumpOfSquare.TryGetValue(square, out int clump))
+            {
+                parent[Find(parent, rootOf)] = Find(parent, clump);
+            }
+            else
+            {
+                clumpOfSquare[square] = rootOf;
+            }
+        }
+    }
+
+    private static int Find(int[] parent, int i)
+    {
+        while (parent[i] != i)
+        {
+            parent[i] = parent[parent[i]];
+            i = parent[i];
+        }
+
+        return i;
     }
 
     private sealed class Builder

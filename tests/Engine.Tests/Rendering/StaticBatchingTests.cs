@@ -189,6 +189,34 @@ public class StaticBatchingTests
         Assert.DoesNotContain(t.Runtime.Rendering.Renderers, r => r.GameObject.Name is "Canopy" or "Fascia" or "Sign");
     }
 
+    [Fact]
+    public void Small_fading_pieces_close_together_clump_into_one_and_a_far_one_stays_apart()
+    {
+        using var t = new TestRuntime();
+        GameObject row = null!;
+        t.LoadScene(rt =>
+        {
+            row = new GameObject(rt, "Trees");
+            var bark = new Material(Color.FromHex("#6B4A2B"));
+            var leaves = new Material(Color.FromHex("#3F9B4A"));
+
+            // Two trees 7 m apart in one 16 m square of the ground, and one 40 m down the row.
+            foreach (float x in (ReadOnlySpan<float>)[1f, 8f, 41f])
+            {
+                Primitives.Create(rt, PrimitiveType.Cylinder, "Trunk", bark, new Vector3(x, 0.8f, 2f), new Vector3(0.3f, 1.6f, 0.3f), row.Transform).FadesWhenBlocking = true;
+                Primitives.Create(rt, PrimitiveType.Sphere, "Crown", leaves, new Vector3(x, 2.5f, 2f), new Vector3(2.4f, 2.2f, 2.4f), row.Transform).FadesWhenBlocking = true;
+            }
+        });
+
+        List<MeshRenderer> combined = StaticBatching.Combine(row);
+
+        // The near pair: bark and leaves, four parts in one shape; the far tree: bark and leaves of its own.
+        Assert.Equal(4, combined.Count);
+        var shapes = combined.Select(r => r.OccluderShape!).Distinct().ToList();
+        Assert.Equal(2, shapes.Count);
+        Assert.Equal([2, 4], shapes.Select(s => s.Boxes.Count).Order());
+    }
+
     private static IEnumerable<Vector3[]> WorldTriangles(Mesh mesh, Matrix4x4 toWorld)
     {
         for (int i = 0; i < mesh.Indices.Length; i += 3)

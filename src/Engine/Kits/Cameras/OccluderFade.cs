@@ -28,6 +28,7 @@ public sealed class OccluderFade : Behaviour
     private readonly List<MeshRenderer> _targetRenderers = [];
     private readonly Vector3[] _points = new Vector3[6];
     private Transform? _seenTarget;
+    private Bounds _sight;
     private float _fadedOpacity = 0.25f;
 
     /// <summary>
@@ -83,6 +84,16 @@ public sealed class OccluderFade : Behaviour
         Vector3 eye = Transform.Position;
         if (looking)
         {
+            // The box round the camera's neighbourhood and every sight line: what lies outside cannot be in the way.
+            Vector3 min = eye - new Vector3(MathF.Max(0f, CameraClearance));
+            Vector3 max = eye + new Vector3(MathF.Max(0f, CameraClearance));
+            for (int k = 0; k < _points.Length; k++)
+            {
+                min = Vector3.Min(min, _points[k]);
+                max = Vector3.Max(max, _points[k]);
+            }
+
+            _sight = new Bounds(min, max);
             IReadOnlyList<MeshRenderer> renderers = Runtime.Rendering.Renderers;
             for (int i = 0; i < renderers.Count; i++)
             {
@@ -173,6 +184,13 @@ public sealed class OccluderFade : Behaviour
         }
 
         Matrix4x4 toWorld = r.Transform.LocalToWorldMatrix;
+        Bounds whole = (shape?.Bounds ?? mesh!.Bounds).Transform(toWorld);
+        if (whole.Min.X > _sight.Max.X || whole.Max.X < _sight.Min.X || whole.Min.Y > _sight.Max.Y || whole.Max.Y < _sight.Min.Y ||
+            whole.Min.Z > _sight.Max.Z || whole.Max.Z < _sight.Min.Z)
+        {
+            return false;
+        }
+
         float clearance = MathF.Max(0f, CameraClearance);
         if (shape == null)
         {

@@ -119,6 +119,7 @@ public static partial class GamePlayScene
     {
         Camera camera = MainCamera(rt, new Vector3(-30f, 6f, -32f), new Vector3(-30f, 1f, -20f), 55f);
         ChaseCamera chase = camera.GameObject.AddComponent<ChaseCamera>();
+        camera.GameObject.AddComponent<OccluderFade>().Target = () => chase.Target;
 
         // A drag that begins on a HUD control does not turn the orbit view.
         chase.PointerBlocked = () => rt.Ui.PointerOverUi;

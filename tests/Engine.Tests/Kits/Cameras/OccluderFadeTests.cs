@@ -133,6 +133,34 @@ public class OccluderFadeTests
         Assert.Empty(fader.Fading);
     }
 
+    [Fact]
+    public void Fading_walls_in_and_out_frame_after_frame_allocates_nothing()
+    {
+        using var t = new TestRuntime();
+        (_, Transform vehicle) = CameraAndVehicle(t);
+        for (int i = 0; i < 40; i++)
+        {
+            Wall(t, "Wall " + i, new Vector3((i % 8) * 3f, 2f, -2f - (i / 8)), fades: true);
+        }
+
+        // The vehicle drives to and fro behind the row, so walls keep fading out and coming back.
+        void Drive(int frames)
+        {
+            for (int f = 0; f < frames; f++)
+            {
+                vehicle.Position = new Vector3(MathF.Sin(f * 0.05f) * 20f, 1f, 0f);
+                t.Step();
+            }
+        }
+
+        Drive(300);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Drive(300);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+    }
+
     [Theory]
     [InlineData(12f, -8f, true)]
     [InlineData(2f, -10f, false)]
