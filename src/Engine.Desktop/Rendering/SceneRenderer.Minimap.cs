@@ -71,7 +71,8 @@ internal sealed unsafe partial class SceneRenderer
                 continue;
             }
 
-            DrawOne(mesh, material, model);
+            // Roofs as they are, never faded: the map tells the stations apart by their roof colours.
+            DrawOne(mesh, material, model, 1f);
         }
 
         // Flat decals (bay outlines, arrows) go on top of the ground they lie on.
@@ -79,7 +80,7 @@ internal sealed unsafe partial class SceneRenderer
         for (int i = 0; i < _transparent.Count; i++)
         {
             MeshRenderer r = _transparent[i].Renderer;
-            DrawOne(r.Mesh!, r.SharedMaterial ?? _fallbackMaterial, r.Transform.LocalToWorldMatrix);
+            DrawOne(r.Mesh!, r.SharedMaterial ?? _fallbackMaterial, r.Transform.LocalToWorldMatrix, 1f);
         }
 
         _transparent.Clear();

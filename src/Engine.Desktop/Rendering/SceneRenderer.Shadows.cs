@@ -95,7 +95,8 @@ internal sealed unsafe partial class SceneRenderer
         {
             MeshRenderer r = renderers[i];
             EngineMesh? mesh = r.Mesh;
-            if (!r.CastShadow || mesh == null || (r.SharedMaterial?.Transparent ?? false))
+            // Faded renderers still cast, so a roof fading out of the view does not flicker its shadow.
+            if (!r.CastsShadowNow || mesh == null)
             {
                 continue;
             }

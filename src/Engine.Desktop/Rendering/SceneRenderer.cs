@@ -14,7 +14,7 @@ namespace ServiceStation.Engine.Desktop;
 
 /// <summary>
 /// Draws the engine's render lists with raylib: a sun shadow map, then for each camera its sky, the opaque
-/// renderers, the transparent ones farthest first, and the particles. We build view and projection
+/// renderers, the transparent and faded ones farthest first, and the particles. We build view and projection
 /// ourselves from the engine's left-handed convention (+Z into the screen), which keeps +X on the right of
 /// the picture; our clockwise fronts are what GL calls back faces, so the 3D pass culls GL's front faces.
 /// Nothing here searches the scene or allocates per frame.
@@ -197,10 +197,15 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                 continue;
             }
 
-            EngineMaterial material = r.SharedMaterial ?? _fallbackMaterial;
             float distance = Vector3.Distance(eye, center);
-            if (material.Transparent)
+            if (r.DrawsTransparent)
             {
+                // A renderer faded right out still casts its shadow, but the view skips it.
+                if (r.Fade <= 0f)
+                {
+                    continue;
+                }
+
                 _transparent.Add((r, -distance));
             }
             else
@@ -215,7 +220,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         for (int i = 0; i < _opaque.Count; i++)
         {
             MeshRenderer r = _opaque[i].Renderer;
-            DrawOne(r.Mesh!, r.SharedMaterial ?? _fallbackMaterial, r.Transform.LocalToWorldMatrix);
+            DrawOne(r.Mesh!, r.SharedMaterial ?? _fallbackMaterial, r.Transform.LocalToWorldMatrix, 1f);
         }
 
         if (_transparent.Count > 0)
@@ -226,7 +231,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             for (int i = 0; i < _transparent.Count; i++)
             {
                 MeshRenderer r = _transparent[i].Renderer;
-                DrawOne(r.Mesh!, r.SharedMaterial ?? _fallbackMaterial, r.Transform.LocalToWorldMatrix);
+                DrawOne(r.Mesh!, r.SharedMaterial ?? _fallbackMaterial, r.Transform.LocalToWorldMatrix, r.Fade);
             }
 
             Rlgl.EnableDepthMask();
@@ -238,7 +243,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
     private static int ByKey((MeshRenderer Renderer, float Key) a, (MeshRenderer Renderer, float Key) b) => a.Key.CompareTo(b.Key);
 
-    private void DrawOne(EngineMesh mesh, EngineMaterial material, in Matrix4x4 model)
+    /// <summary>Draws one mesh with <paramref name="opacity"/> (0..1) multiplying the material's alpha.</summary>
+    private void DrawOne(EngineMesh mesh, EngineMaterial material, in Matrix4x4 model, float opacity)
     {
         if (!_gpu.TryGetMesh(mesh, out Raylib_cs.Mesh gpuMesh))
         {
@@ -250,7 +256,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         var uv = new Vector4(material.TextureTiling, material.TextureOffset.X, material.TextureOffset.Y);
 
         // Each uniform upload costs a software rasteriser real time: send only what changed since the last draw.
-        SetIfChanged(_loc.BaseColor, ToVector4(material.Color), ref _sent.BaseColor);
+        Vector4 color = ToVector4(material.Color);
+        color.W *= opacity;
+        SetIfChanged(_loc.BaseColor, color, ref _sent.BaseColor);
         SetIfChanged(_loc.Emission, ToVector4(material.EmissionColor), ref _sent.Emission);
         SetIfChanged(_loc.Surface, surface, ref _sent.Surface);
         SetIfChanged(_loc.UvTransform, uv, ref _sent.UvTransform);

@@ -10,6 +10,7 @@ public sealed class MeshRenderer : Component
 {
     private Material? _shared;
     private bool _ownsMaterial;
+    private float _fade = 1f;
 
     public Mesh? Mesh { get; set; }
 
@@ -47,6 +48,40 @@ public sealed class MeshRenderer : Component
 
     /// <summary>Whether this renderer darkens what lies below it in the sun.</summary>
     public bool CastShadow { get; set; } = true;
+
+    /// <summary>
+    /// 0..1: how opaque the main view draws this renderer, multiplying its material's alpha without copying
+    /// the material; 1 draws it as authored. Below 1 it is drawn in the transparent pass (farthest first,
+    /// without writing depth), at 0 not at all. It keeps casting its shadow, and the minimap ignores it.
+    /// A camera's <c>OccluderFade</c> eases it; the value shows from the next rendered frame.
+    /// </summary>
+    public float Fade
+    {
+        get => _fade;
+        set => _fade = Mathx.Clamp01(value);
+    }
+
+    /// <summary>
+    /// Whether a camera's <c>OccluderFade</c> may fade this renderer when it stands between the camera and what
+    /// the player controls (roofs, walls, trees, lamp posts). Static batching keeps such parts apart from the
+    /// others, one piece per group of touching parts, and passes the flag on to the merged renderers.
+    /// </summary>
+    public bool FadesWhenBlocking { get; set; }
+
+    /// <summary>
+    /// The boxes, in this renderer's local space, that decide whether it stands in the way; none means the
+    /// mesh's bounds. Static batching sets it to the whole piece a merged renderer belongs to.
+    /// </summary>
+    public OccluderShape? OccluderShape { get; set; }
+
+    /// <summary>True when the main view draws this renderer in the transparent pass: a transparent material, or faded.</summary>
+    internal bool DrawsTransparent => _fade < 1f || (_shared?.Transparent ?? false);
+
+    /// <summary>
+    /// True when the sun's shadow pass draws this renderer: it casts, has a mesh and an opaque material.
+    /// <see cref="Fade"/> does not count, so a roof faded out of the way keeps its shadow on the ground.
+    /// </summary>
+    internal bool CastsShadowNow => CastShadow && Mesh != null && !(_shared?.Transparent ?? false);
 
     /// <summary>The mesh's bounds in world space this frame.</summary>
     public Bounds WorldBounds => Mesh == null ? new Bounds(Transform.Position, Transform.Position) : Mesh.Bounds.Transform(Transform.LocalToWorldMatrix);

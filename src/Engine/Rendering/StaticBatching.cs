@@ -16,45 +16,81 @@ public static class StaticBatching
     private const int MaxVertices = ushort.MaxValue;
 
     /// <summary>
+    /// Metres two fading parts may lie apart and still count as one piece: parts built to touch (a roof and its
+    /// fascia, a trunk and its crown) join, neighbouring trees or a pylon beside a canopy stay apart.
+    /// </summary>
+    private const float PieceGap = 0.05f;
+
+    /// <summary>
+    /// Metres: fading pieces smaller than this across (trees, lamp posts, flag poles) whose middles lie in the
+    /// same square of this size on the root's ground join into one clump, so a row of trees fades a few at a
+    /// time and costs a few draws rather than two per tree. Larger pieces (roofs, halls) stay on their own.
+    /// </summary>
+    private const float ClumpSize = 16f;
+
+    /// <summary>
     /// Merges the enabled, opaque renderers at or under <paramref name="root"/> (those accepted by
     /// <paramref name="include"/>) and returns the new renderers. Works inside a scene builder too.
+    /// Parts flagged <see cref="MeshRenderer.FadesWhenBlocking"/> never merge with unflagged ones: they are
+    /// split into pieces of touching parts (small pieces clumped by square of the ground), each piece merged by
+    /// look on its own, and every merged renderer of a piece carries the flag and the piece's
+    /// <see cref="OccluderShape"/>, so a roof fades on its own and whole, without the floor, pumps or bays
+    /// under it.
     /// </summary>
     public static List<MeshRenderer> Combine(GameObject root, Func<MeshRenderer, bool>? include = null)
     {
-        var groups = new List<(Material Look, bool CastShadow, List<MeshRenderer> Parts)>();
+        Matrix4x4 toRoot = root.Transform.WorldToLocalMatrix;
+        var parts = new List<MeshRenderer>();
         foreach (MeshRenderer r in root.GetComponentsInChildren<MeshRenderer>())
         {
             Material? material = r.SharedMaterial;
-            if (!r.Enabled || r.Mesh == null || material == null || material.Transparent || !r.Mesh.IsValid || (include != null && !include(r)))
+            if (r.Enabled && r.Mesh != null && material != null && !material.Transparent && r.Mesh.IsValid && (include == null || include(r)))
             {
-                continue;
+                parts.Add(r);
             }
+        }
 
-            int g = groups.FindIndex(x => x.CastShadow == r.CastShadow && x.Look.HasSameLook(material));
+        (int[] pieceOf, List<List<Bounds>> pieceBoxes) = FadingPieces(parts, toRoot);
+        var groups = new List<(Material Look, bool CastShadow, int Piece, List<MeshRenderer> Parts)>();
+        for (int i = 0; i < parts.Count; i++)
+        {
+            MeshRenderer r = parts[i];
+            Material material = r.SharedMaterial!;
+            int piece = pieceOf[i];
+            int g = groups.FindIndex(x => x.Piece == piece && x.CastShadow == r.CastShadow && x.Look.HasSameLook(material));
             if (g < 0)
             {
-                groups.Add((material, r.CastShadow, []));
+                groups.Add((material, r.CastShadow, piece, []));
                 g = groups.Count - 1;
             }
 
             groups[g].Parts.Add(r);
         }
 
-        var combined = new List<MeshRenderer>();
-        Matrix4x4 toRoot = root.Transform.WorldToLocalMatrix;
-        foreach (var (look, castShadow, parts) in groups)
+        var shapes = new OccluderShape[pieceBoxes.Count];
+        for (int p = 0; p < shapes.Length; p++)
         {
-            if (parts.Count < 2)
+            shapes[p] = new OccluderShape(pieceBoxes[p]);
+        }
+
+        var combined = new List<MeshRenderer>();
+        foreach (var (look, castShadow, piece, members) in groups)
+        {
+            // A lone part draws as cheaply as a merged one; one of a fading piece of several parts is merged
+            // all the same, so that it carries the piece's shape in the root's space.
+            bool fading = piece >= 0;
+            if (members.Count < 2 && (!fading || pieceBoxes[piece].Count < 2))
             {
                 continue;
             }
 
+            OccluderShape? shape = fading ? shapes[piece] : null;
             var builder = new Builder();
-            foreach (MeshRenderer part in parts)
+            foreach (MeshRenderer part in members)
             {
                 if (builder.VertexCount + part.Mesh!.VertexCount > MaxVertices && builder.VertexCount > 0)
                 {
-                    combined.Add(builder.Emit(root, look, castShadow));
+                    combined.Add(builder.Emit(root, look, castShadow, shape));
                     builder = new Builder();
                 }
 
@@ -62,10 +98,119 @@ public static class StaticBatching
                 part.Enabled = false;
             }
 
-            combined.Add(builder.Emit(root, look, castShadow));
+            combined.Add(builder.Emit(root, look, castShadow, shape));
         }
 
         return combined;
+    }
+
+    /// <summary>
+    /// For each part, the fading piece it belongs to (-1 for parts that do not fade), and each piece's part
+    /// boxes in the root's space. Pieces are the groups of flagged parts whose boxes touch, directly or
+    /// through other flagged parts, with the small ones clumped by square of the ground.
+    /// </summary>
+    private static (int[] PieceOf, List<List<Bounds>> Boxes) FadingPieces(List<MeshRenderer> parts, in Matrix4x4 toRoot)
+    {
+        var fading = new List<int>();
+        var boxes = new List<Bounds>();
+        for (int i = 0; i < parts.Count; i++)
+        {
+            if (parts[i].FadesWhenBlocking)
+            {
+                fading.Add(i);
+                boxes.Add(parts[i].Mesh!.Bounds.Transform(parts[i].Transform.LocalToWorldMatrix * toRoot));
+            }
+        }
+
+        // Union-find over the touching pairs; a few hundred parts at most, once per build.
+        int[] parent = [.. Enumerable.Range(0, fading.Count)];
+        for (int a = 0; a < fading.Count; a++)
+        {
+            for (int b = a + 1; b < fading.Count; b++)
+            {
+                if (Touch(boxes[a], boxes[b]))
+                {
+                    parent[Find(parent, a)] = Find(parent, b);
+                }
+            }
+        }
+
+        JoinSmallPiecesByClump(parent, boxes);
+        int[] pieceOf = new int[parts.Count];
+        Array.Fill(pieceOf, -1);
+        var pieceBoxes = new List<List<Bounds>>();
+        var pieceOfRoot = new Dictionary<int, int>();
+        for (int k = 0; k < fading.Count; k++)
+        {
+            int rootOf = Find(parent, k);
+            if (!pieceOfRoot.TryGetValue(rootOf, out int piece))
+            {
+                piece = pieceBoxes.Count;
+                pieceOfRoot[rootOf] = piece;
+                pieceBoxes.Add([]);
+            }
+
+            pieceOf[fading[k]] = piece;
+            pieceBoxes[piece].Add(boxes[k]);
+        }
+
+        return (pieceOf, pieceBoxes);
+
+        static bool Touch(in Bounds a, in Bounds b) =>
+            a.Min.X <= b.Max.X + PieceGap && b.Min.X <= a.Max.X + PieceGap &&
+            a.Min.Y <= b.Max.Y + PieceGap && b.Min.Y <= a.Max.Y + PieceGap &&
+            a.Min.Z <= b.Max.Z + PieceGap && b.Min.Z <= a.Max.Z + PieceGap;
+    }
+
+    /// <summary>Joins the pieces (sets of <paramref name="parent"/>) under <see cref="ClumpSize"/> across that share a square of the ground.</summary>
+    private static void JoinSmallPiecesByClump(int[] parent, List<Bounds> boxes)
+    {
+        var extent = new Dictionary<int, Bounds>();
+        var order = new List<int>();
+        for (int k = 0; k < boxes.Count; k++)
+        {
+            int rootOf = Find(parent, k);
+            if (extent.TryGetValue(rootOf, out Bounds b))
+            {
+                extent[rootOf] = new Bounds(Vector3.Min(b.Min, boxes[k].Min), Vector3.Max(b.Max, boxes[k].Max));
+            }
+            else
+            {
+                extent[rootOf] = boxes[k];
+                order.Add(rootOf);
+            }
+        }
+
+        var clumpOfSquare = new Dictionary<(int X, int Z), int>();
+        foreach (int rootOf in order)
+        {
+            Bounds b = extent[rootOf];
+            if (b.Size.X >= ClumpSize || b.Size.Z >= ClumpSize)
+            {
+                continue;
+            }
+
+            var square = ((int)MathF.Floor(b.Center.X / ClumpSize), (int)MathF.Floor(b.Center.Z / ClumpSize));
+            if (clumpOfSquare.TryGetValue(square, out int clump))
+            {
+                parent[Find(parent, rootOf)] = Find(parent, clump);
+            }
+            else
+            {
+                clumpOfSquare[square] = rootOf;
+            }
+        }
+    }
+
+    private static int Find(int[] parent, int i)
+    {
+        while (parent[i] != i)
+        {
+            parent[i] = parent[parent[i]];
+            i = parent[i];
+        }
+
+        return i;
     }
 
     private sealed class Builder
@@ -102,7 +247,7 @@ public static class StaticBatching
             }
         }
 
-        public MeshRenderer Emit(GameObject root, Material look, bool castShadow)
+        public MeshRenderer Emit(GameObject root, Material look, bool castShadow, OccluderShape? shape)
         {
             var mesh = new Mesh($"{root.Name} ({look.Name})");
             mesh.SetData([.. _vertices], [.. _normals], [.. _uvs], [.. _indices]);
@@ -111,6 +256,8 @@ public static class StaticBatching
             renderer.Mesh = mesh;
             renderer.SharedMaterial = look;
             renderer.CastShadow = castShadow;
+            renderer.FadesWhenBlocking = shape != null;
+            renderer.OccluderShape = shape;
             return renderer;
         }
     }

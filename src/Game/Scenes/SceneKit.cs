@@ -96,6 +96,19 @@ public static class SceneKit
         }
     }
 
+    /// <summary>
+    /// Flags every renderer at or under <paramref name="root"/> to fade while it stands between the camera and
+    /// the player's vehicle or driver (roofs, walls, trees, lamp posts). Call it before the still parts are
+    /// merged: static batching keeps flagged parts apart, one piece per group of touching parts.
+    /// </summary>
+    public static void FadeWhenBlocking(Transform root)
+    {
+        foreach (MeshRenderer r in root.GameObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+        {
+            r.FadesWhenBlocking = true;
+        }
+    }
+
     /// <summary>A shared-primitive part at a local position, size in metres, turned by Euler degrees.</summary>
     public static MeshRenderer Part(Runtime runtime, Transform? parent, string name, PrimitiveType type, Material material, Vector3 position, Vector3 size, Vector3 euler = default)
     {

@@ -125,6 +125,98 @@ public class StaticBatchingTests
         Assert.Equal(["Combined ", "ghost", "ghost 2", "wheel"], drawn);
     }
 
+    [Fact]
+    public void Fading_and_still_parts_of_one_look_merge_apart_and_only_the_fading_merge_carries_the_flag()
+    {
+        using var t = new TestRuntime();
+        GameObject station = null!;
+        t.LoadScene(rt =>
+        {
+            station = new GameObject(rt, "Station");
+            var white = new Material(Color.White);
+            Primitives.Create(rt, PrimitiveType.Cube, "Canopy", white, new Vector3(0f, 5.5f, 0f), new Vector3(12f, 0.6f, 16f), station.Transform).FadesWhenBlocking = true;
+            Primitives.Create(rt, PrimitiveType.Cube, "Fascia Line", new Material(Color.White), new Vector3(0f, 5.25f, 8f), new Vector3(12f, 0.1f, 0.1f), station.Transform).FadesWhenBlocking = true;
+            Primitives.Create(rt, PrimitiveType.Cube, "Pump Head", white, new Vector3(3f, 1.9f, 2f), new Vector3(0.9f, 0.3f, 1.2f), station.Transform);
+            Primitives.Create(rt, PrimitiveType.Cube, "Pump Head", white, new Vector3(-3f, 1.9f, 2f), new Vector3(0.9f, 0.3f, 1.2f), station.Transform);
+        });
+
+        List<MeshRenderer> combined = StaticBatching.Combine(station);
+
+        Assert.Equal(2, combined.Count);
+        MeshRenderer roof = Assert.Single(combined, r => r.FadesWhenBlocking);
+        MeshRenderer pumps = Assert.Single(combined, r => !r.FadesWhenBlocking);
+        Assert.Equal(2 * Mesh.Cube.VertexCount, roof.Mesh!.VertexCount);
+        Assert.Equal(2 * Mesh.Cube.VertexCount, pumps.Mesh!.VertexCount);
+        Assert.NotNull(roof.OccluderShape);
+        Assert.Null(pumps.OccluderShape);
+        Assert.True(roof.OccluderShape!.Bounds.Min.Y > 5f, $"the roof's shape reaches down to {roof.OccluderShape.Bounds.Min.Y} m");
+    }
+
+    [Fact]
+    public void Touching_fading_parts_make_one_piece_whose_looks_share_a_shape_and_a_part_apart_is_a_piece_of_its_own()
+    {
+        using var t = new TestRuntime();
+        GameObject yard = null!;
+        t.LoadScene(rt =>
+        {
+            yard = new GameObject(rt, "Yard");
+            var white = new Material(Color.White);
+            var red = new Material(Color.Red);
+            foreach ((string name, Material look, Vector3 at, Vector3 size) in new[]
+            {
+                ("Canopy", white, new Vector3(0f, 5.5f, 0f), new Vector3(12f, 0.6f, 16f)),
+                ("Fascia", red, new Vector3(0f, 5.5f, 8.1f), new Vector3(12f, 0.5f, 0.2f)),
+                ("Sign", red, new Vector3(0f, 6.3f, 8.1f), new Vector3(3f, 1f, 0.1f)),
+
+                // The pylon's board, 0.4 m clear of the canopy's edge, in the canopy's white.
+                ("Pylon Board", white, new Vector3(7.6f, 4.3f, 7f), new Vector3(2.4f, 2.6f, 0.3f)),
+            })
+            {
+                Primitives.Create(rt, PrimitiveType.Cube, name, look, at, size, yard.Transform).FadesWhenBlocking = true;
+            }
+        });
+
+        List<MeshRenderer> combined = StaticBatching.Combine(yard);
+
+        // The canopy piece in two looks; the lone pylon board stays the part it was.
+        Assert.Equal(2, combined.Count);
+        Assert.All(combined, r => Assert.True(r.FadesWhenBlocking));
+        Assert.Same(combined[0].OccluderShape, combined[1].OccluderShape);
+        Assert.Equal(3, combined[0].OccluderShape!.Boxes.Count);
+        MeshRenderer pylon = yard.Transform.Find("Pylon Board")!.GameObject.GetComponent<MeshRenderer>()!;
+        Assert.True(pylon.Enabled);
+        Assert.True(pylon.FadesWhenBlocking);
+        Assert.DoesNotContain(t.Runtime.Rendering.Renderers, r => r.GameObject.Name is "Canopy" or "Fascia" or "Sign");
+    }
+
+    [Fact]
+    public void Small_fading_pieces_close_together_clump_into_one_and_a_far_one_stays_apart()
+    {
+        using var t = new TestRuntime();
+        GameObject row = null!;
+        t.LoadScene(rt =>
+        {
+            row = new GameObject(rt, "Trees");
+            var bark = new Material(Color.FromHex("#6B4A2B"));
+            var leaves = new Material(Color.FromHex("#3F9B4A"));
+
+            // Two trees 7 m apart in one 16 m square of the ground, and one 40 m down the row.
+            foreach (float x in (ReadOnlySpan<float>)[1f, 8f, 41f])
+            {
+                Primitives.Create(rt, PrimitiveType.Cylinder, "Trunk", bark, new Vector3(x, 0.8f, 2f), new Vector3(0.3f, 1.6f, 0.3f), row.Transform).FadesWhenBlocking = true;
+                Primitives.Create(rt, PrimitiveType.Sphere, "Crown", leaves, new Vector3(x, 2.5f, 2f), new Vector3(2.4f, 2.2f, 2.4f), row.Transform).FadesWhenBlocking = true;
+            }
+        });
+
+        List<MeshRenderer> combined = StaticBatching.Combine(row);
+
+        // The near pair: bark and leaves, four parts in one shape; the far tree: bark and leaves of its own.
+        Assert.Equal(4, combined.Count);
+        var shapes = combined.Select(r => r.OccluderShape!).Distinct().ToList();
+        Assert.Equal(2, shapes.Count);
+        Assert.Equal([2, 4], shapes.Select(s => s.Boxes.Count).Order());
+    }
+
     private static IEnumerable<Vector3[]> WorldTriangles(Mesh mesh, Matrix4x4 toWorld)
     {
         for (int i = 0; i < mesh.Indices.Length; i += 3)

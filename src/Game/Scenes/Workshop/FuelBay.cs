@@ -44,19 +44,22 @@ public static class FuelBay
 
         }
 
-        // The canopy: a white slab with a red fascia and a thin white line, lit from below.
-        yard.Box(t, "Canopy", looks.Wall, new Vector3(0f, CanopyHeight + 0.3f, 0f), new Vector3(12.4f, 0.6f, 16.4f));
-        yard.Band(t, "Fascia", looks.Fuel, new Vector3(0f, CanopyHeight + 0.55f, 0f), new Vector3(12.6f, 0.5f, 16.6f));
-        yard.Band(t, "Fascia Line", looks.Wall, new Vector3(0f, CanopyHeight + 0.25f, 0f), new Vector3(12.64f, 0.08f, 16.64f));
+        // The canopy: a white slab with a red fascia and a thin white line, lit from below. It fades, signs and
+        // all, when it hides the vehicle under it; the pillars and pumps stay.
+        Transform canopy = yard.Group(t, "Canopy");
+        yard.Box(canopy, "Canopy", looks.Wall, new Vector3(0f, CanopyHeight + 0.3f, 0f), new Vector3(12.4f, 0.6f, 16.4f));
+        yard.Band(canopy, "Fascia", looks.Fuel, new Vector3(0f, CanopyHeight + 0.55f, 0f), new Vector3(12.6f, 0.5f, 16.6f));
+        yard.Band(canopy, "Fascia Line", looks.Wall, new Vector3(0f, CanopyHeight + 0.25f, 0f), new Vector3(12.64f, 0.08f, 16.64f));
         foreach (float x in (ReadOnlySpan<float>)[-3.3f, 0f, 3.3f])
         {
-            yard.Box(t, "Canopy Light", looks.Lamp, new Vector3(x, CanopyHeight - 0.01f, 0f), new Vector3(0.5f, 0.04f, 13f));
+            yard.Box(canopy, "Canopy Light", looks.Lamp, new Vector3(x, CanopyHeight - 0.01f, 0f), new Vector3(0.5f, 0.04f, 13f));
         }
 
-        yard.Sign(t, "FUEL", Palette.Fuel, new Vector3(0f, CanopyHeight + 1.05f, -8.2f), 0.9f, 180f);
-        yard.Sign(t, "FUEL", Palette.Fuel, new Vector3(6.2f, CanopyHeight + 1.05f, 0f), 0.9f, 90f);
-        yard.Box(t, "Sign Stand", looks.Trim, new Vector3(0f, CanopyHeight + 0.7f, -8.05f), new Vector3(3f, 0.25f, 0.2f));
-        yard.Box(t, "Sign Stand", looks.Trim, new Vector3(6.05f, CanopyHeight + 0.7f, 0f), new Vector3(0.2f, 0.25f, 3f), 0f);
+        yard.Sign(canopy, "FUEL", Palette.Fuel, new Vector3(0f, CanopyHeight + 1.05f, -8.2f), 0.9f, 180f);
+        yard.Sign(canopy, "FUEL", Palette.Fuel, new Vector3(6.2f, CanopyHeight + 1.05f, 0f), 0.9f, 90f);
+        yard.Box(canopy, "Sign Stand", looks.Trim, new Vector3(0f, CanopyHeight + 0.7f, -8.05f), new Vector3(3f, 0.25f, 0.2f));
+        yard.Box(canopy, "Sign Stand", looks.Trim, new Vector3(6.05f, CanopyHeight + 0.7f, 0f), new Vector3(0.2f, 0.25f, 3f), 0f);
+        FadeWhenBlocking(canopy);
 
         Pylon(yard, t, new Vector3(7.8f, 0f, 7.8f));
     }
@@ -86,13 +89,15 @@ public static class FuelBay
         yard.Box(parent, "Hose", looks.Rubber, at + new Vector3(face * 1.04f, 0.55f, 0.2f), new Vector3(0.05f, 0.7f, 0.05f));
     }
 
-    private static void Pylon(YardContext yard, Transform parent, Vector3 foot)
+    private static void Pylon(YardContext yard, Transform frame, Vector3 foot)
     {
         YardLooks looks = yard.Looks;
+        Transform parent = yard.Group(frame, "Pylon");
         yard.Box(parent, "Pylon Post", looks.Trim, foot + new Vector3(0f, 2.6f, 0f), new Vector3(0.3f, 5.2f, 0.3f));
         yard.Box(parent, "Pylon Board", looks.Wall, foot + new Vector3(0f, 4.3f, 0f), new Vector3(2.4f, 2.6f, 0.3f), 180f);
         yard.Sign(parent, "FUEL", Palette.Fuel, foot + new Vector3(0f, 5.1f, -0.2f), 0.7f, 180f);
         yard.Sign(parent, "1.59", Palette.Roof, foot + new Vector3(0f, 4.2f, -0.2f), 0.6f, 180f);
         yard.Sign(parent, "1.71", Palette.Roof, foot + new Vector3(0f, 3.45f, -0.2f), 0.6f, 180f);
+        FadeWhenBlocking(parent);
     }
 }

@@ -125,6 +125,7 @@ public static partial class GamePlayScene
     {
         Camera camera = MainCamera(rt, new Vector3(-30f, 6f, -32f), new Vector3(-30f, 1f, -20f), 55f);
         ChaseCamera chase = camera.GameObject.AddComponent<ChaseCamera>();
+        camera.GameObject.AddComponent<OccluderFade>().Target = () => chase.Target;
 
         // The driver's view point aims itself (ahead of the driver); station views are taken as they stand.
         chase.FixedLooksAtTarget = false;

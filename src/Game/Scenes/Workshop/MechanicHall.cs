@@ -55,17 +55,22 @@ public static class MechanicHall
         return (min, max);
     }
 
+    /// <summary>
+    /// The floor, the east wall with its band, the pillars, and the roof on its beams with the signs. The wall
+    /// and the roof fade when they hide the vehicle; the floor, pillars and the benches along the wall stay.
+    /// </summary>
     private static void Shell(YardContext yard, StationFrame hall, Vector3 size)
     {
         YardLooks looks = yard.Looks;
         Transform t = hall.Still;
+        Transform shell = yard.Group(t, "Shell");
         float hx = size.X * 0.5f;
         float hz = size.Z * 0.5f;
         MeshRenderer floor = Part(yard.Runtime, t, "Floor", PrimitiveType.Plane, looks.Floor, new Vector3(0f, 0.006f, 0f), new Vector3(size.X, 1f, size.Z));
         floor.CastShadow = false;
 
-        yard.Box(t, "East Wall", looks.Wall, new Vector3(hx, Height * 0.5f, 0f), new Vector3(0.3f, Height, size.Z));
-        yard.Box(t, "East Band", looks.Mechanics, new Vector3(hx - 0.16f, 1.3f, 0f), new Vector3(0.04f, 0.5f, size.Z));
+        yard.Box(shell, "East Wall", looks.Wall, new Vector3(hx, Height * 0.5f, 0f), new Vector3(0.3f, Height, size.Z));
+        yard.Box(shell, "East Band", looks.Mechanics, new Vector3(hx - 0.16f, 1.3f, 0f), new Vector3(0.04f, 0.5f, size.Z));
         yard.Wall(t, "East Wall", new Vector3(hx, Height * 0.5f, 0f), new Vector3(0.3f, Height, size.Z));
 
         int spans = Math.Max(2, (int)MathF.Round(size.Z / 7f));
@@ -77,20 +82,21 @@ public static class MechanicHall
             yard.Wall(t, "Pillar", new Vector3(-hx, Height * 0.5f, z), new Vector3(0.45f, Height, 0.45f));
 
             // The roof spans the whole hall on steel beams, so both lanes and the floor between stay clear.
-            yard.Box(t, "Roof Beam", looks.Steel, new Vector3(0f, Height - 0.3f, z), new Vector3(size.X, 0.5f, 0.3f));
+            yard.Box(shell, "Roof Beam", looks.Steel, new Vector3(0f, Height - 0.3f, z), new Vector3(size.X, 0.5f, 0.3f));
         }
 
-        yard.Box(t, "Roof", looks.RoofOf(Palette.Mechanics), new Vector3(-0.4f, Height + 0.22f, 0f), new Vector3(size.X + 1.6f, 0.44f, size.Z + 1.2f));
-        yard.Band(t, "Fascia", looks.Mechanics, new Vector3(-0.4f, Height + 0.05f, 0f), new Vector3(size.X + 1.72f, 1f, size.Z + 1.32f));
+        yard.Box(shell, "Roof", looks.RoofOf(Palette.Mechanics), new Vector3(-0.4f, Height + 0.22f, 0f), new Vector3(size.X + 1.6f, 0.44f, size.Z + 1.2f));
+        yard.Band(shell, "Fascia", looks.Mechanics, new Vector3(-0.4f, Height + 0.05f, 0f), new Vector3(size.X + 1.72f, 1f, size.Z + 1.32f));
         foreach (float x in (ReadOnlySpan<float>)[-hx * 0.5f, hx * 0.5f])
         {
-            yard.Box(t, "Ceiling Light", looks.Lamp, new Vector3(x, Height - 0.01f, 0f), new Vector3(0.4f, 0.04f, size.Z - 3f));
+            yard.Box(shell, "Ceiling Light", looks.Lamp, new Vector3(x, Height - 0.01f, 0f), new Vector3(0.4f, 0.04f, size.Z - 3f));
         }
 
         // Signs on the fascia: the hall's name towards the yard, each lane's service over its way in.
-        yard.Sign(t, "GARAGE", Palette.Mechanics, new Vector3(-hx - 1.28f, Height + 0.05f, 0f), 0.85f, -90f, light: true);
-        yard.Sign(t, "OIL", Palette.Mechanics, new Vector3(hx * 0.5f, Height + 0.05f, hz + 0.68f), 0.85f, 0f, light: true);
-        yard.Sign(t, "SERVICE", Palette.Mechanics, new Vector3(-hx * 0.5f, Height + 0.05f, hz + 0.68f), 0.85f, 0f, light: true);
+        yard.Sign(shell, "GARAGE", Palette.Mechanics, new Vector3(-hx - 1.28f, Height + 0.05f, 0f), 0.85f, -90f, light: true);
+        yard.Sign(shell, "OIL", Palette.Mechanics, new Vector3(hx * 0.5f, Height + 0.05f, hz + 0.68f), 0.85f, 0f, light: true);
+        yard.Sign(shell, "SERVICE", Palette.Mechanics, new Vector3(-hx * 0.5f, Height + 0.05f, hz + 0.68f), 0.85f, 0f, light: true);
+        FadeWhenBlocking(shell);
 
         // The east wall: tool boards, tyre racks and oil drums.
         for (int i = 0; i < 3; i++)
@@ -161,8 +167,7 @@ public static class MechanicHall
             }
         }
 
-        yard.Sign(t, "TYRES", Palette.Mechanics, new Vector3(0f, 5.3f, -(yard.Vehicle.HalfLength + 1.2f)), 0.7f, 180f);
-        yard.Box(t, "Sign Hanger", looks.Trim, new Vector3(0f, 5.95f, -(yard.Vehicle.HalfLength + 1.15f)), new Vector3(0.06f, 0.9f, 0.06f));
+        HangingSign(yard, t, "TYRES", 0.7f);
     }
 
     /// <summary>The engine-service bay's inspection pit, drawn dark with hazard edges, and a hanging sign.</summary>
@@ -178,7 +183,15 @@ public static class MechanicHall
             yard.Box(t, "Pit Edge", looks.Hazard, new Vector3(sx * 0.5f, 0.012f, 0f), new Vector3(0.12f, 0.02f, length));
         }
 
-        yard.Sign(t, "SERVICE", Palette.Mechanics, new Vector3(0f, 5.3f, -(yard.Vehicle.HalfLength + 1.2f)), 0.6f, 180f);
-        yard.Box(t, "Sign Hanger", looks.Trim, new Vector3(0f, 5.95f, -(yard.Vehicle.HalfLength + 1.15f)), new Vector3(0.06f, 0.9f, 0.06f));
+        HangingSign(yard, t, "SERVICE", 0.6f);
+    }
+
+    /// <summary>A sign hanging from the roof at a bay's way in, above head height; it fades with the roof.</summary>
+    private static void HangingSign(YardContext yard, Transform bay, string text, float height)
+    {
+        Transform sign = yard.Group(bay, "Hanging Sign");
+        yard.Sign(sign, text, Palette.Mechanics, new Vector3(0f, 5.3f, -(yard.Vehicle.HalfLength + 1.2f)), height, 180f);
+        yard.Box(sign, "Sign Hanger", yard.Looks.Trim, new Vector3(0f, 5.95f, -(yard.Vehicle.HalfLength + 1.15f)), new Vector3(0.06f, 0.9f, 0.06f));
+        FadeWhenBlocking(sign);
     }
 }

@@ -88,14 +88,18 @@ public static class PaintBooth
         return new PaintBoothParts([.. animations], [.. particles], [.. emitters], barrier);
     }
 
-    /// <summary>Floor, back wall with the colour chart, the open side with its curtain, the door lintels and the roof.</summary>
+    /// <summary>
+    /// Floor, back wall with the colour chart, the open side with its curtain, the door lintels and the roof.
+    /// All but the floor and the pillars fade when they hide the vehicle.
+    /// </summary>
     private static void Shell(YardContext yard, StationFrame frame)
     {
         YardLooks looks = yard.Looks;
-        Transform t = frame.Still;
+        Transform still = frame.Still;
+        Transform t = yard.Group(still, "Shell");
         float hx = Width * 0.5f;
         float hz = Length * 0.5f;
-        MeshRenderer floor = Part(yard.Runtime, t, "Grating", PrimitiveType.Plane, Palette.Solid(Color.FromHex("#7D818A"), name: "grating"), new Vector3(0f, 0.006f, 0f), new Vector3(Width, 1f, Length));
+        MeshRenderer floor = Part(yard.Runtime, still, "Grating", PrimitiveType.Plane, Palette.Solid(Color.FromHex("#7D818A"), name: "grating"), new Vector3(0f, 0.006f, 0f), new Vector3(Width, 1f, Length));
         floor.CastShadow = false;
 
         // Local +X faces north, away from the yard: the solid back wall. The yard side is open between
@@ -106,8 +110,8 @@ public static class PaintBooth
         for (int i = 0; i <= 4; i++)
         {
             float z = -hz + (Length * i / 4f);
-            yard.Box(t, "Pillar", looks.Paint, new Vector3(-hx, Height * 0.5f, z), new Vector3(0.32f, Height, 0.32f));
-            yard.Box(t, "Pillar Guard", looks.Hazard, new Vector3(-hx, 0.5f, z), new Vector3(0.38f, 1f, 0.38f));
+            yard.Box(still, "Pillar", looks.Paint, new Vector3(-hx, Height * 0.5f, z), new Vector3(0.32f, Height, 0.32f));
+            yard.Box(still, "Pillar Guard", looks.Hazard, new Vector3(-hx, 0.5f, z), new Vector3(0.38f, 1f, 0.38f));
             yard.Wall(t, "Pillar", new Vector3(-hx, Height * 0.5f, z), new Vector3(0.32f, Height, 0.32f));
         }
 
@@ -143,6 +147,7 @@ public static class PaintBooth
 
         yard.Sign(t, "PAINT", Palette.Paint, new Vector3(-hx - 0.58f, Height + 0.05f, 0f), 0.7f, -90f, light: true);
         yard.Sign(t, "PAINT", Palette.Paint, new Vector3(0f, Height + 0.05f, -hz - 0.58f), 0.7f, 180f, light: true);
+        FadeWhenBlocking(t);
     }
 
     /// <summary>One spray robot: a carriage on the rail with a column, a nodding arm and a nozzle that sprays towards the vehicle.</summary>

@@ -103,20 +103,23 @@ public static class StationKit
     /// An open hall over a bay <paramref name="width"/> × <paramref name="length"/> metres and
     /// <paramref name="height"/> tall in the station's frame: a back wall on the -X side with a band in the
     /// station colour, pillars along the open +X side, a roof with a coloured fascia, and a light floor.
-    /// The pillars stand 5 m and more apart, so a vehicle can turn in between them from the yard.
+    /// The pillars stand 5 m and more apart, so a vehicle can turn in between them from the yard. The back
+    /// wall and the roof are built under the returned group and fade when they hide the vehicle; the pillars
+    /// and the floor stay.
     /// </summary>
-    public static void OpenHall(YardContext yard, StationFrame frame, Color code, float width, float length, float height)
+    public static Transform OpenHall(YardContext yard, StationFrame frame, Color code, float width, float length, float height)
     {
         YardLooks looks = yard.Looks;
         Transform t = frame.Still;
+        Transform shell = yard.Group(t, "Shell");
         float hx = width * 0.5f;
         float hz = length * 0.5f;
         MeshRenderer floor = Part(yard.Runtime, t, "Floor", PrimitiveType.Plane, looks.Floor, new Vector3(0f, 0.006f, 0f), new Vector3(width + 0.6f, 1f, length + 0.6f));
         floor.CastShadow = false;
 
-        yard.Box(t, "Back Wall", looks.Wall, new Vector3(-hx, height * 0.5f, 0f), new Vector3(0.3f, height, length));
-        yard.Box(t, "Back Band", looks.Code(code), new Vector3(-hx + 0.16f, 1.3f, 0f), new Vector3(0.04f, 0.5f, length));
-        yard.Box(t, "Back Plinth", looks.Trim, new Vector3(-hx + 0.16f, 0.2f, 0f), new Vector3(0.04f, 0.4f, length));
+        yard.Box(shell, "Back Wall", looks.Wall, new Vector3(-hx, height * 0.5f, 0f), new Vector3(0.3f, height, length));
+        yard.Box(shell, "Back Band", looks.Code(code), new Vector3(-hx + 0.16f, 1.3f, 0f), new Vector3(0.04f, 0.5f, length));
+        yard.Box(shell, "Back Plinth", looks.Trim, new Vector3(-hx + 0.16f, 0.2f, 0f), new Vector3(0.04f, 0.4f, length));
         yard.Wall(t, "Back Wall", new Vector3(-hx, height * 0.5f, 0f), new Vector3(0.3f, height, length));
 
         int bays = Math.Max(1, (int)MathF.Round(length / 6f));
@@ -128,13 +131,15 @@ public static class StationKit
             yard.Wall(t, "Pillar", new Vector3(hx, height * 0.5f, z), new Vector3(0.4f, height, 0.4f));
         }
 
-        yard.Box(t, "Roof", looks.RoofOf(code), new Vector3(-0.3f, height + 0.2f, 0f), new Vector3(width + 1.6f, 0.4f, length + 1f));
-        yard.Box(t, "Fascia", looks.Code(code), new Vector3(hx + 0.55f, height + 0.05f, 0f), new Vector3(0.16f, 0.9f, length + 1.1f));
+        yard.Box(shell, "Roof", looks.RoofOf(code), new Vector3(-0.3f, height + 0.2f, 0f), new Vector3(width + 1.6f, 0.4f, length + 1f));
+        yard.Box(shell, "Fascia", looks.Code(code), new Vector3(hx + 0.55f, height + 0.05f, 0f), new Vector3(0.16f, 0.9f, length + 1.1f));
         foreach (float z in (ReadOnlySpan<float>)[-1f, 1f])
         {
-            yard.Box(t, "End Fascia", looks.Code(code), new Vector3(-0.3f, height + 0.05f, z * ((length * 0.5f) + 0.52f)), new Vector3(width + 1.6f, 0.9f, 0.12f));
+            yard.Box(shell, "End Fascia", looks.Code(code), new Vector3(-0.3f, height + 0.05f, z * ((length * 0.5f) + 0.52f)), new Vector3(width + 1.6f, 0.9f, 0.12f));
         }
 
-        yard.Box(t, "Ceiling Light", looks.Lamp, new Vector3(0f, height - 0.01f, 0f), new Vector3(0.4f, 0.04f, length - 2f));
+        yard.Box(shell, "Ceiling Light", looks.Lamp, new Vector3(0f, height - 0.01f, 0f), new Vector3(0.4f, 0.04f, length - 2f));
+        FadeWhenBlocking(shell);
+        return shell;
     }
 }

@@ -33,7 +33,7 @@ public static class WashBay
         StationFrame frame = yard.Station("Simple Wash", yard.Plan.Stations.SimpleWash);
         YardLooks looks = yard.Looks;
         Transform t = frame.Still;
-        StationKit.OpenHall(yard, frame, Palette.Wash, Width, Length, Height);
+        Transform shell = StationKit.OpenHall(yard, frame, Palette.Wash, Width, Length, Height);
         FuelBay.StopBox(yard, t, Palette.Wash, 4.2f, yard.Vehicle.Length + 1.6f);
         yard.Box(t, "Drain", looks.Trim, new Vector3(0f, 0.012f, 0f), new Vector3(0.5f, 0.01f, Length - 3f));
 
@@ -54,8 +54,9 @@ public static class WashBay
             }
         }
 
-        yard.Sign(t, "WASH", Palette.Wash, new Vector3((Width * 0.5f) + 0.66f, Height + 0.05f, 0f), 0.75f, 90f, light: true);
-        yard.Sign(t, "WASH", Palette.Wash, new Vector3(-0.3f, Height + 0.05f, -(Length * 0.5f) - 0.6f), 0.75f, 180f, light: true);
+        yard.Sign(shell, "WASH", Palette.Wash, new Vector3((Width * 0.5f) + 0.66f, Height + 0.05f, 0f), 0.75f, 90f, light: true);
+        yard.Sign(shell, "WASH", Palette.Wash, new Vector3(-0.3f, Height + 0.05f, -(Length * 0.5f) - 0.6f), 0.75f, 180f, light: true);
+        SceneKit.FadeWhenBlocking(shell);
         HoseReel(yard, t, new Vector3(-(Width * 0.5f) + 0.3f, 1.6f, -6f));
         HoseReel(yard, t, new Vector3(-(Width * 0.5f) + 0.3f, 1.6f, 6f));
 

@@ -58,7 +58,7 @@ public static class WashTunnel
         StationFrame frame = yard.Station("Auto Wash", yard.Plan.Stations.AutoWash);
         YardLooks looks = yard.Looks;
         Transform t = frame.Still;
-        StationKit.OpenHall(yard, frame, Palette.Wash, Width, Length, Height);
+        Transform shell = StationKit.OpenHall(yard, frame, Palette.Wash, Width, Length, Height);
         FuelBay.StopBox(yard, t, Palette.Wash, 4.2f, yard.Vehicle.Length + 1.6f);
 
         float railX = RailHalfSpan(yard.Vehicle);
@@ -69,8 +69,9 @@ public static class WashTunnel
         }
 
         // The portal at the way in: sign board and the red and green lights that tell drivers when to enter.
-        yard.Sign(t, "AUTO WASH", Palette.Wash, new Vector3(-0.3f, Height + 0.05f, -(Length * 0.5f) - 0.6f), 0.8f, 180f, light: true);
-        yard.Sign(t, "AUTO WASH", Palette.Wash, new Vector3((Width * 0.5f) + 0.66f, Height + 0.05f, 0f), 0.8f, 90f, light: true);
+        yard.Sign(shell, "AUTO WASH", Palette.Wash, new Vector3(-0.3f, Height + 0.05f, -(Length * 0.5f) - 0.6f), 0.8f, 180f, light: true);
+        yard.Sign(shell, "AUTO WASH", Palette.Wash, new Vector3((Width * 0.5f) + 0.66f, Height + 0.05f, 0f), 0.8f, 90f, light: true);
+        FadeWhenBlocking(shell);
         foreach ((Color color, float y) in (ReadOnlySpan<(Color, float)>)[(new Color(0.95f, 0.2f, 0.15f), 3.6f), (new Color(0.2f, 0.95f, 0.35f), 3.1f)])
         {
             yard.Box(t, "Entry Light", Palette.Lamp(color, 0.9f), new Vector3((Width * 0.5f) - 0.25f, y, -(Length * 0.5f) - 0.05f), new Vector3(0.3f, 0.3f, 0.1f));

@@ -13,7 +13,8 @@ public sealed record SceneryParts(GameObject[] Bus, GameObject[] Car);
 /// What stands beyond the west fence, telling a bus level from a car level at a glance: for the bus, a
 /// tall depot with three bus doors, a bus parked at its apron and a bus stop; for the cars, a glass-fronted
 /// showroom with cars on turntables, flags and a car on a display ramp. Both start shown; the workshop
-/// controller hides the one that does not fit the level.
+/// controller hides the one that does not fit the level. The buildings, the shelter and the flag poles fade
+/// when they hide the vehicle; the parked and displayed vehicles and the showroom's floor stay.
 /// </summary>
 public static class WorkshopSceneries
 {
@@ -62,6 +63,7 @@ public static class WorkshopSceneries
 
         yard.Sign(t, "BUS DEPOT", DepotGreen, new Vector3(0f, h + 1.3f, (d * 0.5f) - 0.2f), 1.4f);
         yard.Box(t, "Sign Frame", looks.Trim, new Vector3(0f, h + 0.7f, (d * 0.5f) - 0.35f), new Vector3(10f, 0.3f, 0.2f));
+        FadeWhenBlocking(t);
         ParkedBus(yard, t, new Vector3(-4f, 0f, (d * 0.5f) + 3f), 90f, Color.FromHex("#F6C23E"));
         return depot;
     }
@@ -84,6 +86,7 @@ public static class WorkshopSceneries
         yard.Box(t, "Bench", looks.Steel, new Vector3(0f, 0.45f, -0.45f), new Vector3(2.4f, 0.08f, 0.4f));
         yard.Post(t, "Stop Pole", looks.Trim, new Vector3(2.3f, 0f, 0.5f), 0.1f, 3f);
         Part(yard.Runtime, t, "Stop Sign", PrimitiveType.Cylinder, Palette.Solid(DepotGreen, 0.3f, "depot green"), new Vector3(2.3f, 2.8f, 0.5f), new Vector3(0.7f, 0.06f, 0.7f), new Vector3(90f, 0f, 0f));
+        FadeWhenBlocking(t);
         return stop;
     }
 
@@ -94,11 +97,11 @@ public static class WorkshopSceneries
         var room = new GameObject(yard.Runtime, "Car Showroom", yard.Live.Parent);
         room.Transform.LocalPosition = at;
         room.Transform.LocalEulerAngles = new Vector3(0f, 90f, 0f);
-        Transform t = room.Transform;
         const float w = 30f, h = 6f, d = 14f;
         Material red = Palette.Solid(ShowroomRed, 0.3f, "showroom red");
+        Transform t = yard.Group(room.Transform, "Building");
         yard.Box(t, "Back", looks.Wall, new Vector3(0f, h * 0.5f, -d * 0.25f), new Vector3(w, h, d * 0.5f));
-        yard.Box(t, "Floor", looks.Concrete, new Vector3(0f, 0.1f, d * 0.25f), new Vector3(w, 0.2f, d * 0.5f));
+        yard.Box(room.Transform, "Floor", looks.Concrete, new Vector3(0f, 0.1f, d * 0.25f), new Vector3(w, 0.2f, d * 0.5f));
         var glass = new Material(new Color(0.55f, 0.7f, 0.82f, 0.35f), "showroom glass") { Transparent = true, Glossiness = 0.9f };
         MeshRenderer front = Part(yard.Runtime, t, "Front Glass", PrimitiveType.Cube, glass, new Vector3(0f, 3f, d * 0.5f), new Vector3(w, 5.6f, 0.08f));
         front.CastShadow = false;
@@ -111,6 +114,8 @@ public static class WorkshopSceneries
         yard.Box(t, "Canopy Band", red, new Vector3(0f, h + 0.2f, (d * 0.5f) + 1.55f), new Vector3(w + 1.04f, 0.5f, 0.1f));
         yard.Sign(t, "CAR CARE", ShowroomRed, new Vector3(0f, h + 1.35f, (d * 0.5f) + 1.2f), 1.3f);
         yard.Box(t, "Sign Frame", looks.Trim, new Vector3(0f, h + 0.6f, (d * 0.5f) + 1.1f), new Vector3(9f, 0.3f, 0.2f));
+        FadeWhenBlocking(t);
+        t = room.Transform;
 
         string[] colors = ["#2F8CE8", "#E8403A", "#F6C23E"];
         for (int i = 0; i < colors.Length; i++)
@@ -141,6 +146,7 @@ public static class WorkshopSceneries
             yard.Box(t, "Flag", cloth, new Vector3(0f, 4.9f, z + 0.5f), new Vector3(0.04f, 1.8f, 0.9f));
         }
 
+        FadeWhenBlocking(t);
         return flags;
     }
 

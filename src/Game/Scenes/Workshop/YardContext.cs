@@ -64,6 +64,12 @@ public sealed class YardContext
         return new StationFrame(still.Transform, live.Transform, place);
     }
 
+    /// <summary>
+    /// An empty object at <paramref name="parent"/>'s origin to build a group of parts under, such as the
+    /// parts of a roof that are flagged to fade together with <see cref="SceneKit.FadeWhenBlocking"/>.
+    /// </summary>
+    public Transform Group(Transform parent, string name) => new GameObject(Runtime, name, parent).Transform;
+
     /// <summary>A box part in a frame: centre and size in metres, turned by <paramref name="yaw"/> degrees.</summary>
     public MeshRenderer Box(Transform parent, string name, Material material, Vector3 center, Vector3 size, float yaw = 0f) =>
         SceneKit.Box(Runtime, parent, name, material, center, size, yaw);

@@ -10,7 +10,8 @@ namespace ServiceStation.Game.Scenes.Workshop;
 /// <summary>
 /// Everything of the yard that is not a station: the asphalt and the grass around it with a solid ground
 /// for the wheels, painted lanes, arrows and parking bays, kerbs along the edge, the fence with its
-/// colliders, the street beyond the south fence, lamps and trees.
+/// colliders, the street beyond the south fence, lamps and trees. The lamp posts and the trees fade when
+/// they hide the vehicle; the ground, kerbs and fence stay.
 /// </summary>
 public static class YardGrounds
 {
@@ -109,12 +110,14 @@ public static class YardGrounds
         }
     }
 
-    private static void Lamp(YardContext yard, Transform parent, Vector3 foot)
+    private static void Lamp(YardContext yard, Transform edge, Vector3 foot)
     {
+        Transform parent = yard.Group(edge, "Lamp");
         yard.Post(parent, "Lamp Post", yard.Looks.Trim, foot, 0.18f, 6.5f);
         Vector3 inward = -Vector3.Normalize(new Vector3(foot.X, 0f, foot.Z));
         yard.Box(parent, "Lamp Arm", yard.Looks.Trim, foot + new Vector3(0f, 6.45f, 0f) + (inward * 0.5f), new Vector3(0.1f, 0.1f, 1.1f), MathF.Atan2(inward.X, inward.Z) * 180f / MathF.PI);
         yard.Box(parent, "Lamp Head", yard.Looks.Lamp, foot + new Vector3(0f, 6.35f, 0f) + inward, new Vector3(0.5f, 0.14f, 0.3f), MathF.Atan2(inward.X, inward.Z) * 180f / MathF.PI);
+        FadeWhenBlocking(parent);
     }
 
     /// <summary>A street along the south side beyond the fence, so the yard sits in a town.</summary>
@@ -158,6 +161,8 @@ public static class YardGrounds
         {
             Tree(t, yard, new Vector3(x, 0f, -hz - 17f), random);
         }
+
+        FadeWhenBlocking(t);
     }
 
     private static void Tree(Transform parent, YardContext yard, Vector3 at, Random random)

@@ -1,6 +1,7 @@
 using ServiceStation.Engine.Core;
 using ServiceStation.Engine.Kits.Animation;
 using ServiceStation.Engine.Physics;
+using ServiceStation.Engine.Rendering;
 using ServiceStation.Game.Levels;
 using ServiceStation.Game.Scenes.Workshop;
 using ServiceStation.Game.Workshop.Layout;
@@ -110,12 +111,16 @@ public sealed class YardObjectsTests : IDisposable
     }
 
     [Fact]
-    public void Static_batching_keeps_the_whole_yard_with_both_sceneries_under_120_meshes()
+    public void Static_batching_keeps_the_whole_yard_with_both_sceneries_under_220_meshes_and_its_still_ground_under_90()
     {
         YardTestScene.Load(_t, "bus");
         _t.Step(1);
 
         // Every renderer is a draw call (twice with the sun's shadow); unmerged props would make it many hundreds.
-        Assert.InRange(_t.Runtime.Rendering.Renderers.Count, 20, 120);
+        // What may fade (each roof, building, lamp post and clump of trees) is merged piece by piece, so that
+        // each can fade on its own; the rest is merged by look across the whole yard.
+        IReadOnlyList<MeshRenderer> renderers = _t.Runtime.Rendering.Renderers;
+        Assert.InRange(renderers.Count, 20, 220);
+        Assert.InRange(renderers.Count(r => !r.FadesWhenBlocking), 20, 90);
     }
 }
