@@ -259,7 +259,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Vector4 color = ToVector4(material.Color);
         color.W *= opacity;
         SetIfChanged(_loc.BaseColor, color, ref _sent.BaseColor);
-        SetIfChanged(_loc.Emission, ToVector4(material.EmissionColor), ref _sent.Emission);
+        Vector4 emission = ToVector4(material.EmissionColor);
+        emission.W = material.PaintMask ? 1f : 0f;
+        SetIfChanged(_loc.Emission, emission, ref _sent.Emission);
         SetIfChanged(_loc.Surface, surface, ref _sent.Surface);
         SetIfChanged(_loc.UvTransform, uv, ref _sent.UvTransform);
         if (material.DoubleSided)

@@ -41,6 +41,7 @@ internal static class Shaders
         uniform sampler2D texture0;
         uniform sampler2D shadowMap;
         uniform vec4 baseColor;
+        // rgb: light added on top; w: 1 when the texture's alpha says how much the base colour tints it
         uniform vec4 emission;
         // x: unlit, y: glossiness, z: receives shadows, w: double sided
         uniform vec4 surface;
@@ -74,7 +75,13 @@ internal static class Shaders
 
         void main()
         {
-            vec4 albedo = texture(texture0, fragTexCoord) * baseColor;
+            vec4 texel = texture(texture0, fragTexCoord);
+            vec4 albedo = texel * baseColor;
+            if (emission.w > 0.5)
+            {
+                // A paint mask: opaque texels take the paint, clear ones (mud) keep their own colour.
+                albedo = vec4(mix(texel.rgb, texel.rgb * baseColor.rgb, texel.a), baseColor.a);
+            }
             vec3 n = normalize(fragNormal);
             // Our fronts are clockwise, which GL calls back faces: a GL front face is the far side.
             if (surface.w > 0.5 && gl_FrontFacing) n = -n;

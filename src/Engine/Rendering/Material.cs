@@ -53,13 +53,19 @@ public sealed class Material
     /// <summary>Draws both sides of each triangle (thin signs, flags, decals seen from below).</summary>
     public bool DoubleSided { get; set; }
 
+    /// <summary>
+    /// The texture's alpha is a paint mask instead of opacity: where it is 1 the texture is tinted by
+    /// <see cref="Color"/> (the paint), where it is 0 the texture shows its own colour (mud over the paint).
+    /// </summary>
+    public bool PaintMask { get; set; }
+
     /// <summary>True when both draw the same way: every value equal and the same texture.</summary>
     public bool HasSameLook(Material other) =>
         ReferenceEquals(this, other) ||
         (Color == other.Color && MainTexture == other.MainTexture && TextureTiling == other.TextureTiling &&
          TextureOffset == other.TextureOffset && EmissionColor == other.EmissionColor && Unlit == other.Unlit &&
          Transparent == other.Transparent && Glossiness == other.Glossiness && ReceiveShadows == other.ReceiveShadows &&
-         DoubleSided == other.DoubleSided);
+         DoubleSided == other.DoubleSided && PaintMask == other.PaintMask);
 
     /// <summary>A separate material with the same values (the texture is shared, not copied).</summary>
     public Material Clone() => new(Name)
@@ -74,6 +80,7 @@ public sealed class Material
         Glossiness = Glossiness,
         ReceiveShadows = ReceiveShadows,
         DoubleSided = DoubleSided,
+        PaintMask = PaintMask,
     };
 
     public override string ToString() => string.IsNullOrEmpty(Name) ? $"Material {Color}" : Name;

@@ -34,19 +34,35 @@ public static partial class Vehicles
     }
 
     /// <summary>
-    /// Dirty paint, to be tinted by the body colour: brown speckles and splashes of mud over about
-    /// <paramref name="coverage"/> (0..1) of the body.
+    /// Dirty paint: brown speckles and splashes of mud over about <paramref name="coverage"/> (0..1) of the
+    /// body, on a dulled coat. Its alpha is a paint mask (see <see cref="Material.PaintMask"/>): the coat is
+    /// tinted by the body colour, the mud is not, so the splashes are brown on any paint.
     /// </summary>
     public static Texture2D DirtyTexture(int size = 128, float coverage = 0.36f, int seed = 3)
     {
-        Texture2D tex = TextureFactory.Speckles(size, new Color(0.84f, 0.8f, 0.74f), Mud, coverage, seed);
+        var coat = new Color(0.84f, 0.8f, 0.74f);
+        Texture2D tex = TextureFactory.Speckles(size, coat, Mud, coverage, seed);
         tex.Name = "Dirty Body";
+        Vector3 toMud = new(Mud.R - coat.R, Mud.G - coat.G, Mud.B - coat.B);
+        float length = toMud.LengthSquared();
+        for (int y = 0; y < size; y++)
+        {
+            for (int x = 0; x < size; x++)
+            {
+                Color c = tex.GetPixel(x, y);
+                float mud = Mathx.Clamp01(Vector3.Dot(new Vector3(c.R - coat.R, c.G - coat.G, c.B - coat.B), toMud) / length);
+                tex.SetPixel(x, y, new Color(c.R, c.G, c.B, 1f - mud));
+            }
+        }
+
+        tex.Apply();
         return tex;
     }
 
     /// <summary>Shows the body material washed: the shared clean texture and a glossy finish.</summary>
     public static void MakeClean(Material body)
     {
+        body.PaintMask = true;
         body.MainTexture = SharedClean.Value;
         body.TextureTiling = Vector2.One;
         body.Glossiness = CleanGloss;
@@ -55,6 +71,7 @@ public static partial class Vehicles
     /// <summary>Shows the body material muddy: the shared dirty texture and a dull finish.</summary>
     public static void MakeDirty(Material body)
     {
+        body.PaintMask = true;
         body.MainTexture = SharedDirty.Value;
 
         // Twice across each panel: splashes about a third of a metre wide on a car's flank.

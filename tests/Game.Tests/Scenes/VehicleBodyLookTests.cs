@@ -88,5 +88,39 @@ public sealed class VehicleBodyLookTests : IDisposable
     private GameObject Find(string name) =>
         _t.Runtime.FindObjectsOfType<Engine.Kits.Vehicles.VehicleController>().Single(v => v.Name == name).GameObject;
 
+    [Fact]
+    public void Mud_keeps_its_own_brown_on_any_paint_while_the_coat_under_it_takes_the_paint()
+    {
+        Material body = WorkshopVehicles.Body("Car");
+        Texture2D dirty = WorkshopVehicles.DirtyTexture;
+        Texture2D clean = WorkshopVehicles.CleanTexture;
+
+        // The body's texture alpha is a paint mask: 1 takes the body colour, 0 shows the texel's own colour.
+        Assert.True(body.PaintMask);
+        int mud = 0;
+        int texels = dirty.Width * dirty.Height;
+        for (int y = 0; y < dirty.Height; y++)
+        {
+            for (int x = 0; x < dirty.Width; x++)
+            {
+                Engine.Maths.Color c = dirty.GetPixel(x, y);
+                bool brown = c.R > c.B + 0.1f && c.R < 0.6f;
+                if (brown)
+                {
+                    mud++;
+                    Assert.True(c.A < 0.35f, $"a mud texel at ({x}, {y}) would be tinted by the paint (mask {c.A:0.00})");
+                }
+                else if (c.R > 0.8f && c.G > 0.75f)
+                {
+                    Assert.True(c.A > 0.8f, $"a coat texel at ({x}, {y}) would keep its own colour (mask {c.A:0.00})");
+                }
+
+                Assert.Equal(1f, clean.GetPixel(x % clean.Width, y % clean.Height).A);
+            }
+        }
+
+        Assert.InRange(mud / (float)texels, 0.15f, 0.6f);
+    }
+
     private static Material BodyOf(GameObject vehicle) => vehicle.GetComponentInChildren<ColorReceiver>(includeInactive: true)!.Material!;
 }
