@@ -74,6 +74,13 @@ public sealed class MeshRenderer : Component
     /// </summary>
     public OccluderShape? OccluderShape { get; set; }
 
+    /// <summary>
+    /// Drawn only into the sun's shadow map, never in the view or the minimap. Static batching casts the
+    /// shadows of a prop's fading pieces through one such renderer, so a roof's shadow stays on the ground
+    /// however faded the roof is, at one shadow draw for all the pieces.
+    /// </summary>
+    public bool ShadowOnly { get; set; }
+
     /// <summary>True when the main view draws this renderer in the transparent pass: a transparent material, or faded.</summary>
     internal bool DrawsTransparent => _fade < 1f || (_shared?.Transparent ?? false);
 
