@@ -64,7 +64,8 @@ public sealed class MeshRenderer : Component
     /// <summary>
     /// Whether a camera's <c>OccluderFade</c> may fade this renderer when it stands between the camera and what
     /// the player controls (roofs, walls, trees, lamp posts). Static batching keeps such parts apart from the
-    /// others, one piece per group of touching parts, and passes the flag on to the merged renderers.
+    /// others, one piece per group of touching parts (small ones clumped), and passes the flag on to the
+    /// merged renderers.
     /// </summary>
     public bool FadesWhenBlocking { get; set; }
 
