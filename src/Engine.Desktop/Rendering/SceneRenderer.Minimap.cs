@@ -53,7 +53,7 @@ internal sealed unsafe partial class SceneRenderer
         {
             MeshRenderer r = renderers[i];
             EngineMesh? mesh = r.Mesh;
-            if (mesh == null)
+            if (mesh == null || r.ShadowOnly)
             {
                 continue;
             }

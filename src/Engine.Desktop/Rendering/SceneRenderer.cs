@@ -186,7 +186,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         {
             MeshRenderer r = renderers[i];
             EngineMesh? mesh = r.Mesh;
-            if (mesh == null)
+            if (mesh == null || r.ShadowOnly)
             {
                 continue;
             }

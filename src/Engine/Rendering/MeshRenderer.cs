@@ -64,7 +64,8 @@ public sealed class MeshRenderer : Component
     /// <summary>
     /// Whether a camera's <c>OccluderFade</c> may fade this renderer when it stands between the camera and what
     /// the player controls (roofs, walls, trees, lamp posts). Static batching keeps such parts apart from the
-    /// others, one piece per group of touching parts, and passes the flag on to the merged renderers.
+    /// others, one piece per group of touching parts (small ones clumped), and passes the flag on to the
+    /// merged renderers.
     /// </summary>
     public bool FadesWhenBlocking { get; set; }
 
@@ -73,6 +74,13 @@ public sealed class MeshRenderer : Component
     /// mesh's bounds. Static batching sets it to the whole piece a merged renderer belongs to.
     /// </summary>
     public OccluderShape? OccluderShape { get; set; }
+
+    /// <summary>
+    /// Drawn only into the sun's shadow map, never in the view or the minimap. Static batching casts the
+    /// shadows of a prop's fading pieces through one such renderer, so a roof's shadow stays on the ground
+    /// however faded the roof is, at one shadow draw for all the pieces.
+    /// </summary>
+    public bool ShadowOnly { get; set; }
 
     /// <summary>True when the main view draws this renderer in the transparent pass: a transparent material, or faded.</summary>
     internal bool DrawsTransparent => _fade < 1f || (_shared?.Transparent ?? false);

@@ -35,7 +35,8 @@ public static class StaticBatching
     /// split into pieces of touching parts (small pieces clumped by square of the ground), each piece merged by
     /// look on its own, and every merged renderer of a piece carries the flag and the piece's
     /// <see cref="OccluderShape"/>, so a roof fades on its own and whole, without the floor, pumps or bays
-    /// under it.
+    /// under it. Their shadows are cast by one <see cref="MeshRenderer.ShadowOnly"/> renderer for all the
+    /// merged fading parts of the root, which never fades.
     /// </summary>
     public static List<MeshRenderer> Combine(GameObject root, Func<MeshRenderer, bool>? include = null)
     {
@@ -57,10 +58,13 @@ public static class StaticBatching
             MeshRenderer r = parts[i];
             Material material = r.SharedMaterial!;
             int piece = pieceOf[i];
-            int g = groups.FindIndex(x => x.Piece == piece && x.CastShadow == r.CastShadow && x.Look.HasSameLook(material));
+
+            // A fading piece's looks draw without shadow (the caster below throws it), whatever each part casts.
+            bool castShadow = piece < 0 && r.CastShadow;
+            int g = groups.FindIndex(x => x.Piece == piece && x.CastShadow == castShadow && x.Look.HasSameLook(material));
             if (g < 0)
             {
-                groups.Add((material, r.CastShadow, piece, []));
+                groups.Add((material, castShadow, piece, []));
                 g = groups.Count - 1;
             }
 
@@ -74,6 +78,7 @@ public static class StaticBatching
         }
 
         var combined = new List<MeshRenderer>();
+        var caster = new Builder();
         foreach (var (look, castShadow, piece, members) in groups)
         {
             // A lone part draws as cheaply as a merged one; one of a fading piece of several parts is merged
@@ -96,9 +101,24 @@ public static class StaticBatching
 
                 builder.Append(part.Mesh, part.Transform.LocalToWorldMatrix * toRoot);
                 part.Enabled = false;
+                if (fading && part.CastShadow)
+                {
+                    if (caster.VertexCount + part.Mesh.VertexCount > MaxVertices && caster.VertexCount > 0)
+                    {
+                        combined.Add(caster.EmitCaster(root));
+                        caster = new Builder();
+                    }
+
+                    caster.Append(part.Mesh, part.Transform.LocalToWorldMatrix * toRoot);
+                }
             }
 
             combined.Add(builder.Emit(root, look, castShadow, shape));
+        }
+
+        if (caster.VertexCount > 0)
+        {
+            combined.Add(caster.EmitCaster(root));
         }
 
         return combined;
@@ -258,6 +278,18 @@ public static class StaticBatching
             renderer.CastShadow = castShadow;
             renderer.FadesWhenBlocking = shape != null;
             renderer.OccluderShape = shape;
+            return renderer;
+        }
+
+        /// <summary>A renderer drawn only into the shadow map, with no material of its own.</summary>
+        public MeshRenderer EmitCaster(GameObject root)
+        {
+            var mesh = new Mesh($"{root.Name} (fading shadows)");
+            mesh.SetData([.. _vertices], [.. _normals], [.. _uvs], [.. _indices]);
+            var go = new GameObject(root.Runtime, "Combined Shadow Caster", root.Transform);
+            MeshRenderer renderer = go.AddComponent<MeshRenderer>();
+            renderer.Mesh = mesh;
+            renderer.ShadowOnly = true;
             return renderer;
         }
     }

@@ -140,7 +140,7 @@ public class StaticBatchingTests
             Primitives.Create(rt, PrimitiveType.Cube, "Pump Head", white, new Vector3(-3f, 1.9f, 2f), new Vector3(0.9f, 0.3f, 1.2f), station.Transform);
         });
 
-        List<MeshRenderer> combined = StaticBatching.Combine(station);
+        List<MeshRenderer> combined = StaticBatching.Combine(station).Where(r => !r.ShadowOnly).ToList();
 
         Assert.Equal(2, combined.Count);
         MeshRenderer roof = Assert.Single(combined, r => r.FadesWhenBlocking);
@@ -176,7 +176,7 @@ public class StaticBatchingTests
             }
         });
 
-        List<MeshRenderer> combined = StaticBatching.Combine(yard);
+        List<MeshRenderer> combined = StaticBatching.Combine(yard).Where(r => !r.ShadowOnly).ToList();
 
         // The canopy piece in two looks; the lone pylon board stays the part it was.
         Assert.Equal(2, combined.Count);
@@ -208,13 +208,43 @@ public class StaticBatchingTests
             }
         });
 
-        List<MeshRenderer> combined = StaticBatching.Combine(row);
+        List<MeshRenderer> combined = StaticBatching.Combine(row).Where(r => !r.ShadowOnly).ToList();
 
         // The near pair: bark and leaves, four parts in one shape; the far tree: bark and leaves of its own.
         Assert.Equal(4, combined.Count);
         var shapes = combined.Select(r => r.OccluderShape!).Distinct().ToList();
         Assert.Equal(2, shapes.Count);
         Assert.Equal([2, 4], shapes.Select(s => s.Boxes.Count).Order());
+    }
+
+    [Fact]
+    public void The_fading_pieces_cast_their_shadows_through_one_shadow_only_renderer_and_draw_without_shadow()
+    {
+        using var t = new TestRuntime();
+        GameObject yard = null!;
+        t.LoadScene(rt =>
+        {
+            yard = new GameObject(rt, "Yard");
+            var white = new Material(Color.White);
+            foreach (float x in (ReadOnlySpan<float>)[0f, 40f])
+            {
+                Primitives.Create(rt, PrimitiveType.Cube, "Roof", white, new Vector3(x, 5.5f, 0f), new Vector3(20f, 0.4f, 16f), yard.Transform).FadesWhenBlocking = true;
+                Primitives.Create(rt, PrimitiveType.Cube, "Fascia", white, new Vector3(x, 5.5f, 8.1f), new Vector3(20f, 0.6f, 0.2f), yard.Transform).FadesWhenBlocking = true;
+            }
+
+            // Still ground keeps casting (and receiving) as before.
+            Primitives.Create(rt, PrimitiveType.Cube, "Kerb", white, new Vector3(0f, 0.1f, -12f), new Vector3(20f, 0.2f, 0.3f), yard.Transform);
+            Primitives.Create(rt, PrimitiveType.Cube, "Kerb", white, new Vector3(40f, 0.1f, -12f), new Vector3(20f, 0.2f, 0.3f), yard.Transform);
+        });
+
+        List<MeshRenderer> combined = StaticBatching.Combine(yard);
+
+        MeshRenderer caster = Assert.Single(combined, r => r.ShadowOnly);
+        Assert.Equal(4 * Mesh.Cube.VertexCount, caster.Mesh!.VertexCount);
+        Assert.True(caster.CastsShadowNow);
+        Assert.False(caster.FadesWhenBlocking);
+        Assert.All(combined.Where(r => r.FadesWhenBlocking), r => Assert.False(r.CastShadow));
+        Assert.True(Assert.Single(combined, r => !r.FadesWhenBlocking && !r.ShadowOnly).CastShadow);
     }
 
     private static IEnumerable<Vector3[]> WorldTriangles(Mesh mesh, Matrix4x4 toWorld)

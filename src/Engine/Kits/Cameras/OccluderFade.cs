@@ -76,14 +76,11 @@ public sealed class OccluderFade : Behaviour
     {
         Transform? target = Target?.Invoke();
         bool looking = target != null && target.GameObject.IsAlive;
-        if (looking)
-        {
-            PlacePoints(target!);
-        }
-
         Vector3 eye = Transform.Position;
         if (looking)
         {
+            PlacePoints(target!);
+
             // The box round the camera's neighbourhood and every sight line: what lies outside cannot be in the way.
             Vector3 min = eye - new Vector3(MathF.Max(0f, CameraClearance));
             Vector3 max = eye + new Vector3(MathF.Max(0f, CameraClearance));

@@ -184,7 +184,7 @@ public class OccluderFadeTests
             Primitives.Create(t.Runtime, PrimitiveType.Cube, name, look, at, size, hall.Transform).FadesWhenBlocking = true;
         }
 
-        List<MeshRenderer> merged = StaticBatching.Combine(hall);
+        List<MeshRenderer> merged = StaticBatching.Combine(hall).Where(r => !r.ShadowOnly).ToList();
         t.StepSeconds(1f);
 
         Assert.Equal(2, merged.Count);
