@@ -34,18 +34,22 @@ public static class FuelBay
             float x = side * IslandOffset;
             yard.Box(t, "Island", looks.Concrete, new Vector3(x, 0.1f, 0f), new Vector3(1.6f, 0.2f, 8.4f));
             yard.Box(t, "Island Edge", looks.Fuel, new Vector3(x, 0.1f, 0f), new Vector3(1.7f, 0.12f, 8.5f));
-            Pump(yard, t, new Vector3(x, 0.2f, 2.1f), side);
-            Pump(yard, t, new Vector3(x, 0.2f, -2.1f), side);
+            // The chase camera stands low behind a car at the pump: pumps and pillars fade too when they
+            // stand between it and the vehicle, the islands under them stay.
+            Transform island = yard.Group(t, "Pumps");
+            Pump(yard, island, new Vector3(x, 0.2f, 2.1f), side);
+            Pump(yard, island, new Vector3(x, 0.2f, -2.1f), side);
             foreach (float z in (ReadOnlySpan<float>)[-3.7f, 3.7f])
             {
-                yard.Post(t, "Pillar", looks.Wall, new Vector3(x, 0.2f, z), 0.36f, CanopyHeight - 0.2f);
-                yard.Box(t, "Pillar Foot", looks.Hazard, new Vector3(x, 0.55f, z), new Vector3(0.42f, 0.7f, 0.42f));
+                yard.Post(island, "Canopy Pillar", looks.Wall, new Vector3(x, 0.2f, z), 0.36f, CanopyHeight - 0.2f);
+                yard.Box(island, "Pillar Foot", looks.Hazard, new Vector3(x, 0.55f, z), new Vector3(0.42f, 0.7f, 0.42f));
             }
 
+            FadeWhenBlocking(island);
         }
 
         // The canopy: a white slab with a red fascia and a thin white line, lit from below. It fades, signs and
-        // all, when it hides the vehicle under it; the pillars and pumps stay.
+        // all, when it hides the vehicle under it.
         Transform canopy = yard.Group(t, "Canopy");
         yard.Box(canopy, "Canopy", looks.Wall, new Vector3(0f, CanopyHeight + 0.3f, 0f), new Vector3(12.4f, 0.6f, 16.4f));
         yard.Band(canopy, "Fascia", looks.Fuel, new Vector3(0f, CanopyHeight + 0.55f, 0f), new Vector3(12.6f, 0.5f, 16.6f));

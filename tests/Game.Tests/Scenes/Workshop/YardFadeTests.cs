@@ -41,12 +41,15 @@ public sealed class YardFadeTests : IDisposable
     [InlineData("Mullion", true)]
     [InlineData("Shelter Roof", true)]
     [InlineData("Flag Pole", true)]
+
+    // The low chase camera stands behind a car at the pump: the pumps and the canopy's pillars fade too.
+    [InlineData("Pump", true)]
+    [InlineData("Pump Head", true)]
+    [InlineData("Canopy Pillar", true)]
     [InlineData("Forecourt", false)]
     [InlineData("Floor", false)]
     [InlineData("Grating", false)]
     [InlineData("Island", false)]
-    [InlineData("Pump", false)]
-    [InlineData("Pump Head", false)]
     [InlineData("Pillar", false)]
     [InlineData("Pillar Guard", false)]
     [InlineData("Arch Leg", false)]
