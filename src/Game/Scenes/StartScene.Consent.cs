@@ -51,6 +51,8 @@ public static partial class StartScene
         Button policy = HudKit.Primary(rt, "PrivacyPolicy", t, HudKit.Centre, new Vector2(0f, -172f), new Vector2(330f, 64f), HudKit.Blue, "PRIVACY POLICY");
         policy.OnClick.AddListener(consent.PrivacyPolicy);
 
+        // Only the buttons report: on a launch after agreement the card is up for no frame at all, and would
+        // still report an opening and a closing if the card itself carried the screen events.
         Clicks(agree, "UI: Consent: Agree: ");
         Clicks(decline, "UI: Consent: Decline: ");
         Clicks(policy, "UI: Consent: Privacy Policy: ");

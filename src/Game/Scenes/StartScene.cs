@@ -52,6 +52,8 @@ public static partial class StartScene
         void AskToQuit() => quit.GameObject.SetActive(true);
         SplashScreen splash = Splash(rt, AskToQuit);
         UserConsent consent = ConsentScreen(rt, AskToQuit);
+        // The consent screen's delayed load and the splash loader's wait start together and last as long; the
+        // first to end loads the main menu, and that scene switch ends the other one.
         splash.Loader!.WaitSeconds = consent.LoadingWaitTime;
         consent.OnHidden.AddListener(splash.Show);
     }

@@ -67,11 +67,15 @@ public sealed class ConsentScreenTests : IDisposable
     {
         _t.Step();
 
+        int loads = 0;
+        _t.Runtime.Scenes.SceneLoaded += _ => loads++;
         Answer(agree: true, how);
         double answeredAt = _t.Time.TimeAsDouble;
         bool splash = Shown(StartScene.SplashName);
         bool asking = Shown(StartScene.ConsentName);
         bool loaded = _t.StepUntil(() => Scene == "MainMenu", 10f);
+        double loadedAt = _t.Time.TimeAsDouble;
+        _t.StepSeconds(1f);
 
         Assert.Equal(["StartUp(True)"], Ads.Calls);
         Assert.True(Ads.Consent);
@@ -81,7 +85,8 @@ public sealed class ConsentScreenTests : IDisposable
         Assert.True(splash);
         Assert.False(asking);
         Assert.True(loaded);
-        Assert.InRange(_t.Time.TimeAsDouble - answeredAt, 4.95, 5.05);
+        Assert.InRange(loadedAt - answeredAt, 4.95, 5.05);
+        Assert.Equal(1, loads);
         Assert.True(PluginsInitialization.isPluginInitialized);
         Assert.True(PluginsInitialization.Instance?.IsAlive);
     }
