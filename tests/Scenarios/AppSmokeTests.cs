@@ -1,15 +1,21 @@
 using ServiceStation.Engine.Core;
 using ServiceStation.Engine.Diagnostics;
 using ServiceStation.Game;
+using ServiceStation.Game.Scenes;
+using ServiceStation.Game.Services;
+using ServiceStation.Game.Tests;
 using ServiceStation.Testing;
 
 namespace ServiceStation.Scenarios;
 
 /// <summary>The app's headless path: the runtime built as the app builds it, ticked at 1/60 s a frame.</summary>
+[Collection(GameStaticsCollection.Name)]
 public sealed class AppSmokeTests : IDisposable
 {
     private readonly string _dataDirectory = Path.Combine(Path.GetTempPath(), "ss-smoke-" + Guid.NewGuid().ToString("N"));
     private readonly CaptureLogSink _log = new();
+
+    public AppSmokeTests() => PluginsInitialization.ResetStatics();
 
     private Runtime CreateRuntime()
     {
@@ -63,13 +69,14 @@ public sealed class AppSmokeTests : IDisposable
     }
 
     [Fact]
-    public void Clicking_play_on_the_first_scene_opens_the_main_menu()
+    public void Agreeing_on_the_first_scene_opens_the_main_menu_after_the_splash()
     {
         using var t = new TestRuntime(GameBoot.RegisterScenes);
         t.LoadScene("Start");
         t.Step();
 
-        t.Click("Title Canvas/Play Button");
+        t.Click(StartScene.AgreePath);
+        t.StepSeconds(5.1f);
 
         Assert.Equal("MainMenu", t.Runtime.Scenes.ActiveSceneName);
         Assert.Empty(t.LogCapture.Errors);
@@ -88,6 +95,7 @@ public sealed class AppSmokeTests : IDisposable
 
     public void Dispose()
     {
+        PluginsInitialization.ResetStatics();
         try
         {
             Directory.Delete(_dataDirectory, recursive: true);

@@ -36,15 +36,42 @@ public sealed partial class AdPanels
         strip.Color = CardColor;
         strip.CornerRadius = 16f;
         Shadowed(strip, 16f, -3f);
-        Badge(_banner.Transform, new(0f, 0.5f), new(14f, 0f));
-        Text label = Label(_banner.Transform, "Label", "Advertisement", 24f, Ink);
-        label.Alignment = TextAnchor.MiddleLeft;
-        label.RectTransform.Stretch(82f, 0f, 20f, 0f);
+        _bannerBadge = Badge(_banner.Transform, new(0f, 0.5f), new(14f, 0f));
+        _bannerLabel = Label(_banner.Transform, "Label", "Advertisement", 24f, Ink);
         _bannerPlacement = Label(_banner.Transform, "Placement", "", 22f, Muted);
+        _bannerPlacement.Bold = false;
+        LayoutBanner(AdBannerView.BottomCentre);
+        _banner.SetActive(false);
+    }
+
+    /// <summary>
+    /// Puts the banner in its view: a wide strip has the badge, the label and the placement side by side; a
+    /// compact one stacks the label above the placement beside a smaller badge.
+    /// </summary>
+    private void LayoutBanner(AdBannerView view)
+    {
+        _bannerView = view;
+        _banner.GetComponent<RectTransform>()!.Place(view.Anchor, view.Offset, view.Size);
+        RectTransform badge = _bannerBadge.GetComponent<RectTransform>()!;
+        if (view.IsCompact)
+        {
+            badge.Place(new(0f, 0.5f), new(10f, 0f), new(44f, 30f));
+            _bannerLabel.FontSize = 20f;
+            _bannerLabel.Alignment = TextAnchor.LowerLeft;
+            _bannerLabel.RectTransform.Stretch(64f, view.Size.Y * 0.5f, 10f, 4f);
+            _bannerPlacement.FontSize = 16f;
+            _bannerPlacement.Alignment = TextAnchor.UpperLeft;
+            _bannerPlacement.RectTransform.Stretch(64f, 4f, 10f, view.Size.Y * 0.5f);
+            return;
+        }
+
+        badge.Place(new(0f, 0.5f), new(14f, 0f), new(54f, 34f));
+        _bannerLabel.FontSize = 24f;
+        _bannerLabel.Alignment = TextAnchor.MiddleLeft;
+        _bannerLabel.RectTransform.Stretch(82f, 0f, 20f, 0f);
+        _bannerPlacement.FontSize = 22f;
         _bannerPlacement.Alignment = TextAnchor.MiddleRight;
         _bannerPlacement.RectTransform.Stretch(82f, 0f, 22f, 0f);
-        _bannerPlacement.Bold = false;
-        _banner.SetActive(false);
     }
 
     private void BuildVideo()
@@ -176,7 +203,7 @@ public sealed partial class AdPanels
     private void CloseClicked() => _service?.CloseCurrent();
 
     /// <summary>The yellow "AD" tag, anchored (and pivoted) at <paramref name="anchor"/> of its parent.</summary>
-    private void Badge(Transform parent, Vector2 anchor, Vector2 position)
+    private GameObject Badge(Transform parent, Vector2 anchor, Vector2 position)
     {
         GameObject badge = Node("Badge", parent, anchor, position, new(54f, 34f));
         Image image = badge.AddComponent<Image>();
@@ -184,6 +211,7 @@ public sealed partial class AdPanels
         image.CornerRadius = 9f;
         image.RaycastTarget = false;
         Label(badge.Transform, "Label", "AD", 22f, Ink);
+        return badge;
     }
 
     private GameObject Node(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size)

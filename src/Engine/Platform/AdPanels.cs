@@ -10,7 +10,8 @@ namespace ServiceStation.Engine.Platform;
 /// something. A rewarded video is a full-screen modal: a dark backdrop that takes every press below it, and a
 /// card with a title, the seconds left (rounded up), a progress bar filling over the video, a note that
 /// closing early pays nothing and a close button. An interstitial is the same modal with a poster, closable at
-/// once. The banner is a slim labelled strip at the bottom centre while the service's banner is visible.
+/// once. The banner is a slim labelled strip in the service's banner view (<see cref="AdBannerView"/>, the
+/// bottom centre unless a screen asks for another place) while the service's banner is visible.
 /// <para>
 /// The panels follow the service: at once when it reports a change, and every frame from its
 /// <see cref="AdService.Current"/> display, whose time is real time, so a paused game (time scale 0) still
@@ -50,6 +51,9 @@ public sealed partial class AdPanels : Behaviour
     private Modal _interstitial = null!;
     private GameObject _banner = null!;
     private Text _bannerPlacement = null!;
+    private Text _bannerLabel = null!;
+    private GameObject _bannerBadge = null!;
+    private AdBannerView _bannerView;
     private Text _countdown = null!;
     private Image _progress = null!;
     private Image _ring = null!;
@@ -141,6 +145,11 @@ public sealed partial class AdPanels : Behaviour
             {
                 Opened(current);
             }
+        }
+
+        if (_service.BannerVisible && _service.BannerView != _bannerView)
+        {
+            LayoutBanner(_service.BannerView);
         }
 
         _banner.SetActive(_service.BannerVisible);

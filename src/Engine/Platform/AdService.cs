@@ -83,6 +83,9 @@ public sealed class AdService
 
     public int BannerPlacement { get; private set; } = -1;
 
+    /// <summary>Where the banner stands while it is visible: the view of the last <see cref="ShowBanner(int, AdBannerView)"/>.</summary>
+    public AdBannerView BannerView { get; private set; } = AdBannerView.BottomCentre;
+
     /// <summary>Every call made to the service, as "Name(placement)" texts, for tests and the log.</summary>
     public List<string> Calls { get; } = [];
 
@@ -135,7 +138,11 @@ public sealed class AdService
         Open(new AdDisplay(AdKind.Interstitial, placement, 0f));
     }
 
-    public void ShowBanner(int placement)
+    /// <summary>Shows the banner in the bottom-centre view. Ignored before start-up, and not kept for later.</summary>
+    public void ShowBanner(int placement) => ShowBanner(placement, AdBannerView.BottomCentre);
+
+    /// <summary>Shows the banner in <paramref name="view"/> (moving it there if it is up elsewhere). Ignored before start-up.</summary>
+    public void ShowBanner(int placement, AdBannerView view)
     {
         Calls.Add($"ShowBanner({placement})");
         if (!IsStarted)
@@ -145,6 +152,7 @@ public sealed class AdService
 
         BannerVisible = true;
         BannerPlacement = placement;
+        BannerView = view;
         EnsurePanels();
         DisplayChanged?.Invoke();
     }

@@ -2,24 +2,34 @@ using System.Numerics;
 using ServiceStation.Engine.Core;
 using ServiceStation.Engine.Maths;
 using ServiceStation.Engine.UI;
+using ServiceStation.Game.Audio;
+using ServiceStation.Game.Services;
 using ServiceStation.Game.Workshop.Hud;
 using static ServiceStation.Game.Scenes.SceneKit;
 
 namespace ServiceStation.Game.Scenes;
 
 /// <summary>
-/// Build index 0, the first scene: a sunny station yard behind the title. The consent screen and the
-/// splash will open over this view.
+/// Build index 0, the first scene: a sunny station yard behind the advertising consent screen and the splash.
+/// On a launch where the player has not agreed, the consent card asks (the keys and the pad answer it, agree
+/// being the default); the answer starts the ad service and the splash shows the title, the logo and a
+/// loading bar that fills over the wait before the main menu loads. On a launch after agreement only the
+/// splash is seen. Back (Escape, pad B or Start) asks whether to quit, and holds the wait while it asks.
 /// </summary>
-public static class StartScene
+public static partial class StartScene
 {
     public const string Name = "Start";
 
-    /// <summary>The root of the quit question, hidden until back is pressed on the title.</summary>
+    /// <summary>The root of the quit question, hidden until back is pressed.</summary>
     public const string QuitDialogName = "Quit Dialog";
 
     public static void Build(Runtime rt)
     {
+        SoundManager.Ensure(rt);
+
+        // Made before the consent screen, so it hears the ad service report the start the answer asks for.
+        PluginsInitialization.Ensure(rt);
+
         Daylight(rt);
         Sun(rt);
         MainCamera(rt, new Vector3(-11.5f, 7.4f, -14.5f), new Vector3(0.2f, 2.3f, 3.2f), 50f);
@@ -37,36 +47,42 @@ public static class StartScene
             Props.Building(rt, "Shop", new Vector3(4f, 0f, 14.5f), 180f, new Vector3(11f, 3.6f, 6f), Palette.Fuel),
             Props.Building(rt, "Wash Bay", new Vector3(-9.5f, 0f, 13.5f), 180f, new Vector3(7f, 4.2f, 7f), Palette.Wash),
             Scenery(rt));
-        Title(rt);
+
+        NavigationGroup quit = QuitDialog(rt);
+        void AskToQuit() => quit.GameObject.SetActive(true);
+        SplashScreen splash = Splash(rt, AskToQuit);
+        UserConsent consent = ConsentScreen(rt, AskToQuit);
+        // The consent screen's delayed load and the splash loader's wait start together and last as long; the
+        // first to end loads the main menu, and that scene switch ends the other one.
+        splash.Loader!.WaitSeconds = consent.LoadingWaitTime;
+        consent.OnHidden.AddListener(splash.Show);
     }
 
     /// <summary>
-    /// The game's name over the sky, and the button that goes on to the main menu. The title is a menu for
-    /// the keys and the pad (Enter or A presses PLAY); back (Escape, B or Start) asks whether to quit.
+    /// "Quit the game?" over the first scene: Quit ends the game, Cancel (the default, and back) closes it.
+    /// While it asks, game time stands still, so the main menu does not load underneath it.
     /// </summary>
-    private static void Title(Runtime rt)
-    {
-        Canvas canvas = UiKit.Canvas(rt, "Title Canvas");
-        UiKit.Label(rt, canvas, "Title", "SERVICE STATION", UiKit.Top, new Vector2(0f, -38f), new Vector2(900f, 110f), 84f);
-        Image strap = UiKit.Panel(rt, canvas, "Strap", UiKit.Top, new Vector2(0f, -150f), new Vector2(520f, 46f));
-        UiKit.Label(rt, strap, "Tagline", "Fuel  ·  Wash  ·  Paint  ·  Repair", UiKit.Middle, Vector2.Zero, new Vector2(500f, 40f), 26f);
-        Button play = UiKit.Button(rt, canvas, "Play Button", "PLAY", UiKit.Bottom, new Vector2(0f, 56f), new Vector2(300f, 88f), Palette.Play, () => rt.Scenes.LoadScene(1));
-        NavigationGroup title = canvas.GameObject.AddComponent<NavigationGroup>();
-        title.DefaultSelection = play;
-        NavigationGroup quit = QuitDialog(rt);
-        title.OnBack.AddListener(() => quit.GameObject.SetActive(true));
-    }
-
-    /// <summary>"Quit the game?" over the title: Quit ends the game, Cancel (the default, and back) closes it.</summary>
     private static NavigationGroup QuitDialog(Runtime rt)
     {
         NavigationGroup dialog = MenuCard.Build(rt, QuitDialogName, "QUIT THE GAME?", HudKit.Red, new Vector2(560f, 330f), "Your progress is saved.");
         var size = new Vector2(200f, 84f);
-        MenuCard.AddButton(dialog, "Quit", "QUIT", HudKit.Red, new Vector2(-115f, -80f), size, rt.App.Quit);
+        Button quit = MenuCard.AddButton(dialog, "Quit", "QUIT", HudKit.Red, new Vector2(-115f, -80f), size, rt.App.Quit);
         void Cancel() => dialog.GameObject.SetActive(false);
-        dialog.DefaultSelection = MenuCard.AddButton(dialog, "Cancel", "CANCEL", HudKit.Slate, new Vector2(115f, -80f), size, Cancel);
+        Button cancel = MenuCard.AddButton(dialog, "Cancel", "CANCEL", HudKit.Slate, new Vector2(115f, -80f), size, Cancel);
+        dialog.DefaultSelection = cancel;
         dialog.OnBack.AddListener(Cancel);
+        dialog.GameObject.AddComponent<HoldTime>();
+        GAEvents.Add(dialog.GameObject, "UI: Start: Quit: ");
+        Clicks(quit, "UI: Start: Quit: Quit: ");
+        Clicks(cancel, "UI: Start: Quit: Cancel: ");
         return dialog;
+    }
+
+    /// <summary>A button that clicks through the audio manager and reports its clicks under <paramref name="eventString"/>.</summary>
+    private static void Clicks(Button button, string eventString)
+    {
+        button.GameObject.AddComponent<ButtonSound>();
+        GAEvents.Add(button.GameObject, eventString);
     }
 
     /// <summary>Bay lines, the lane's centre line, arrows and kerbs on the asphalt.</summary>

@@ -103,4 +103,12 @@ public sealed class DataStorage : Behaviour
         StarsCount = 0;
         _store = null;
     }
+
+    // Ads and consent: the consent screen's answer. The consent screen reads and writes them directly.
+
+    /// <summary>Int key: 1 once the player agreed on the consent screen; absent or 0 asks again at the next launch.</summary>
+    public const string UserConsentKey = "UserConsent";
+
+    /// <summary>Int key: 1 when the player declined personalised advertising, 0 after agreeing.</summary>
+    public const string NoAdsAllowKey = "NoAdsAllow";
 }

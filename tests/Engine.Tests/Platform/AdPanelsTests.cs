@@ -200,6 +200,34 @@ public class AdPanelsTests
     }
 
     [Fact]
+    public void A_banner_shown_in_another_view_moves_there_and_a_compact_one_stacks_its_label_above_its_placement()
+    {
+        using var f = new Fixture();
+        var corner = new AdBannerView(new Vector2(0f, 1f), new Vector2(20f, -192f), new Vector2(220f, 64f));
+
+        f.Ads.ShowBanner(1, corner);
+        f.T.Step();
+        Rect strip = Screen(f, AdPanels.BannerPath);
+        Rect label = Screen(f, AdPanels.BannerPath + "/Label");
+        Rect placement = Screen(f, AdPanels.BannerPlacementPath);
+        f.Ads.ShowBanner(1);
+        f.T.Step();
+        Rect back = Screen(f, AdPanels.BannerPath);
+        Rect wideLabel = Screen(f, AdPanels.BannerPath + "/Label");
+        Rect widePlacement = Screen(f, AdPanels.BannerPlacementPath);
+
+        Assert.Equal(new Rect(20f, 192f, 220f, 64f), strip);
+        Assert.True(label.YMax <= placement.Y + 0.01f, "the compact banner's label stands above its placement");
+        Assert.True(label.X >= strip.X && label.XMax <= strip.XMax && placement.XMax <= strip.XMax);
+        Assert.Equal(AdBannerView.BottomCentre, f.Ads.BannerView);
+        KitAssert.Near(640f, back.Center.X, 0.5f);
+        Assert.InRange(back.YMax, 700f, 720f);
+        KitAssert.Near(wideLabel.Center.Y, widePlacement.Center.Y, 0.5f);
+    }
+
+    private static Rect Screen(Fixture f, string path) => f.T.Runtime.Find(path)!.GetComponent<RectTransform>()!.ScreenRect;
+
+    [Fact]
     public void A_banner_asked_for_while_a_scene_is_being_built_shows_once_the_scene_is_up()
     {
         using var f = new Fixture();

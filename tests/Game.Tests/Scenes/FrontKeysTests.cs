@@ -1,5 +1,6 @@
 using ServiceStation.Engine.Input;
 using ServiceStation.Game.Scenes;
+using ServiceStation.Game.Services;
 using ServiceStation.Game.State;
 using ServiceStation.Game.Vehicle;
 using ServiceStation.Testing;
@@ -14,6 +15,7 @@ public sealed class FrontKeysTests : IDisposable
 
     public FrontKeysTests()
     {
+        PluginsInitialization.ResetStatics();
         DataStorage.ResetStatics();
         PlayerController.ResetStatics();
         DataStorage.UseStore(_t.Runtime.Store);
@@ -21,6 +23,7 @@ public sealed class FrontKeysTests : IDisposable
 
     public void Dispose()
     {
+        PluginsInitialization.ResetStatics();
         PlayerController.ResetStatics();
         DataStorage.ResetStatics();
         _t.Dispose();
@@ -29,28 +32,28 @@ public sealed class FrontKeysTests : IDisposable
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void The_keys_alone_go_from_play_on_the_title_to_the_main_menu_and_back(bool pad)
+    public void The_keys_alone_agree_on_the_consent_card_reach_the_main_menu_after_the_splash_and_go_back(bool pad)
     {
         _t.LoadScene(StartScene.Name);
         _t.Step();
         string? focused = _t.Runtime.Ui.Selected?.Name;
 
         Confirm(pad);
-        _t.Step();
+        _t.StepSeconds(5.1f);
         string reached = _t.Runtime.Scenes.ActiveSceneName;
         _t.Step();
         string? onMenu = _t.Runtime.Ui.Selected?.Name;
         Confirm(pad);
         _t.Step();
 
-        Assert.Equal("Play Button", focused);
+        Assert.Equal("Agree", focused);
         Assert.Equal("MainMenu", reached);
         Assert.Equal("Back Button", onMenu);
         Assert.Equal(StartScene.Name, _t.Runtime.Scenes.ActiveSceneName);
     }
 
     [Fact]
-    public void Escape_on_the_title_asks_to_quit_cancel_is_the_default_and_quit_quits()
+    public void Escape_on_the_consent_card_asks_to_quit_cancel_is_the_default_and_quit_quits()
     {
         _t.LoadScene(StartScene.Name);
         _t.Step();
@@ -68,7 +71,7 @@ public sealed class FrontKeysTests : IDisposable
         Assert.True(asked);
         Assert.Equal("Cancel", focused);
         Assert.True(cancelled);
-        Assert.Equal("Play Button", backOnTitle);
+        Assert.Equal("Agree", backOnTitle);
         Assert.True(_t.Runtime.App.QuitRequested);
     }
 

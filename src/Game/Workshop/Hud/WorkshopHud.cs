@@ -88,6 +88,7 @@ public static partial class WorkshopHud
         BuildOnFootControls(rt, canvas, hud);
         BuildStations(rt, canvas, hud, manager, stations ?? new StationActions());
         BuildScreens(rt, canvas, hud, timer, video, manager.GetComponent<Sounds>());
+        Services.WorkshopServices.Wire(root);
         return hud;
     }
 
