@@ -25,14 +25,14 @@ internal sealed record AppOptions
     /// <summary>Also print the game's diagnostic lines (everything the log file gets) to standard error.</summary>
     public bool Verbose { get; init; }
 
-    /// <summary>Start the ad service at launch, as if consent had been given (until the consent screen exists).</summary>
+    /// <summary>For tests and demos: start the ad service at launch without asking, as an agreeing answer to the consent card would.</summary>
     public bool Ads { get; init; }
 
     public bool Help { get; init; }
 
     /// <summary>
     /// The scene to start in, or null for build index 0: the one <c>--scene</c> names; with <c>--autoplay</c>
-    /// alone "GamePlay", because the autopilot plays a level and the title screen would wait for a click.
+    /// alone "GamePlay", because the autopilot plays a level and the consent card would wait for an answer.
     /// </summary>
     public string? StartScene => Scene ?? (Autoplay ? AutoplayScene : null);
 }

@@ -33,7 +33,7 @@ public static class GameBoot
     }
 
     /// <summary>
-    /// Starts the ad service with consent, the way the consent screen will: the start-up flags object
+    /// For tests and demos: starts the ad service with consent without asking, as the consent card's agree does: the start-up flags object
     /// lives across scene loads and hears the service report its start.
     /// </summary>
     public static void StartAds(Runtime runtime)
