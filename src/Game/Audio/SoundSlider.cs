@@ -23,9 +23,11 @@ public sealed class SoundSlider : Behaviour
             return;
         }
 
+        // A slider shown before its scene's manager woke was not recorded then; it is now.
         var store = Runtime.Store;
         if (Slidertype == soundEnum.Audio)
         {
+            manager.sound_slider ??= _slider;
             if (manager.sound_slider != null)
             {
                 store.SetFloat(StoredVolumes.SoundKey, manager.sound_slider.Value);
@@ -38,6 +40,7 @@ public sealed class SoundSlider : Behaviour
         }
         else if (Slidertype == soundEnum.Music)
         {
+            manager.music_slider ??= _slider;
             if (manager.music_slider != null)
             {
                 store.SetFloat(StoredVolumes.MusicKey, manager.music_slider.Value);

@@ -67,6 +67,31 @@ public sealed class VolumeSettingsTests
         Assert.Equal(0.9f / SoundManager.PlayingDivisor, f.Music.Volume, 5);
     }
 
+    [Fact]
+    public void A_slider_shown_before_its_scenes_own_manager_wakes_still_sets_the_volume()
+    {
+        SoundManager.ResetStatics();
+        using var t = new TestRuntime();
+        Engine.UI.Slider slider = null!;
+        SoundManager manager = null!;
+        t.LoadScene(rt =>
+        {
+            var go = new GameObject(rt, "Effects slider");
+            slider = go.AddComponent<Engine.UI.Slider>();
+            go.AddComponent<SoundSlider>().Slidertype = soundEnum.Audio;
+            manager = new GameObject(rt, "SoundManager").AddComponent<SoundManager>();
+        });
+        t.Step();
+        bool unregistered = manager.sound_slider == null;
+
+        slider.Value = 0.65f;
+
+        Assert.True(unregistered);
+        Assert.Equal(0.65f, t.Runtime.Store.GetFloat("Sound"));
+        Assert.Equal(0.65f, manager.SoundSource!.Volume);
+        SoundManager.ResetStatics();
+    }
+
     public static TheoryData<bool, bool, bool, bool, float> StoppedFlags => new()
     {
         // paused, complete, failed, only in gameplay → the effects volume applied and stored under "sound"
