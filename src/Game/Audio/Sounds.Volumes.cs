@@ -13,11 +13,64 @@ public sealed partial class Sounds
     internal const float MuteThreshold = 0.1f;
 
     /// <summary>
+    /// Shortest time between two samples of the effects volume played while its slider moves, unscaled
+    /// seconds: a drag changes the value every frame, and a click each frame would buzz.
+    /// </summary>
+    internal const float PreviewGap = 0.15f;
+
+    private double _lastPreview = double.NegativeInfinity;
+
+    /// <summary>True while the stored volumes are being applied, when a slider moved by code is no player's doing.</summary>
+    private bool _applying;
+
+    /// <summary>
     /// Applies the stored volumes to the sliders and sources. Until a workshop slider has been moved
     /// ("FirstCycle" 0) it stores and applies full volume. Setting a slider here may raise its change event;
     /// the handler then runs with the same value and changes nothing.
     /// </summary>
     public void GetSounds()
+    {
+        bool outer = _applying;
+        _applying = true;
+        try
+        {
+            ApplyStoredVolumes();
+        }
+        finally
+        {
+            _applying = outer;
+        }
+    }
+
+    /// <summary>Bound to the music slider's value-changed event.</summary>
+    public void SetMusic()
+    {
+        Runtime.Store.SetInt("FirstCycle", 1);
+        float v = MusicSlider?.Value ?? 0f;
+        SetVolume(MusicSource, v);
+        Runtime.Store.SetFloat("music", v);
+        GetSounds();
+    }
+
+    /// <summary>
+    /// Bound to the effects slider's value-changed event. Moving the slider also plays the click on the
+    /// effects source at the new volume, so that even in the pause screen, where the level's sounds are
+    /// silenced, the player hears what the slider does.
+    /// </summary>
+    public void SetSound()
+    {
+        Runtime.Store.SetInt("FirstCycle", 1);
+        float v = SoundSlider?.Value ?? 0f;
+        SetVolume(SoundSource, v);
+        SetVolume(SpraySound, v);
+        SetVolume(CarWashSound, v);
+        ApplyVehicleVolume(v);
+        Runtime.Store.SetFloat("sound", v);
+        GetSounds();
+        PreviewEffects();
+    }
+
+    private void ApplyStoredVolumes()
     {
         var store = Runtime.Store;
         float m;
@@ -39,7 +92,7 @@ public sealed partial class Sounds
             SetSlider(MusicSlider, 1f);
             SetVolume(MusicSource, 1f);
             store.SetFloat("music", 1f);
-            SetVolume(VehicleSource, 1f);
+            SetVehicleVolume(1f);
             SetSlider(SoundSlider, 1f);
             SetVolume(SoundSource, 1f);
             store.SetFloat("sound", 1f);
@@ -51,30 +104,11 @@ public sealed partial class Sounds
         MuteEffectsBelowThreshold(s);
     }
 
-    /// <summary>Bound to the music slider's value-changed event.</summary>
-    public void SetMusic()
-    {
-        Runtime.Store.SetInt("FirstCycle", 1);
-        float v = MusicSlider?.Value ?? 0f;
-        SetVolume(MusicSource, v);
-        Runtime.Store.SetFloat("music", v);
-        GetSounds();
-    }
-
-    /// <summary>Bound to the effects slider's value-changed event.</summary>
-    public void SetSound()
-    {
-        Runtime.Store.SetInt("FirstCycle", 1);
-        float v = SoundSlider?.Value ?? 0f;
-        SetVolume(SoundSource, v);
-        SetVolume(SpraySound, v);
-        SetVolume(CarWashSound, v);
-        ApplyVehicleVolume(v);
-        Runtime.Store.SetFloat("sound", v);
-        GetSounds();
-    }
-
-    /// <summary>The vehicle is muted below half effects volume, otherwise unmuted at that volume.</summary>
+    /// <summary>
+    /// The vehicle is muted below half effects volume, otherwise unmuted; either way it takes that volume,
+    /// so that the unmute at the end of a pause, which ignores the thresholds, brings it back no louder than
+    /// the effects slider says.
+    /// </summary>
     private void ApplyVehicleVolume(float s)
     {
         if (VehicleSource is not AudioSource vehicle)
@@ -82,15 +116,8 @@ public sealed partial class Sounds
             return;
         }
 
-        if (s < VehicleThreshold)
-        {
-            vehicle.Mute = true;
-        }
-        else
-        {
-            vehicle.Mute = false;
-            vehicle.Volume = s;
-        }
+        vehicle.Mute = s < VehicleThreshold;
+        SetVehicleVolume(s);
     }
 
     private void MuteEffectsBelowThreshold(float s)
@@ -99,6 +126,24 @@ public sealed partial class Sounds
         SetMute(SoundSource, muted);
         SetMute(CarWashSound, muted);
         SetMute(SpraySound, muted);
+    }
+
+    /// <summary>The effects source's click at its volume, at most once per <see cref="PreviewGap"/>.</summary>
+    private void PreviewEffects()
+    {
+        if (_applying || SoundSource is not { IsActiveAndEnabled: true, Mute: false, Clip: AudioClip clip } source)
+        {
+            return;
+        }
+
+        double now = Time.UnscaledTimeAsDouble;
+        if (now - _lastPreview < PreviewGap)
+        {
+            return;
+        }
+
+        _lastPreview = now;
+        source.PlayOneShot(clip);
     }
 
     private static void SetSlider(Slider? slider, float value)

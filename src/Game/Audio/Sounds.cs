@@ -44,6 +44,7 @@ public sealed partial class Sounds : Behaviour
         }
 
         FindVehicleSound();
+        FindEngines();
         GetSounds();
     }
 
@@ -58,16 +59,16 @@ public sealed partial class Sounds : Behaviour
         float s = Runtime.Store.GetFloat("sound");
         mVehicle = CurrentVehicle();
         FindVehicleSound();
+        FindEngines();
         if (VehicleSource is AudioSource vehicle)
         {
+            // Below the threshold it is muted; its volume follows in both cases (see ApplyVehicleVolume).
             if (s < VehicleThreshold)
             {
                 vehicle.Mute = true;
             }
-            else
-            {
-                vehicle.Volume = s;
-            }
+
+            SetVehicleVolume(s);
         }
 
         MuteEffectsBelowThreshold(s);

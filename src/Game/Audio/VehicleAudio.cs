@@ -51,6 +51,23 @@ public static class VehicleAudio
             : null;
 
     /// <summary>
+    /// Fills <paramref name="into"/> with every vehicle sound source of the scene, on inactive objects too:
+    /// the source on child 1 of each object tagged "audio".
+    /// </summary>
+    public static void EngineSources(Runtime runtime, List<AudioSource> into)
+    {
+        into.Clear();
+        foreach (AudioSource source in runtime.FindObjectsOfType<AudioSource>(includeInactive: true))
+        {
+            if (source.Transform.Parent is Transform audio && audio.GameObject.CompareTag(Tag) &&
+                audio.ChildCount > 1 && audio.GetChild(1) == source.Transform)
+            {
+                into.Add(source);
+            }
+        }
+    }
+
+    /// <summary>
     /// Switches the engine sound of <paramref name="vehicle"/> off: every audio source of its sound child
     /// and the hum that drives them. Showing the child again does not bring the sound back.
     /// </summary>

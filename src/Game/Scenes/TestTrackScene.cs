@@ -34,6 +34,7 @@ public sealed partial class TestTrackScene : ISandboxScene
 
     public void Build(Runtime rt)
     {
+        Audio.SoundManager.Ensure(rt);
         Daylight(rt);
         rt.RenderSettings.FogDensity = 0.0045f;
         Sun(rt, 50f, -35f);

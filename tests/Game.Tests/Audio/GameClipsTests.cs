@@ -6,7 +6,8 @@ namespace ServiceStation.Game.Tests.Audio;
 /// <summary>The synthesized clips: audible, within range, and loops that join without a click.</summary>
 public sealed class GameClipsTests
 {
-    public static TheoryData<string> Loops => ["engine hum", "engine rumble", "water", "spray", "workshop music"];
+    public static TheoryData<string> Loops =>
+        ["engine hum", "engine rumble", "water", "spray", "workshop music", "menu music", "gameplay music", "level complete", "level fail"];
 
     private static AudioClip Make(string name) => name switch
     {
@@ -15,6 +16,10 @@ public sealed class GameClipsTests
         "water" => GameClips.Water(),
         "spray" => GameClips.Spray(),
         "workshop music" => GameClips.WorkshopMusic(),
+        "menu music" => GameClips.MenuMusic(),
+        "gameplay music" => GameClips.GamePlayMusic(),
+        "level complete" => GameClips.LevelComplete(),
+        "level fail" => GameClips.LevelFail(),
         _ => GameClips.ButtonClick(),
     };
 
@@ -78,5 +83,25 @@ public sealed class GameClipsTests
 
         Assert.Equal(Synth.SampleCount(GameClips.MusicBeats * 60f / GameClips.MusicTempo), music.Samples.Length);
         Assert.Equal(8f, music.Length, 3);
+    }
+
+    [Theory]
+    [InlineData("menu music", GameClips.MenuTempo, GameClips.LoopBeats)]
+    [InlineData("gameplay music", GameClips.GamePlayTempo, GameClips.LoopBeats)]
+    [InlineData("level complete", GameClips.FanfareTempo, GameClips.LoopBeats)]
+    [InlineData("level fail", GameClips.StingTempo, GameClips.StingBeats)]
+    public void The_audio_managers_music_is_a_whole_number_of_beats_so_it_repeats_in_time(string name, float tempo, int beats)
+    {
+        AudioClip clip = Make(name);
+
+        Assert.Equal(Synth.SampleCount(beats * 60f / tempo), clip.Samples.Length);
+        Assert.InRange(clip.Length, 4f, 10f);
+    }
+
+    [Fact]
+    public void The_same_music_is_made_the_same_way_every_time()
+    {
+        Assert.Equal(GameClips.LevelComplete().Samples, GameClips.LevelComplete().Samples);
+        Assert.Equal(GameClips.MenuMusic().Samples, GameClips.MenuMusic().Samples);
     }
 }

@@ -119,4 +119,30 @@ public sealed class SoundsTests
         Assert.Same(f.Bus, f.Sounds.mVehicle);
         Assert.Same(f.Bus.Transform.Find("Audio")!.GameObject, f.Sounds.VehicleSound);
     }
+
+    [Fact]
+    public void Moving_the_effects_slider_in_the_pause_screen_plays_the_click_at_the_new_volume()
+    {
+        using HudFixture f = Started();
+        f.T.Click(HudFixture.Path("Pause"));
+        bool silentInPause = !f.Sounds.SoundSource!.IsPlaying && f.Sounds.SoundSource.Mute;
+
+        f.T.StepSeconds(0.2f);
+
+        f.Sounds.SoundSlider!.Value = 0.6f;
+
+        Assert.True(silentInPause);
+        Assert.True(f.Sounds.SoundSource.IsPlaying);
+        Assert.False(f.Sounds.SoundSource.Mute);
+        Assert.Equal(0.6f, f.Sounds.SoundSource.Volume);
+    }
+
+    [Fact]
+    public void Applying_the_stored_volumes_at_the_start_of_a_level_plays_no_click()
+    {
+        using HudFixture f = Started(1f, 0.3f);
+
+        Assert.Equal(0.3f, f.Sounds.SoundSlider!.Value);
+        Assert.False(f.Sounds.SoundSource!.IsPlaying);
+    }
 }

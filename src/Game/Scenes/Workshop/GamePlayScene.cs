@@ -38,6 +38,7 @@ public static partial class GamePlayScene
         Daylight(rt);
         Sun(rt);
         KeepStore(rt);
+        SoundManager.Ensure(rt);
 
         int vehicleNo = data?.VehicleNo ?? 1;
         YardObjects yard = WorkshopYard.Build(rt, plan, VehicleFootprint.For(vehicleNo));

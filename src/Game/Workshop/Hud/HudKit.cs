@@ -2,6 +2,7 @@ using System.Numerics;
 using ServiceStation.Engine.Core;
 using ServiceStation.Engine.Rendering;
 using ServiceStation.Engine.UI;
+using ServiceStation.Game.Audio;
 using Color = ServiceStation.Engine.Maths.Color;
 
 namespace ServiceStation.Game.Workshop.Hud;
@@ -9,6 +10,7 @@ namespace ServiceStation.Game.Workshop.Hud;
 /// <summary>
 /// The pieces the workshop HUD is made of, in its look: dark translucent rounded panels with soft shadows,
 /// glossy touch-sized buttons with a darker lip, white bold text with a dark outline, filled stars.
+/// Its buttons click through the audio manager (<see cref="ButtonSound"/>; hold controls stay silent).
 /// Positions and sizes are reference pixels at 1280x720, Y up, placed at an anchor of the parent.
 /// </summary>
 internal static class HudKit
@@ -122,6 +124,7 @@ internal static class HudKit
         face.ShadowOffset = new Vector2(0f, -7f);
         face.ShadowBlur = 0f;
         Button button = go.AddComponent<Button>();
+        go.AddComponent<ButtonSound>();
         float iconSize = size.Y * 0.56f;
         float textLeft = 0f;
         if (icon != null && iconBadge)
@@ -165,7 +168,9 @@ internal static class HudKit
         face.ShadowColor = ShadowColor;
         face.ShadowOffset = new Vector2(0f, -5f);
         face.ShadowBlur = 10f;
-        return go.AddComponent<Button>();
+        Button button = go.AddComponent<Button>();
+        go.AddComponent<ButtonSound>();
+        return button;
     }
 
     /// <summary>
