@@ -38,7 +38,7 @@ public sealed partial class LevelSelection : Behaviour
     public GameObject? levels;
 
     /// <summary>Best-time label of each entry, filled from the entries when the screen starts.</summary>
-    public Text[] L_Time = [];
+    public Text?[] L_Time = [];
 
     /// <summary>Number of unlocked levels: the highest unlocked index + 1.</summary>
     public int T_Level;
@@ -95,10 +95,10 @@ public sealed partial class LevelSelection : Behaviour
     {
         Time.TimeScale = 1f;
         int count = EntryCount;
-        L_Time = new Text[count];
+        L_Time = new Text?[count];
         for (int i = 0; i < count; i++)
         {
-            L_Time[i] = Child(i, TimeChild)?.GetComponentInChildren<Text>(includeInactive: true)!;
+            L_Time[i] = Child(i, TimeChild)?.GetComponentInChildren<Text>(includeInactive: true);
         }
 
         InitLevel();

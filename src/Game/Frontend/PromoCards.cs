@@ -131,19 +131,40 @@ public static class PromoCards
             }
         }
 
-        /// <summary>Blends <paramref name="color"/> over the card wherever the signed distance (pixels, negative inside) covers it.</summary>
+        /// <summary>
+        /// Blends <paramref name="color"/> over the card wherever the signed distance (pixels, negative
+        /// inside) covers it. The distance changes by at most a pixel a pixel, so a tile whose centre lies
+        /// further from the edge than its half-diagonal is wholly outside (skipped) or wholly inside
+        /// (filled without asking again): only the tiles along the edge are worked out pixel by pixel.
+        /// </summary>
         public void Fill(Func<Vector2, float> distance, Color color)
         {
-            for (int y = 0; y < Height; y++)
+            const int tile = 8;
+            float reach = (tile * 0.7072f) + 1f;
+            for (int ty = 0; ty < Height; ty += tile)
             {
-                for (int x = 0; x < Width; x++)
+                for (int tx = 0; tx < Width; tx += tile)
                 {
-                    float cover = Mathx.Clamp01(0.5f - distance(new Vector2(x + 0.5f, y + 0.5f))) * color.A;
-                    if (cover > 0f)
+                    int w = Math.Min(tile, Width - tx);
+                    int h = Math.Min(tile, Height - ty);
+                    float centre = distance(new Vector2(tx + (w * 0.5f), ty + (h * 0.5f)));
+                    if (centre > reach)
                     {
-                        Color under = _texture.GetPixel(x, y);
-                        Color over = Color.Lerp(under, color, cover);
-                        _texture.SetPixel(x, y, new Color(over.R, over.G, over.B, 1f));
+                        continue;
+                    }
+
+                    bool inside = centre < -reach;
+                    for (int y = ty; y < ty + h; y++)
+                    {
+                        for (int x = tx; x < tx + w; x++)
+                        {
+                            float cover = inside ? color.A : Mathx.Clamp01(0.5f - distance(new Vector2(x + 0.5f, y + 0.5f))) * color.A;
+                            if (cover > 0f)
+                            {
+                                Color over = Color.Lerp(_texture.GetPixel(x, y), color, cover);
+                                _texture.SetPixel(x, y, new Color(over.R, over.G, over.B, 1f));
+                            }
+                        }
                     }
                 }
             }

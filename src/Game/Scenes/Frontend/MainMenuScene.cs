@@ -63,6 +63,9 @@ public static partial class MainMenuScene
         GameObject panel = Fill(rt, "MainPanel", canvas);
         Transform t = panel.Transform;
 
+        // The panel fades in when the menu opens and each time a panel over it closes.
+        panel.AddComponent<ScreenFade>().StartScale = 0.97f;
+
         GameObject title = Node(rt, "Title", t, TopCentre, new Vector2(0f, -26f), new Vector2(900f, 100f));
         Label(rt, "Text", title.Transform, "SERVICE STATION", 78f);
         GameObject tag = Centred(rt, "Tagline", t, TopCentre, new Vector2(0f, -150f), new Vector2(460f, 44f));
