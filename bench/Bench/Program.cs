@@ -1,6 +1,12 @@
 using System.Reflection;
 using ServiceStation.Bench;
 
+// A launch probe is a fresh process that times one launch and prints the figure (see LaunchBench).
+if (args.Length == 2 && args[0] == LaunchBench.ProbeArgument)
+{
+    return LaunchBench.RunProbe(args[1]);
+}
+
 var benchmarks = Assembly.GetExecutingAssembly().GetTypes()
     .Where(t => typeof(IBenchmark).IsAssignableFrom(t) && !t.IsAbstract && !t.IsInterface)
     .Select(t => (IBenchmark)Activator.CreateInstance(t)!)

@@ -1,4 +1,5 @@
 using System.Globalization;
+using ServiceStation.Game.Frontend;
 
 namespace ServiceStation.App;
 
@@ -22,6 +23,9 @@ internal sealed record AppOptions
 
     public bool Autoplay { get; init; }
 
+    /// <summary>The game mode from <c>--mode</c>; null leaves the game's default (the workshop).</summary>
+    public GameMode? Mode { get; init; }
+
     /// <summary>Also print the game's diagnostic lines (everything the log file gets) to standard error.</summary>
     public bool Verbose { get; init; }
 
@@ -40,7 +44,7 @@ internal sealed record AppOptions
 internal static class CommandLine
 {
     public const string Usage =
-        "usage: ServiceStation [--data-dir DIR] [--headless] [--frames N] [--screenshot FILE] [--scene NAME] [--level N] [--autoplay] [--ads] [--verbose]";
+        "usage: ServiceStation [--data-dir DIR] [--headless] [--frames N] [--screenshot FILE] [--scene NAME] [--level N] [--mode workshop|service|parking] [--autoplay] [--ads] [--verbose]";
 
     /// <summary>Reads the arguments; on a mistake returns null and says what was wrong in <paramref name="error"/>.</summary>
     public static AppOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -67,7 +71,7 @@ internal static class CommandLine
                 case "--help" or "-h":
                     options = options with { Help = true };
                     break;
-                case "--data-dir" or "--screenshot" or "--scene" or "--frames" or "--level":
+                case "--data-dir" or "--screenshot" or "--scene" or "--frames" or "--level" or "--mode":
                     if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
                     {
                         error = $"{arg} needs a value";
@@ -103,6 +107,14 @@ internal static class CommandLine
                 return options with { ScreenshotPath = value };
             case "--scene":
                 return options with { Scene = value };
+            case "--mode":
+                if (LevelCatalog.FromName(value) is not GameMode mode)
+                {
+                    error = $"--mode needs workshop, service or parking, not '{value}'";
+                    return null;
+                }
+
+                return options with { Mode = mode };
             case "--frames":
                 if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames < 1)
                 {

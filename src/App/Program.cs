@@ -39,6 +39,9 @@ public static class Program
         // levels its copy current_level.
         LevelSelection.level_num = options.Level ?? 0;
         DataStorage.current_level = LevelSelection.level_num;
+
+        // --mode stands in for the main menu's mode picker.
+        LevelSelection.mode = options.Mode ?? GameMode.Workshop;
         var runtimeOptions = new RuntimeOptions
         {
             DataDirectory = options.DataDirectory ?? RuntimeOptions.DefaultDataDirectory(),

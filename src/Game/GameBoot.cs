@@ -2,6 +2,7 @@ using ServiceStation.Engine.Core;
 using ServiceStation.Engine.Scenes;
 using ServiceStation.Engine.UI;
 using ServiceStation.Game.Scenes;
+using ServiceStation.Game.Scenes.Frontend;
 using ServiceStation.Game.State;
 
 namespace ServiceStation.Game;
@@ -12,14 +13,18 @@ namespace ServiceStation.Game;
 /// </summary>
 public static class GameBoot
 {
-    /// <summary>The build list: 0 the first scene, 1..4 the menus and level scenes, then the sandboxes.</summary>
+    /// <summary>
+    /// The build list: 0 the first scene (consent and splash), 1 the main menu, 2 level selection, 3 the
+    /// gameplay scene, then the sandboxes. The menus move along it by index: the first scene and the
+    /// result screens' next lead to index 1 and 2, the main menu's play to the next index, level
+    /// selection's play to the next and its back to the previous one.
+    /// </summary>
     public static void RegisterScenes(SceneManager scenes)
     {
-        scenes.Add("Start", StartScene.Build);
-        scenes.Add("MainMenu", rt => PlaceholderScene.Build(rt, "MainMenu", Palette.Wash));
-        scenes.Add("LevelSelection", rt => PlaceholderScene.Build(rt, "LevelSelection", Palette.Mechanics));
-        scenes.Add("GamePlay", Scenes.Workshop.GamePlayScene.Build);
-        scenes.Add("ServiceLevel", rt => PlaceholderScene.Build(rt, "ServiceLevel", Palette.Paint));
+        scenes.Add(StartScene.Name, StartScene.Build);
+        scenes.Add(MainMenuScene.Name, MainMenuScene.Build);
+        scenes.Add(LevelSelectionScene.Name, LevelSelectionScene.Build);
+        scenes.Add(Scenes.Workshop.GamePlayScene.Name, Scenes.Workshop.GamePlayScene.Build);
         foreach (ISandboxScene sandbox in SandboxScenes.All())
         {
             // Esc leaves a sandbox for the first scene, unless the sandbox gives the key a use of its own

@@ -52,6 +52,57 @@ public sealed class AppCommandLineTests : IDisposable
         Assert.Equal(expected, options!.StartScene);
     }
 
+    [Theory]
+    [InlineData("--mode workshop", GameMode.Workshop)]
+    [InlineData("--mode service", GameMode.Service)]
+    [InlineData("--mode parking --scene LevelSelection", GameMode.Parking)]
+    [InlineData("", null)]
+    public void The_mode_option_names_the_game_mode(string args, GameMode? expected)
+    {
+        AppOptions? options = CommandLine.Parse(args.Split(' ', StringSplitOptions.RemoveEmptyEntries), out string? error);
+
+        Assert.Null(error);
+        Assert.Equal(expected, options!.Mode);
+    }
+
+    [Theory]
+    [InlineData("--mode town", "--mode needs workshop, service or parking, not 'town'")]
+    [InlineData("--mode Workshop", "--mode needs workshop, service or parking, not 'Workshop'")]
+    [InlineData("--mode", "--mode needs a value")]
+    public void A_mode_the_game_does_not_have_is_refused(string args, string message)
+    {
+        AppOptions? options = CommandLine.Parse(args.Split(' '), out string? error);
+
+        Assert.Null(options);
+        Assert.Equal(message, error);
+    }
+
+    [Theory]
+    [InlineData("service", GameMode.Service)]
+    [InlineData("parking", GameMode.Parking)]
+    [InlineData(null, GameMode.Workshop)]
+    public void The_app_plays_the_mode_from_the_command_line_and_the_level_list_shows_it(string? mode, GameMode expected)
+    {
+        LevelSelection.mode = GameMode.Parking;
+        string[] args = ["--headless", "--frames", "2", "--scene", "LevelSelection", "--data-dir", _dataDirectory];
+        (int code, _, string errors) = RunMain(mode == null ? args : [.. args, "--mode", mode]);
+
+        Assert.Equal(0, code);
+        Assert.Equal("", errors);
+        Assert.Equal(expected, LevelSelection.mode);
+    }
+
+    [Fact]
+    public void A_bad_mode_stops_the_app_with_the_usage_line_and_exit_code_2()
+    {
+        (int code, string output, string errors) = RunMain("--headless", "--mode", "town", "--data-dir", _dataDirectory);
+
+        Assert.Equal(2, code);
+        Assert.Equal("", output);
+        Assert.Contains("error: --mode needs workshop, service or parking, not 'town'", errors);
+        Assert.Contains("--mode workshop|service|parking", errors);
+    }
+
     [Fact]
     public void The_scene_chosen_for_autoplay_alone_is_one_the_autopilot_finishes_a_level_in()
     {

@@ -49,8 +49,7 @@ public sealed class AppSmokeTests : IDisposable
     [InlineData(1, "MainMenu")]
     [InlineData(2, "LevelSelection")]
     [InlineData(3, "GamePlay")]
-    [InlineData(4, "ServiceLevel")]
-    [InlineData(5, "Sandbox")]
+    [InlineData(4, "Sandbox")]
     public void Every_scene_of_the_build_list_has_its_index_and_runs_lit_and_seen(int index, string name)
     {
         using Runtime runtime = CreateRuntime();

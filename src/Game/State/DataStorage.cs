@@ -111,4 +111,28 @@ public sealed class DataStorage : Behaviour
 
     /// <summary>Int key: 1 when the player declined personalised advertising, 0 after agreeing.</summary>
     public const string NoAdsAllowKey = "NoAdsAllow";
+
+    // ---- Front end: each mode's progress, kept apart (level selection). ----
+    // "Level" stays the driver-on-foot levels' highest unlocked index and "Levels" + n / "L_Time" + i the
+    // workshop's completion marks and best times. The keys below are the ones the other modes need.
+
+    /// <summary>Highest workshop level index unlocked by a level-unlock video (int, 0 when absent).</summary>
+    public const string WorkshopLevelKey = "WorkshopLevel";
+
+    /// <summary>Highest unlocked parking-practice level index (int, 0 when absent).</summary>
+    public const string ParkingLevelKey = "ParkingLevel";
+
+    /// <summary>Best time of driver-on-foot level index i, seconds (float, 0.0 = no record): this prefix + i.</summary>
+    public const string ServiceTimePrefix = "S_Time";
+
+    /// <summary>Best time of parking-practice level index i, seconds (float, 0.0 = no record): this prefix + i.</summary>
+    public const string ParkingTimePrefix = "P_Time";
+
+    public static int WorkshopLevel() => Store.GetInt(WorkshopLevelKey);
+
+    public static void WorkshopLevel(int level) => Store.SetInt(WorkshopLevelKey, level);
+
+    public static int ParkingLevel() => Store.GetInt(ParkingLevelKey);
+
+    public static void ParkingLevel(int level) => Store.SetInt(ParkingLevelKey, level);
 }

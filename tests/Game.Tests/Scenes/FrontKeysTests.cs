@@ -7,7 +7,7 @@ using ServiceStation.Testing;
 
 namespace ServiceStation.Game.Tests.Scenes;
 
-/// <summary>The first scene and the placeholder scenes, worked with the keyboard, the pad and the mouse.</summary>
+/// <summary>The first scene and the menus after it, worked with the keyboard, the pad and the mouse.</summary>
 [Collection(GameStaticsCollection.Name)]
 public sealed class FrontKeysTests : IDisposable
 {
@@ -32,7 +32,7 @@ public sealed class FrontKeysTests : IDisposable
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void The_keys_alone_agree_on_the_consent_card_reach_the_main_menu_after_the_splash_and_go_back(bool pad)
+    public void The_keys_alone_agree_on_the_consent_card_and_go_through_the_main_menu_to_the_level_list_and_back(bool pad)
     {
         _t.LoadScene(StartScene.Name);
         _t.Step();
@@ -45,11 +45,16 @@ public sealed class FrontKeysTests : IDisposable
         string? onMenu = _t.Runtime.Ui.Selected?.Name;
         Confirm(pad);
         _t.Step();
+        string listed = _t.Runtime.Scenes.ActiveSceneName;
+        _t.Step();
+        Back(pad);
+        _t.Step();
 
         Assert.Equal("Agree", focused);
         Assert.Equal("MainMenu", reached);
-        Assert.Equal("Back Button", onMenu);
-        Assert.Equal(StartScene.Name, _t.Runtime.Scenes.ActiveSceneName);
+        Assert.Equal("Play", onMenu);
+        Assert.Equal("LevelSelection", listed);
+        Assert.Equal("MainMenu", _t.Runtime.Scenes.ActiveSceneName);
     }
 
     [Fact]
@@ -76,12 +81,12 @@ public sealed class FrontKeysTests : IDisposable
     }
 
     [Theory]
-    [InlineData("MainMenu", "escape")]
-    [InlineData("LevelSelection", "click")]
-    [InlineData("ServiceLevel", "pad")]
-    public void Every_placeholder_scene_leads_back_to_the_first_scene(string scene, string how)
+    [InlineData("escape")]
+    [InlineData("click")]
+    [InlineData("pad")]
+    public void Back_on_the_main_menu_asks_whether_to_quit_and_cancel_stays_on_the_menu(string how)
     {
-        _t.LoadScene(scene);
+        _t.LoadScene("MainMenu");
         _t.Step();
 
         switch (how)
@@ -90,16 +95,33 @@ public sealed class FrontKeysTests : IDisposable
                 _t.TapKey(Key.Escape);
                 break;
             case "click":
-                _t.Click("Label/Back Button");
+                _t.Click("Menu/MainPanel/ExitBtn");
                 break;
             default:
                 _t.TapPadButton(GamepadButton.East);
                 break;
         }
 
-        _t.Step();
+        bool asked = _t.Runtime.Find("Exit") != null;
+        Back(how == "pad");
 
-        Assert.Equal(StartScene.Name, _t.Runtime.Scenes.ActiveSceneName);
+        Assert.True(asked);
+        Assert.Null(_t.Runtime.Find("Exit"));
+        Assert.NotNull(_t.Runtime.Find("Menu/MainPanel"));
+        Assert.Equal("MainMenu", _t.Runtime.Scenes.ActiveSceneName);
+        Assert.False(_t.Runtime.App.QuitRequested);
+    }
+
+    private void Back(bool pad)
+    {
+        if (pad)
+        {
+            _t.TapPadButton(GamepadButton.East);
+        }
+        else
+        {
+            _t.TapKey(Key.Escape);
+        }
     }
 
     private void Confirm(bool pad)
