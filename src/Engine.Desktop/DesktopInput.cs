@@ -171,6 +171,9 @@ internal sealed class DesktopInput : IDisposable
         }
     }
 
+    /// <summary>True when raylib's key of that name is fed into <paramref name="key"/> (every key can then be bound).</summary>
+    internal static bool Maps(Key key) => Array.Exists(KeyMap, k => k.Key == key);
+
     private static (Key, KeyboardKey)[] BuildKeyMap()
     {
         var map = new List<(Key, KeyboardKey)>
