@@ -70,8 +70,9 @@ public static class DesktopSettingsPanel
         behaviour.VSyncToggle = vsync;
         behaviour.Switches = [(full, fullTrack, fullKnob), (vsync, vsyncTrack, vsyncKnob)];
 
+        // After the two switches, as wide as the page leaves it (it wraps on a narrow page).
         Text hint = Label(rt, "Hint", band.Transform, "", 18f, SoftText, TextAnchor.MiddleRight);
-        Span(hint.RectTransform, 0.66f, 1f, 0f);
+        hint.RectTransform.Stretch(730f, 0f, 0f, 0f);
         behaviour.DisplayHint = hint;
     }
 
