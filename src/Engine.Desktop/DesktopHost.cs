@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Raylib_cs;
 using ServiceStation.Engine.Core;
 using ServiceStation.Engine.Input;
+using ServiceStation.Engine.Services;
 using static Raylib_cs.Raylib;
 
 namespace ServiceStation.Engine.Desktop;
@@ -9,8 +10,10 @@ namespace ServiceStation.Engine.Desktop;
 /// <summary>
 /// Runs a runtime in a window. Each frame: input is fed, the runtime ticks with the real time the last
 /// frame took, audio follows the sources, then the scene is drawn, the UI over it, and the frame shown.
-/// F11 toggles full screen. The run ends when the window closes, the game quits or the frame count is
-/// reached; the last frame can be saved as a screenshot.
+/// Full screen and vsync follow the runtime's <see cref="DisplaySettings"/>, read every frame (a settings
+/// page may change them at any time); the full-screen action (F11 unless rebound) toggles full screen and
+/// saves it. The run ends when the window closes, the game quits or the frame count is reached; the last
+/// frame can be saved as a screenshot.
 /// </summary>
 public sealed class DesktopHost
 {
@@ -21,6 +24,7 @@ public sealed class DesktopHost
     private readonly DesktopHostOptions _options;
     private readonly DesktopInput _input = new();
     private bool _borderless;
+    private bool _vSync;
 
     public DesktopHost(Runtime runtime, DesktopHostOptions options)
     {
@@ -58,7 +62,9 @@ public sealed class DesktopHost
             flags |= ConfigFlags.Msaa4xHint;
         }
 
-        if (_options.VSync)
+        // The options can only forbid vsync (a benchmark wants every frame); otherwise the player's setting holds.
+        _vSync = _options.VSync && _runtime.Display.VSync;
+        if (_vSync)
         {
             flags |= ConfigFlags.VSyncHint;
         }
@@ -146,18 +152,41 @@ public sealed class DesktopHost
 
     private void HandleWindow()
     {
+        DisplaySettings display = _runtime.Display;
+
         // From the engine's input (last frame's edges) rather than raylib's key state, which misses a tap
         // whose press and release both fall between two frames.
-        if (_runtime.Input.GetKeyDown(Key.F11))
+        if (_runtime.Bindings.Pressed(InputAction.FullScreen))
         {
-            _runtime.Screen.FullScreen = !_runtime.Screen.FullScreen;
+            display.FullScreen = !display.FullScreen;
         }
 
-        // The game may ask for full screen too (a settings toggle); follow whichever changed the flag.
-        if (_runtime.Screen.FullScreen != _borderless)
+        // Code that still sets the screen's flag is heard too; the screen's flag then mirrors the window.
+        if (_runtime.Screen.FullScreen != _borderless && display.FullScreen == _borderless)
+        {
+            display.FullScreen = _runtime.Screen.FullScreen;
+        }
+
+        if (display.FullScreen != _borderless)
         {
             ToggleBorderlessWindowed();
-            _borderless = _runtime.Screen.FullScreen;
+            _borderless = display.FullScreen;
+        }
+
+        _runtime.Screen.FullScreen = _borderless;
+        bool vSync = _options.VSync && display.VSync;
+        if (vSync != _vSync)
+        {
+            if (vSync)
+            {
+                SetWindowState(ConfigFlags.VSyncHint);
+            }
+            else
+            {
+                ClearWindowState(ConfigFlags.VSyncHint);
+            }
+
+            _vSync = vSync;
         }
 
         if (IsWindowResized() || _runtime.Screen.Width != GetScreenWidth() || _runtime.Screen.Height != GetScreenHeight())

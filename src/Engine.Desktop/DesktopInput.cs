@@ -171,6 +171,9 @@ internal sealed class DesktopInput : IDisposable
         }
     }
 
+    /// <summary>True when raylib's key of that name is fed into <paramref name="key"/> (every key can then be bound).</summary>
+    internal static bool Maps(Key key) => Array.Exists(KeyMap, k => k.Key == key);
+
     private static (Key, KeyboardKey)[] BuildKeyMap()
     {
         var map = new List<(Key, KeyboardKey)>
@@ -182,6 +185,13 @@ internal sealed class DesktopInput : IDisposable
             (Key.LeftControl, KeyboardKey.LeftControl), (Key.RightControl, KeyboardKey.RightControl),
             (Key.LeftAlt, KeyboardKey.LeftAlt), (Key.RightAlt, KeyboardKey.RightAlt),
             (Key.PageUp, KeyboardKey.PageUp), (Key.PageDown, KeyboardKey.PageDown), (Key.Home, KeyboardKey.Home), (Key.End, KeyboardKey.End),
+            (Key.Insert, KeyboardKey.Insert), (Key.Delete, KeyboardKey.Delete),
+            (Key.Minus, KeyboardKey.Minus), (Key.Equal, KeyboardKey.Equal), (Key.LeftBracket, KeyboardKey.LeftBracket),
+            (Key.RightBracket, KeyboardKey.RightBracket), (Key.Semicolon, KeyboardKey.Semicolon), (Key.Apostrophe, KeyboardKey.Apostrophe),
+            (Key.Comma, KeyboardKey.Comma), (Key.Period, KeyboardKey.Period), (Key.Slash, KeyboardKey.Slash),
+            (Key.Backslash, KeyboardKey.Backslash), (Key.Grave, KeyboardKey.Grave),
+            (Key.KeypadDecimal, KeyboardKey.KpDecimal), (Key.KeypadDivide, KeyboardKey.KpDivide), (Key.KeypadMultiply, KeyboardKey.KpMultiply),
+            (Key.KeypadSubtract, KeyboardKey.KpSubtract), (Key.KeypadAdd, KeyboardKey.KpAdd), (Key.KeypadEnter, KeyboardKey.KpEnter),
         };
         for (int i = 0; i < 26; i++)
         {
@@ -196,6 +206,11 @@ internal sealed class DesktopInput : IDisposable
         for (int i = 0; i < 12; i++)
         {
             map.Add((Key.F1 + i, KeyboardKey.F1 + i));
+        }
+
+        for (int i = 0; i < 10; i++)
+        {
+            map.Add((Key.Keypad0 + i, KeyboardKey.Kp0 + i));
         }
 
         return [.. map];

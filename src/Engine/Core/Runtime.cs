@@ -91,6 +91,19 @@ public sealed partial class Runtime : IDisposable
 
     private Platform.AdService? _ads;
 
+    /// <summary>
+    /// The player's key and pad bindings, loaded from the store the first time they are asked for (the
+    /// first frame a reader runs, or the window opening) and saved there whenever they change.
+    /// </summary>
+    public InputBindings Bindings => _bindings ??= new InputBindings(Input, Store, Log);
+
+    private InputBindings? _bindings;
+
+    /// <summary>Full screen and vsync, kept in the store; the desktop backend applies them each frame.</summary>
+    public DisplaySettings Display => _display ??= new DisplaySettings(Store, Log);
+
+    private DisplaySettings? _display;
+
     /// <summary>The running renderers, cameras, lights and particle emitters the backend draws.</summary>
     public RenderWorld Rendering { get; }
 

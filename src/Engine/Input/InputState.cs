@@ -9,6 +9,12 @@ namespace ServiceStation.Engine.Input;
 /// </summary>
 public sealed class InputState
 {
+    /// <summary>How far (0..1) a stick direction or a trigger must go to count as held, like a button.</summary>
+    public const float AxisPress = 0.5f;
+
+    private const int FirstAxis = (int)PadInput.LeftStickLeft;
+    private const int AxisCount = (int)PadInput.RightTrigger - FirstAxis + 1;
+
     private readonly bool[] _fedKeys = new bool[(int)Key.Count];
     private readonly bool[] _tapLatch = new bool[(int)Key.Count];
     private readonly bool[] _keys = new bool[(int)Key.Count];
@@ -22,6 +28,11 @@ public sealed class InputState
     private bool _prevPointer;
     private Vector2 _fedPointerPosition;
     private float _fedWheel;
+
+    // Each stick direction and trigger as it stood at the start of this frame and of the one before, for
+    // edges: a stick pushed past AxisPress is "pressed" once, like a button.
+    private readonly float[] _axesNow = new float[AxisCount];
+    private readonly float[] _axesBefore = new float[AxisCount];
 
     // ---- read by the game ----
 
@@ -61,6 +72,69 @@ public sealed class InputState
     public bool GetGamepadButton(GamepadButton button) => _buttons[(int)button];
 
     public bool GetGamepadButtonDown(GamepadButton button) => _buttons[(int)button] && !_prevButtons[(int)button];
+
+    /// <summary>
+    /// A pad input as a value: 1 or 0 for a button, and for a stick direction or a trigger how far it is
+    /// pushed that way (0 when pushed the other way; the stick's own value, so a full push reads about 1).
+    /// </summary>
+    public float GetPad(PadInput input) => input switch
+    {
+        PadInput.LeftStickLeft => MathF.Max(0f, -GamepadLeftStick.X),
+        PadInput.LeftStickRight => MathF.Max(0f, GamepadLeftStick.X),
+        PadInput.LeftStickUp => MathF.Max(0f, GamepadLeftStick.Y),
+        PadInput.LeftStickDown => MathF.Max(0f, -GamepadLeftStick.Y),
+        PadInput.RightStickLeft => MathF.Max(0f, -GamepadRightStick.X),
+        PadInput.RightStickRight => MathF.Max(0f, GamepadRightStick.X),
+        PadInput.RightStickUp => MathF.Max(0f, GamepadRightStick.Y),
+        PadInput.RightStickDown => MathF.Max(0f, -GamepadRightStick.Y),
+        PadInput.LeftTrigger => MathF.Max(0f, GamepadLeftTrigger),
+        PadInput.RightTrigger => MathF.Max(0f, GamepadRightTrigger),
+        _ => input.Button() is GamepadButton button && _buttons[(int)button] ? 1f : 0f,
+    };
+
+    /// <summary>A button held, or a stick direction or trigger pushed at least <see cref="AxisPress"/>.</summary>
+    public bool GetPadHeld(PadInput input) =>
+        input.Button() is GamepadButton button ? _buttons[(int)button] : input.IsAxis() && GetPad(input) >= AxisPress;
+
+    /// <summary>True in the one frame a button went down, or a stick direction or trigger went past <see cref="AxisPress"/>.</summary>
+    public bool GetPadDown(PadInput input)
+    {
+        if (input.Button() is GamepadButton button)
+        {
+            return GetGamepadButtonDown(button);
+        }
+
+        int i = (int)input - FirstAxis;
+        return input.IsAxis() && _axesNow[i] >= AxisPress && _axesBefore[i] < AxisPress;
+    }
+
+    /// <summary>The first key (in the order of <see cref="Key"/>) that went down this frame, or <see cref="Key.None"/>.</summary>
+    public Key FirstKeyDown()
+    {
+        for (int i = 1; i < _pressed.Length; i++)
+        {
+            if (_pressed[i])
+            {
+                return (Key)i;
+            }
+        }
+
+        return Key.None;
+    }
+
+    /// <summary>The first pad input (buttons, then sticks and triggers) that went down this frame, or <see cref="PadInput.None"/>.</summary>
+    public PadInput FirstPadDown()
+    {
+        for (var input = PadInput.South; input < PadInput.Count; input++)
+        {
+            if (GetPadDown(input))
+            {
+                return input;
+            }
+        }
+
+        return PadInput.None;
+    }
 
     /// <summary>
     /// Device acceleration in g, phone held in landscape: X is the left-right tilt used for steering.
@@ -127,6 +201,12 @@ public sealed class InputState
         {
             _prevButtons[i] = _buttons[i];
             _buttons[i] = _fedButtons[i];
+        }
+
+        for (int i = 0; i < AxisCount; i++)
+        {
+            _axesBefore[i] = _axesNow[i];
+            _axesNow[i] = GetPad((PadInput)(FirstAxis + i));
         }
 
         Vector2 previous = PointerPosition;

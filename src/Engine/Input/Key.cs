@@ -1,6 +1,9 @@
 namespace ServiceStation.Engine.Input;
 
-/// <summary>Keyboard keys the game and the desktop backend know.</summary>
+/// <summary>
+/// Keyboard keys the game and the desktop backend know. Bindings are stored by these names, never by
+/// number, so new keys may be added anywhere before <see cref="Count"/>.
+/// </summary>
 public enum Key
 {
     None,
@@ -11,6 +14,10 @@ public enum Key
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
     LeftShift, RightShift, LeftControl, RightControl, LeftAlt, RightAlt,
     PageUp, PageDown, Home, End,
+    Insert, Delete,
+    Minus, Equal, LeftBracket, RightBracket, Semicolon, Apostrophe, Comma, Period, Slash, Backslash, Grave,
+    Keypad0, Keypad1, Keypad2, Keypad3, Keypad4, Keypad5, Keypad6, Keypad7, Keypad8, Keypad9,
+    KeypadDecimal, KeypadDivide, KeypadMultiply, KeypadSubtract, KeypadAdd, KeypadEnter,
     Count,
 }
 

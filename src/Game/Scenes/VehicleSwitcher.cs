@@ -10,8 +10,9 @@ namespace ServiceStation.Game.Scenes;
 
 /// <summary>
 /// Hands the driving controls, the chase camera and the minimap from one vehicle to the next: the
-/// "Switch vehicle" button and the Tab key go round the list, C swaps the camera between following and
-/// orbiting. The vehicle left behind is parked on its handbrake.
+/// "Switch vehicle" button and the switch-vehicle action (Tab unless rebound) go round the list, the
+/// camera action (C) swaps the camera between following and orbiting. The vehicle left behind is parked
+/// on its handbrake.
 /// </summary>
 public sealed class VehicleSwitcher : Behaviour
 {
@@ -42,18 +43,18 @@ public sealed class VehicleSwitcher : Behaviour
     protected override void Update()
     {
         // Tab also moves through a menu's buttons: the switch waits while one is open or the game is paused.
-        InputState input = Runtime.Input;
+        InputBindings keys = Runtime.Bindings;
         if (Runtime.Ui.NavigationActive || Time.TimeScale <= 0f)
         {
             return;
         }
 
-        if (input.GetKeyDown(Key.Tab))
+        if (keys.Pressed(InputAction.SwitchVehicle))
         {
             Next();
         }
 
-        if (input.GetKeyDown(Key.C))
+        if (keys.Pressed(InputAction.Camera))
         {
             ToggleOrbit();
         }

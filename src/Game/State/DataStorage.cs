@@ -1,4 +1,6 @@
 using ServiceStation.Engine.Core;
+using ServiceStation.Engine.Input;
+using ServiceStation.Engine.Services;
 using ServiceStation.Engine.Storage;
 
 namespace ServiceStation.Game.State;
@@ -135,4 +137,17 @@ public sealed class DataStorage : Behaviour
     public static int ParkingLevel() => Store.GetInt(ParkingLevelKey);
 
     public static void ParkingLevel(int level) => Store.SetInt(ParkingLevelKey, level);
+
+    // ---- Desktop settings (key and pad bindings, full screen, vsync) ----
+    // The engine reads and writes these keys itself (Runtime.Bindings, Runtime.Display), loading them at
+    // start; they are named here with the rest of the game's keys, from the engine's own constants.
+
+    /// <summary>"Bind." + the action's name, a string "Key1,Key2,Pad" ("Bind.Accelerate" = "Up,W,RightTrigger"); absent: the default binding.</summary>
+    public static string BindingKey(InputAction action) => InputBindings.StoreKey(action);
+
+    /// <summary>"FullScreen", int: 1 full screen, 0 or absent a window.</summary>
+    public const string FullScreenKey = DisplaySettings.FullScreenKey;
+
+    /// <summary>"VSync", int: 1 or absent waits for the display's refresh, 0 runs frames as fast as they come.</summary>
+    public const string VSyncKey = DisplaySettings.VSyncKey;
 }

@@ -8,10 +8,12 @@ using ServiceStation.Game.State;
 namespace ServiceStation.Game.Vehicle;
 
 /// <summary>
-/// Lets the desktop keyboard and a gamepad drive through the same operations as the on-screen controls:
-/// arrows or A/D steer, W/Up and S/Down are the pedals, Space holds the handbrake, H latches it, R toggles
-/// the gear. A gamepad's left stick steers and its triggers are the pedals; its south button is the
-/// handbrake and north the gear.
+/// Lets the desktop keyboard and a gamepad drive through the same operations as the on-screen controls,
+/// through the player's bindings (<see cref="InputBindings"/>). By default arrows or A/D steer, W/Up and
+/// S/Down are the pedals, Space holds the handbrake, H latches it, R toggles the gear; a gamepad's left
+/// stick steers and its triggers are the pedals, its south button is the handbrake and north the gear.
+/// Keys steer and press the pedals fully; a stick or trigger bound to them steers in proportion (past a
+/// dead zone), and a pad button bound to them acts as a full push.
 /// <para>
 /// Keys and pad steer in every steering mode; the mode only picks the on-screen control they move. With the
 /// arrow buttons they set the steering target as the buttons do; with the on-screen wheel they turn the
@@ -67,26 +69,31 @@ public sealed class DrivingKeys : Behaviour
         _driving = true;
         PlayerController controls = Controls!;
         InputState input = Runtime.Input;
-        float steer = (Held(input, Key.Right, Key.D) ? 1f : 0f) - (Held(input, Key.Left, Key.A) ? 1f : 0f);
-        int pedal = (Held(input, Key.Up, Key.W) ? 1 : 0) - (Held(input, Key.Down, Key.S) ? 1 : 0);
-        bool handbrake = input.GetKey(Key.Space);
-        bool gear = input.GetKeyDown(Key.R);
+        InputBindings keys = Runtime.Bindings;
+        float steer = (keys.KeyHeld(InputAction.SteerRight) ? 1f : 0f) - (keys.KeyHeld(InputAction.SteerLeft) ? 1f : 0f);
+        int pedal = (keys.KeyHeld(InputAction.Accelerate) ? 1 : 0) - (keys.KeyHeld(InputAction.Brake) ? 1 : 0);
+        bool handbrake = keys.KeyHeld(InputAction.Handbrake);
+        bool gear = keys.KeyPressed(InputAction.Gear);
+        bool latch = keys.KeyPressed(InputAction.HandbrakeLatch);
 
         if (input.GamepadConnected)
         {
-            if (steer == 0f && MathF.Abs(input.GamepadLeftStick.X) > StickDeadZone)
+            // Opposite actions on one stick's two directions give back its own axis.
+            float stick = keys.PadValue(InputAction.SteerRight) - keys.PadValue(InputAction.SteerLeft);
+            if (steer == 0f && MathF.Abs(stick) > StickDeadZone)
             {
-                steer = input.GamepadLeftStick.X;
+                steer = stick;
             }
 
-            float trigger = input.GamepadRightTrigger - input.GamepadLeftTrigger;
+            float trigger = keys.PadValue(InputAction.Accelerate) - keys.PadValue(InputAction.Brake);
             if (pedal == 0 && MathF.Abs(trigger) > 0.2f)
             {
                 pedal = MathF.Sign(trigger);
             }
 
-            handbrake |= input.GetGamepadButton(GamepadButton.South);
-            gear |= input.GetGamepadButtonDown(GamepadButton.North);
+            handbrake |= keys.PadHeld(InputAction.Handbrake);
+            gear |= keys.PadPressed(InputAction.Gear);
+            latch |= keys.PadPressed(InputAction.HandbrakeLatch);
         }
 
         Steer(controls, input, steer);
@@ -101,7 +108,7 @@ public sealed class DrivingKeys : Behaviour
             controls.HandBrake(handbrake ? 1 : 0);
         }
 
-        if (input.GetKeyDown(Key.H))
+        if (latch)
         {
             controls.SetHandBrake(!controls.flag2);
         }
@@ -216,6 +223,4 @@ public sealed class DrivingKeys : Behaviour
         input.Acceleration = a;
         _tiltWritten = a.X;
     }
-
-    private static bool Held(InputState input, Key a, Key b) => input.GetKey(a) || input.GetKey(b);
 }

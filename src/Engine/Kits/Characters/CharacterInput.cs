@@ -9,7 +9,9 @@ namespace ServiceStation.Engine.Kits.Characters;
 /// its right. The on-screen stick is fed by the scene into <see cref="Stick"/>; while it reads zero, a
 /// connected gamepad's left stick and then the WASD/arrow keys walk instead. Shift runs, Space (or the
 /// pad's south button) jumps, C or Control crouches; the on-screen buttons use <see cref="Crouch"/> and
-/// <see cref="RequestJump"/>.
+/// <see cref="RequestJump"/>. Those are the defaults of the walking actions of the runtime's
+/// <see cref="InputBindings"/>, which the player may rebind; the pad's walk is the four walk actions'
+/// pad inputs taken as one stick.
 /// <para>
 /// With a free-look <see cref="ViewPoint"/> on the character, the player turns the view with Q and E, the
 /// pad's right stick, or a drag across the world (not on the HUD); every frame the player walks, the view
@@ -103,6 +105,7 @@ public sealed class CharacterInput : Behaviour
         }
 
         InputState input = Runtime.Input;
+        InputBindings bindings = Runtime.Bindings;
         Vector2 stick = Limit(Stick);
         if (stick == Vector2.Zero)
         {
@@ -115,17 +118,18 @@ public sealed class CharacterInput : Behaviour
         bool keys = UseKeyboard && !Runtime.Ui.NavigationActive;
         if (stick == Vector2.Zero && keys)
         {
-            stick = input.GamepadConnected && input.GamepadLeftStick.LengthSquared() > 0.0225f
-                ? Limit(input.GamepadLeftStick)
-                : Keyboard(input);
+            Vector2 pad = PadStick(bindings);
+            stick = input.GamepadConnected && pad.LengthSquared() > 0.0225f
+                ? Limit(pad)
+                : Keyboard(bindings);
         }
 
         LastMove = ToWorld(stick);
-        Look(input, keys, LastMove != Vector3.Zero);
-        bool crouch = Crouch || (keys && (input.GetKey(Key.C) || input.GetKey(Key.LeftControl) || input.GetKey(Key.RightControl)));
-        bool jump = _jumpRequested || (keys && (input.GetKeyDown(Key.Space) || input.GetGamepadButtonDown(GamepadButton.South)));
+        Look(input, bindings, keys, LastMove != Vector3.Zero);
+        bool crouch = Crouch || (keys && bindings.Held(InputAction.Crouch));
+        bool jump = _jumpRequested || (keys && bindings.Pressed(InputAction.Jump));
         _jumpRequested = false;
-        mover.Run = AlwaysRun || (keys && (input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift)));
+        mover.Run = AlwaysRun || (keys && bindings.Held(InputAction.Run));
         mover.Move(LastMove, crouch, jump);
     }
 
@@ -156,7 +160,7 @@ public sealed class CharacterInput : Behaviour
     }
 
     /// <summary>Turns the free-look view from the player's look controls, and holds it while the character walks.</summary>
-    private void Look(InputState input, bool keys, bool walking)
+    private void Look(InputState input, InputBindings bindings, bool keys, bool walking)
     {
         ViewPoint? view = View;
         if (view == null || !view.FreeLook)
@@ -167,10 +171,11 @@ public sealed class CharacterInput : Behaviour
         float turn = 0f;
         if (keys)
         {
-            turn += ((input.GetKey(Key.E) ? 1f : 0f) - (input.GetKey(Key.Q) ? 1f : 0f)) * TurnSpeed * Time.DeltaTime;
-            if (input.GamepadConnected && MathF.Abs(input.GamepadRightStick.X) > 0.15f)
+            turn += ((bindings.KeyHeld(InputAction.TurnRight) ? 1f : 0f) - (bindings.KeyHeld(InputAction.TurnLeft) ? 1f : 0f)) * TurnSpeed * Time.DeltaTime;
+            float pad = bindings.PadValue(InputAction.TurnRight) - bindings.PadValue(InputAction.TurnLeft);
+            if (input.GamepadConnected && MathF.Abs(pad) > 0.15f)
             {
-                turn += input.GamepadRightStick.X * TurnSpeed * Time.DeltaTime;
+                turn += pad * TurnSpeed * Time.DeltaTime;
             }
         }
 
@@ -190,14 +195,19 @@ public sealed class CharacterInput : Behaviour
         }
     }
 
-    private static Vector2 Keyboard(InputState input)
+    private static Vector2 Keyboard(InputBindings bindings)
     {
-        float x = Held(input, Key.D, Key.Right) - Held(input, Key.A, Key.Left);
-        float y = Held(input, Key.W, Key.Up) - Held(input, Key.S, Key.Down);
+        float x = Held(bindings, InputAction.WalkRight) - Held(bindings, InputAction.WalkLeft);
+        float y = Held(bindings, InputAction.WalkForward) - Held(bindings, InputAction.WalkBack);
         return x != 0f && y != 0f ? new Vector2(x * Diagonal, y * Diagonal) : new Vector2(x, y);
     }
 
-    private static float Held(InputState input, Key letter, Key arrow) => input.GetKey(letter) || input.GetKey(arrow) ? 1f : 0f;
+    private static float Held(InputBindings bindings, InputAction action) => bindings.KeyHeld(action) ? 1f : 0f;
+
+    /// <summary>The walk actions' pad inputs as one stick (+Y away from the camera): by default the left stick itself.</summary>
+    private static Vector2 PadStick(InputBindings bindings) => new(
+        bindings.PadValue(InputAction.WalkRight) - bindings.PadValue(InputAction.WalkLeft),
+        bindings.PadValue(InputAction.WalkForward) - bindings.PadValue(InputAction.WalkBack));
 
     private static Vector2 Limit(Vector2 v)
     {
