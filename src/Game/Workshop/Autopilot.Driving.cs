@@ -1,11 +1,13 @@
 using System.Numerics;
 using ServiceStation.Engine.Core;
 using ServiceStation.Engine.Kits.Characters;
+using ServiceStation.Engine.Kits.Controls;
 using ServiceStation.Engine.Kits.Minimap;
 using ServiceStation.Engine.Kits.Vehicles;
 using ServiceStation.Engine.Maths;
 using ServiceStation.Engine.Physics;
 using ServiceStation.Engine.UI;
+using ServiceStation.Game.State;
 using ServiceStation.Game.Vehicle;
 
 namespace ServiceStation.Game.Workshop;
@@ -307,12 +309,12 @@ public sealed partial class Autopilot
             return;
         }
 
-        // Steering goes through the driving controls' target when they drive this vehicle, so that their
-        // smoothing applies as it does to a player's input.
+        // Steering goes through the driving controls when they drive this vehicle, by the control the
+        // chosen steering option shows, so that it reaches the vehicle as a player's does.
         PlayerController? controls = _manager?.player_controller?.GetComponent<PlayerController>();
         if (controls != null && controls.vc == controller)
         {
-            controls.Sval = steering;
+            Steer(controls, steering);
         }
         else
         {
@@ -322,6 +324,28 @@ public sealed partial class Autopilot
         controller.Throttle = throttle;
         controller.Brake = brake;
         controller.Handbrake = 0f;
+    }
+
+    /// <summary>
+    /// A steering target through the chosen steering control: the wheel turned as a pad would turn it, the
+    /// simulated phone tilted, or the arrow buttons' target set.
+    /// </summary>
+    private void Steer(PlayerController controls, float steering)
+    {
+        switch (DataStorage.DrivingSelection())
+        {
+            case 1 when controls.Steer?.GetComponentInChildren<SteeringWheel>(includeInactive: true) is SteeringWheel wheel:
+                wheel.KeySteer = steering;
+                break;
+            case 2:
+                Vector3 tilt = Runtime.Input.Acceleration;
+                tilt.X = steering;
+                Runtime.Input.Acceleration = tilt;
+                break;
+            default:
+                controls.Sval = steering;
+                break;
+        }
     }
 
     private static GameObject? FirstUp(params ReadOnlySpan<GameObject?> buttons)

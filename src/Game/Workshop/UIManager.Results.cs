@@ -32,13 +32,8 @@ public sealed partial class UIManager
             BestTime.Value = timer.levelCompTime;
         }
 
+        // The workshop's progress is its "Levels" marks: "Level" belongs to the driver-on-foot levels.
         Runtime.Store.SetInt(Numbered("Levels", Level + 1), 1);
-
-        // Workshop players earn the next level by completing this one, not only through a video.
-        if (Level == DataStorage.Level())
-        {
-            DataStorage.Level(Level + 1);
-        }
 
         SetBestTime();
         RateUsPanel();

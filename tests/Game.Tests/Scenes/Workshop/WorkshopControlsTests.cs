@@ -225,6 +225,22 @@ public sealed class WorkshopControlsTests : WorkshopTest
         Assert.Single(finished);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void The_autopilot_plays_a_level_to_the_end_with_every_steering_option(int steerOption)
+    {
+        T.Runtime.Store.SetInt("steer", steerOption);
+        T.Runtime.Store.SetInt("DefaultSteer", 1);
+        using AutopilotReport report = AutopilotReport.Attach(T.Runtime);
+        Started(0);
+
+        Assert.True(T.StepUntil(() => report.IsFinished, 400f), report.Line);
+        Assert.StartsWith("level 0 completed in ", report.Line);
+        Assert.Equal(steerOption, ServiceStation.Game.State.DataStorage.DrivingSelection());
+    }
+
     /// <summary>Level <paramref name="level"/> past its objective screen, the driver on foot.</summary>
     private GamePlayObjects Started(int level)
     {

@@ -70,18 +70,19 @@ public sealed class ResultScreenTests
     }
 
     [Theory]
-    [InlineData(0, 0, 1)]
-    [InlineData(3, 3, 4)]
-    [InlineData(5, 2, 5)]
-    [InlineData(1, 3, 1)]
-    public void Completing_the_highest_unlocked_level_unlocks_the_next_one_and_replaying_an_older_one_does_not(int unlocked, int level, int expected)
+    [InlineData(0, 0)]
+    [InlineData(3, 3)]
+    [InlineData(5, 2)]
+    [InlineData(1, 3)]
+    public void Completing_a_workshop_level_marks_the_next_one_and_leaves_the_driver_on_foot_progress_alone(int unlocked, int level)
     {
         using var f = new HudFixture(level, t => t.Runtime.Store.SetInt("Level", unlocked));
         f.T.Step();
 
         f.Hud.LevelComplete();
 
-        Assert.Equal(expected, f.Store.GetInt("Level"));
+        Assert.Equal(1, f.Store.GetInt("Levels" + (level + 1).ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        Assert.Equal(unlocked, f.Store.GetInt("Level"));
     }
 
     [Theory]
