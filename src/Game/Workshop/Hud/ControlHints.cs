@@ -30,10 +30,10 @@ public sealed class ControlHints : Behaviour
     /// <summary>Adds the hint line to <paramref name="canvas"/>, bottom centre, between the steering and the pedals.</summary>
     public static ControlHints Build(Runtime rt, Transform canvas, GameObject pedals)
     {
-        GameObject line = Centred(rt, "ControlHints", canvas, BottomCentre, new Vector2(0f, 20f), new Vector2(580f, 30f));
+        GameObject line = Centred(rt, "ControlHints", canvas, BottomCentre, new Vector2(0f, 20f), new Vector2(600f, 32f));
         Image back = Panel(line, new Color(0.05f, 0.08f, 0.14f, 0.55f), 15f, shadow: false);
         back.RaycastTarget = false;
-        Text text = Label(rt, "Label", line.Transform, DrivingKeys, 15f, new Color(1f, 1f, 1f, 0.92f));
+        Text text = Label(rt, "Label", line.Transform, DrivingKeys, 16f, new Color(1f, 1f, 1f, 0.92f));
         text.RaycastTarget = false;
         ControlHints hints = line.AddComponent<ControlHints>();
         hints.Pedals = pedals;
