@@ -45,7 +45,7 @@ public sealed class DrivingHud : Behaviour
         // The same controls, in the same places and look, as in the workshop.
         WorkshopHud.DrivingControls(rt, canvas.Transform, pc);
         ControlHints hints = canvas.GetComponentInChildren<ControlHints>()!;
-        hints.DrivingExtra = "Tab switch";
+        hints.SwitchVehicle = true;
 
         // Speed, above the pedals.
         GameObject speedPanel = HudKit.Node(rt, "Speed", canvas.Transform, HudKit.BottomRight, new Vector2(-330f, 300f), new Vector2(130f, 96f));

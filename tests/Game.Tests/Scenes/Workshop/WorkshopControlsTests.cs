@@ -241,6 +241,24 @@ public sealed class WorkshopControlsTests : WorkshopTest
         Assert.Equal(steerOption, ServiceStation.Game.State.DataStorage.DrivingSelection());
     }
 
+    [Fact]
+    public void The_key_hints_follow_what_the_player_does_and_the_keys_the_player_bound()
+    {
+        GamePlayObjects scene = Started(0);
+        ControlHints hints = T.Runtime.Find("WorkshopHud/ControlHints")!.GetComponent<ControlHints>()!;
+        string walking = hints.Shown;
+
+        scene.Manager.C_NextPark();
+        T.Step(2);
+        string driving = hints.Shown;
+        T.Runtime.Bindings.Bind(InputAction.Accelerate, BindingSlot.FirstKey, Key.K);
+        T.Step();
+
+        Assert.Equal("WASD walk   Shift run   Q/E turn view   Esc pause", walking);
+        Assert.Equal("W/S drive   A/D steer   Space brake   H park   R gear   C camera   Esc pause", driving);
+        Assert.StartsWith("K/S drive", hints.Shown);
+    }
+
     /// <summary>Level <paramref name="level"/> past its objective screen, the driver on foot.</summary>
     private GamePlayObjects Started(int level)
     {
