@@ -60,7 +60,22 @@ public sealed class StepPrompt : Behaviour
         _ => string.Empty,
     };
 
-    public const string StuckText = "Stuck? Press R or tap GEAR to reverse";
+    private string? _stuckText;
+
+    /// <summary>The stuck hint, naming the key the player's gear binding has ("Stuck? Press R or tap GEAR to reverse").</summary>
+    public string StuckText => _stuckText ??= StuckTextFor(Runtime.Bindings[Engine.Input.InputAction.Gear]);
+
+    private static string StuckTextFor(Engine.Input.Binding gear)
+    {
+        string key = Engine.Input.InputNames.Of(gear.Key1 != Engine.Input.Key.None ? gear.Key1 : gear.Key2);
+        return key.Length == 0 ? "Stuck? Tap GEAR to reverse" : $"Stuck? Press {key} or tap GEAR to reverse";
+    }
+
+    protected override void OnEnable() => Runtime.Bindings.Changed += ForgetStuckText;
+
+    protected override void OnDisable() => Runtime.Bindings.Changed -= ForgetStuckText;
+
+    private void ForgetStuckText() => _stuckText = null;
 
     /// <summary>After the frame's delayed calls, so a station that has just let go is seen in the same frame.</summary>
     protected override void LateUpdate() => Show(Wanted());
@@ -165,7 +180,7 @@ public sealed class StepPrompt : Behaviour
 
         if (Background != null)
         {
-            Background.Color = text == StuckText ? StuckColor : StepColor;
+            Background.Color = ReferenceEquals(text, _stuckText) ? StuckColor : StepColor;
         }
     }
 }

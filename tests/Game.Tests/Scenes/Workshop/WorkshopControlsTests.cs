@@ -172,7 +172,7 @@ public sealed class WorkshopControlsTests : WorkshopTest
         T.StepSeconds(1f);
         Assert.False(prompt.ShowsStuckHint, "the hint came up while the bus was still rolling to the wall");
         Assert.True(T.StepUntil(() => prompt.ShowsStuckHint, 4f), "no hint while pushing against the wall");
-        Assert.Equal(StepPrompt.StuckText, T.Runtime.Find("WorkshopHud/StepPrompt/Label")!.GetComponent<Text>()!.Value);
+        Assert.Equal("Stuck? Press R or tap GEAR to reverse", T.Runtime.Find("WorkshopHud/StepPrompt/Label")!.GetComponent<Text>()!.Value);
 
         T.Runtime.Input.SetKey(Key.W, false);
         T.Runtime.Input.SetKey(Key.R, true);
