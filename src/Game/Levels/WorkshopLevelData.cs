@@ -1,5 +1,6 @@
 using System.Numerics;
 using ServiceStation.Engine.Maths;
+using ServiceStation.Game.State;
 
 namespace ServiceStation.Game.Levels;
 
@@ -58,15 +59,15 @@ public sealed record StepData(StepKind Kind, Placement? Place)
     /// <summary>The tag of the volume that ends this step; null for the end mark.</summary>
     public string? Tag => Kind switch
     {
-        StepKind.OnFoot => "cylinder",
-        StepKind.Park => "park",
-        StepKind.Petrol => "Petrol",
-        StepKind.SimpleWash => "Simple",
-        StepKind.AutoWash => "Auto",
-        StepKind.Paint => "PaintSpray",
-        StepKind.OilChange => "OilPaint",
-        StepKind.Tyre => "Tyre",
-        StepKind.EngineService => "CarService",
+        StepKind.OnFoot => Tags.Cylinder,
+        StepKind.Park => Tags.Park,
+        StepKind.Petrol => Tags.Petrol,
+        StepKind.SimpleWash => Tags.Simple,
+        StepKind.AutoWash => Tags.Auto,
+        StepKind.Paint => Tags.PaintSpray,
+        StepKind.OilChange => Tags.OilPaint,
+        StepKind.Tyre => Tags.Tyre,
+        StepKind.EngineService => Tags.CarService,
         _ => null,
     };
 

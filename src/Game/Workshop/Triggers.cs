@@ -2,6 +2,7 @@ using ServiceStation.Engine.Core;
 using ServiceStation.Engine.Kits.Vehicles;
 using ServiceStation.Engine.Physics;
 using ServiceStation.Engine.UI;
+using ServiceStation.Game.State;
 
 namespace ServiceStation.Game.Workshop;
 
@@ -29,34 +30,34 @@ public sealed class Triggers : Behaviour
             return;
         }
 
-        if (other.CompareTag("cylinder"))
+        if (other.CompareTag(Tags.Cylinder))
         {
             Log.Info("cylinder");
             manager.C_NextPark();
         }
 
-        if (other.CompareTag("ColCheck"))
+        if (other.CompareTag(Tags.ColCheck))
         {
             manager.Col_Flag = true;
         }
 
-        if (other.CompareTag("S_Wash"))
+        if (other.CompareTag(Tags.S_Wash))
         {
             manager.Col_Flag = true;
         }
 
-        if (other.CompareTag("Paint"))
+        if (other.CompareTag(Tags.Paint))
         {
             Log.Info("Paint");
             manager.Col_Flag = true;
         }
 
-        if (other.CompareTag("Oil"))
+        if (other.CompareTag(Tags.Oil))
         {
             Log.Info("Oil ");
         }
 
-        if (other.CompareTag("StopMech"))
+        if (other.CompareTag(Tags.StopMech))
         {
             Log.Info("StopMech");
             manager.StopMechanic();
@@ -71,7 +72,7 @@ public sealed class Triggers : Behaviour
             return;
         }
 
-        if (other.CompareTag("S_Wash"))
+        if (other.CompareTag(Tags.S_Wash))
         {
             manager.ParkBtn?.SetActive(true);
             Image? bar = manager.filBar?.GetComponent<Image>();
@@ -82,7 +83,7 @@ public sealed class Triggers : Behaviour
         }
 
         // An "A_Wash" volume does nothing while the vehicle stays in it; leaving it is what counts.
-        if (other.CompareTag("Oil"))
+        if (other.CompareTag(Tags.Oil))
         {
             Log.Info("Oil ");
         }
@@ -101,36 +102,36 @@ public sealed class Triggers : Behaviour
         UIManager? hud = manager.UiManager;
         switch (other.Tag)
         {
-            case "Auto":
+            case Tags.Auto:
                 hud?.ObjectTextDescription(1);
                 manager.AutoWashingFunc();
                 break;
-            case "park":
+            case Tags.Park:
                 manager.P_NextPark();
                 break;
-            case "Simple":
+            case Tags.Simple:
                 hud?.ObjectTextDescription(1);
                 manager.SimpleWashingFunc();
                 break;
-            case "Petrol":
+            case Tags.Petrol:
                 hud?.ObjectTextDescription(0);
                 manager.RefilingFuelFunc(other);
                 manager.ParkBtn?.SetActive(true);
                 break;
-            case "PaintSpray":
+            case Tags.PaintSpray:
                 hud?.ObjectTextDescription(2);
                 manager.CarPaintActivateFunc();
                 break;
-            case "OilPaint":
+            case Tags.OilPaint:
                 hud?.ObjectTextDescription(3);
                 manager.isChangingOil = true;
                 manager.OilChangeFunc();
                 break;
-            case "Tyre":
+            case Tags.Tyre:
                 hud?.ObjectTextDescription(4);
                 manager.TyreChangeFunc();
                 break;
-            case "CarService":
+            case Tags.CarService:
                 hud?.ObjectTextDescription(5);
                 manager.isChangingOil = false;
                 manager.OilChangeFunc();
@@ -151,17 +152,17 @@ public sealed class Triggers : Behaviour
             return;
         }
 
-        if (other.CompareTag("S_Wash") && manager.filBar?.GetComponent<Image>() is Image bar && bar.FillAmount == 1f)
+        if (other.CompareTag(Tags.S_Wash) && manager.filBar?.GetComponent<Image>() is Image bar && bar.FillAmount == 1f)
         {
             manager.ParkBtn?.SetActive(false);
         }
 
-        if (other.CompareTag("A_Wash"))
+        if (other.CompareTag(Tags.A_Wash))
         {
             manager.A_washingDeActive();
         }
 
-        if (other.CompareTag("Paint"))
+        if (other.CompareTag(Tags.Paint))
         {
             Log.Info("Paint");
         }
