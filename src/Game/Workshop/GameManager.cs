@@ -112,7 +112,7 @@ public sealed partial class GameManager : Behaviour
             return;
         }
 
-        bool bus = m_levelScript.vehicleNo == 0;
+        bool bus = m_levelScript.VehicleKind == VehicleKind.Bus;
         foreach (GameObject scenery in BusWorkshop)
         {
             scenery?.SetActive(bus);

@@ -103,36 +103,36 @@ public sealed class Triggers : Behaviour
         switch (other.Tag)
         {
             case Tags.Auto:
-                hud?.ObjectTextDescription(1);
+                hud?.ObjectTextDescription(StationDescription.Wash);
                 manager.AutoWashingFunc();
                 break;
             case Tags.Park:
                 manager.P_NextPark();
                 break;
             case Tags.Simple:
-                hud?.ObjectTextDescription(1);
+                hud?.ObjectTextDescription(StationDescription.Wash);
                 manager.SimpleWashingFunc();
                 break;
             case Tags.Petrol:
-                hud?.ObjectTextDescription(0);
+                hud?.ObjectTextDescription(StationDescription.Refuel);
                 manager.RefilingFuelFunc(other);
                 manager.ParkBtn?.SetActive(true);
                 break;
             case Tags.PaintSpray:
-                hud?.ObjectTextDescription(2);
+                hud?.ObjectTextDescription(StationDescription.Paint);
                 manager.CarPaintActivateFunc();
                 break;
             case Tags.OilPaint:
-                hud?.ObjectTextDescription(3);
+                hud?.ObjectTextDescription(StationDescription.OilChange);
                 manager.isChangingOil = true;
                 manager.OilChangeFunc();
                 break;
             case Tags.Tyre:
-                hud?.ObjectTextDescription(4);
+                hud?.ObjectTextDescription(StationDescription.Tyres);
                 manager.TyreChangeFunc();
                 break;
             case Tags.CarService:
-                hud?.ObjectTextDescription(5);
+                hud?.ObjectTextDescription(StationDescription.EngineService);
                 manager.isChangingOil = false;
                 manager.OilChangeFunc();
                 break;
