@@ -1,24 +1,21 @@
 using ServiceStation.Engine.Core;
 using ServiceStation.Engine.Kits.Vehicles;
 using ServiceStation.Engine.Physics;
-using ServiceStation.Engine.UI;
 using ServiceStation.Game.State;
+using ServiceStation.Game.Workshop.Stations;
 
 namespace ServiceStation.Game.Workshop;
 
 /// <summary>
 /// On each drivable vehicle and on the driver on foot: turns their contacts with the workshop's tagged
-/// volumes into calls on the level controller and the HUD. The only place where the workshop's tags are
-/// compared. Stations and parking steps start only for a vehicle that stands nearly still in the volume,
+/// volumes into calls on the level controller and its stations. The only place where the workshop's
+/// volumes are told apart; a station's stop volumes are the tags it lists. Stations and parking steps start only for a vehicle that stands nearly still in the volume,
 /// and each ends by hiding the volume's parent (its step), so it fires once per step.
 /// </summary>
 public sealed class Triggers : Behaviour
 {
     /// <summary>Squared speed below which a vehicle counts as standing, m²/s² (about 0.224 m/s).</summary>
     private const float StandingSpeedSquared = 0.05f;
-
-    /// <summary>Share of the bar the simple-wash volume adds per physics step (full in five steps).</summary>
-    private const float WashFillPerStep = 0.2f;
 
     public GameManager? gameplayManager;
 
@@ -74,12 +71,7 @@ public sealed class Triggers : Behaviour
 
         if (other.CompareTag(Tags.S_Wash))
         {
-            manager.ParkBtn?.SetActive(true);
-            Image? bar = manager.filBar?.GetComponent<Image>();
-            if (bar != null)
-            {
-                bar.FillAmount += WashFillPerStep;
-            }
+            manager.Stations.SimpleWash.Fill();
         }
 
         // An "A_Wash" volume does nothing while the vehicle stays in it; leaving it is what counts.
@@ -99,45 +91,17 @@ public sealed class Triggers : Behaviour
             return;
         }
 
-        UIManager? hud = manager.UiManager;
-        switch (other.Tag)
+        if (other.CompareTag(Tags.Park))
         {
-            case Tags.Auto:
-                hud?.ObjectTextDescription(StationDescription.Wash);
-                manager.AutoWashingFunc();
-                break;
-            case Tags.Park:
-                manager.P_NextPark();
-                break;
-            case Tags.Simple:
-                hud?.ObjectTextDescription(StationDescription.Wash);
-                manager.SimpleWashingFunc();
-                break;
-            case Tags.Petrol:
-                hud?.ObjectTextDescription(StationDescription.Refuel);
-                manager.RefilingFuelFunc(other);
-                manager.ParkBtn?.SetActive(true);
-                break;
-            case Tags.PaintSpray:
-                hud?.ObjectTextDescription(StationDescription.Paint);
-                manager.CarPaintActivateFunc();
-                break;
-            case Tags.OilPaint:
-                hud?.ObjectTextDescription(StationDescription.OilChange);
-                manager.isChangingOil = true;
-                manager.OilChangeFunc();
-                break;
-            case Tags.Tyre:
-                hud?.ObjectTextDescription(StationDescription.Tyres);
-                manager.TyreChangeFunc();
-                break;
-            case Tags.CarService:
-                hud?.ObjectTextDescription(StationDescription.EngineService);
-                manager.isChangingOil = false;
-                manager.OilChangeFunc();
-                break;
-            default:
-                return;
+            manager.P_NextPark();
+        }
+        else if (manager.Stations.ForStopTag(other.Tag) is Station station)
+        {
+            station.Arrive(other);
+        }
+        else
+        {
+            return;
         }
 
         // The step that carried the volume goes, so that its rule fires once.
@@ -152,9 +116,9 @@ public sealed class Triggers : Behaviour
             return;
         }
 
-        if (other.CompareTag(Tags.S_Wash) && manager.filBar?.GetComponent<Image>() is Image bar && bar.FillAmount == 1f)
+        if (other.CompareTag(Tags.S_Wash))
         {
-            manager.ParkBtn?.SetActive(false);
+            manager.Stations.SimpleWash.Leave();
         }
 
         if (other.CompareTag(Tags.A_Wash))
