@@ -89,13 +89,7 @@ internal sealed class HudFixture : IDisposable
     /// <summary>Steps real frames until the rewarded video on show has played to its end.</summary>
     public void WatchVideoToTheEnd() => Assert.True(T.StepUntil(() => Runtime.Ads.Current == null, Runtime.Ads.VideoSeconds + 1f));
 
-    private static void ResetStatics()
-    {
-        DataStorage.ResetStatics();
-        PluginsInitialization.ResetStatics();
-        LevelSelection.ResetStatics();
-        PlayerController.ResetStatics();
-    }
+    private static void ResetStatics() => GameStatics.Reset();
 
     private static void RegisterPlaceholders(SceneManager scenes)
     {

@@ -5,6 +5,7 @@ using ServiceStation.Game.Workshop.Stations;
 
 namespace ServiceStation.Game.Tests.Workshop.Stations;
 
+[Collection(GameStaticsCollection.Name)]
 public sealed class StationCatalogueTests : WorkshopTest
 {
     private GameManager Manager()
