@@ -1,6 +1,5 @@
 using System.Numerics;
 using ServiceStation.Engine.Maths;
-using ServiceStation.Game.State;
 
 namespace ServiceStation.Game.Levels;
 
@@ -57,19 +56,7 @@ public readonly record struct Placement(Vector3 Position, float Yaw);
 public sealed record StepData(StepKind Kind, Placement? Place)
 {
     /// <summary>The tag of the volume that ends this step; null for the end mark.</summary>
-    public string? Tag => Kind switch
-    {
-        StepKind.OnFoot => Tags.Cylinder,
-        StepKind.Park => Tags.Park,
-        StepKind.Petrol => Tags.Petrol,
-        StepKind.SimpleWash => Tags.Simple,
-        StepKind.AutoWash => Tags.Auto,
-        StepKind.Paint => Tags.PaintSpray,
-        StepKind.OilChange => Tags.OilPaint,
-        StepKind.Tyre => Tags.Tyre,
-        StepKind.EngineService => Tags.CarService,
-        _ => null,
-    };
+    public string? Tag => StepKinds.TagOf(Kind);
 
     /// <summary>Stations stand at fixed places of the yard; parking bays and the on-foot start are placed per level.</summary>
     public bool NeedsPlace => Kind is StepKind.Park or StepKind.OnFoot;
