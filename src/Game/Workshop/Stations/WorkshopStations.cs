@@ -10,6 +10,9 @@ public sealed class WorkshopStations
 {
     private readonly Dictionary<string, Station> _byStopTag = new(StringComparer.Ordinal);
 
+    // An array, so that walking it each frame (the autopilot's button watch) allocates no enumerator.
+    private readonly Station[] _all;
+
     public WorkshopStations(GameManager manager)
     {
         Refuel = new RefuelStation(manager);
@@ -18,8 +21,8 @@ public sealed class WorkshopStations
         Paint = new PaintStation(manager);
         OilChange = new OilChangeStation(manager);
         Tyres = new TyreStation(manager);
-        All = [Refuel, SimpleWash, AutoWash, Paint, OilChange, Tyres];
-        foreach (Station station in All)
+        _all = [Refuel, SimpleWash, AutoWash, Paint, OilChange, Tyres];
+        foreach (Station station in _all)
         {
             foreach (string tag in station.StopTags)
             {
@@ -41,7 +44,7 @@ public sealed class WorkshopStations
 
     public TyreStation Tyres { get; }
 
-    public IReadOnlyList<Station> All { get; }
+    public IReadOnlyList<Station> All => _all;
 
     /// <summary>The station a vehicle standing still in a volume tagged <paramref name="tag"/> starts, or null.</summary>
     public Station? ForStopTag(string tag) => _byStopTag.GetValueOrDefault(tag);
@@ -50,7 +53,7 @@ public sealed class WorkshopStations
     public void CollectButtons(List<GameObject?> buttons)
     {
         buttons.Clear();
-        foreach (Station station in All)
+        foreach (Station station in _all)
         {
             station.CollectButtons(buttons);
         }
