@@ -16,10 +16,12 @@ namespace ServiceStation.Game.Workshop.Stations;
 /// </para>
 /// <para>Adding a station takes four places:</para>
 /// <list type="number">
-/// <item>its step kind: a <c>StepKind</c> value, its level-file name in <c>WorkshopLevelLoader</c>, its stop
-/// tag in <c>StepData.Tag</c> (defined in <c>Tags</c>) and its volume's place in <c>StationPlaces</c>;</item>
-/// <item>its class here, derived from <see cref="Station"/>, listed in <see cref="WorkshopStations"/>,
-/// with the <see cref="GameManager"/> fields of its rig and an operation there that forwards to it;</item>
+/// <item>its step kind: a <c>StepKind</c> value with its row in <c>StepKinds</c> (level-file name, stop tag
+/// from <c>Tags</c>), where its volume stands in <c>StationPlaces</c>, its prompt in <c>StepPrompt</c> and
+/// its minimap icon in <c>WorkshopLevelBuilder</c>;</item>
+/// <item>its class here, derived from <see cref="Station"/> and listed in <see cref="WorkshopStations"/>,
+/// with the <see cref="GameManager"/> fields of its rig and a manager operation that forwards to it (and
+/// its HUD button in <c>WorkshopHud.Stations</c>, bound through <c>StationActions</c>);</item>
 /// <item>its builder in the yard (<c>Scenes/Workshop</c>), its objects named in <c>YardObjects</c> and
 /// wired to those fields in <c>GamePlayScene.WireYard</c>;</item>
 /// <item>its autopilot skill in <c>Autopilot.Driving</c>, when pressing the buttons of
