@@ -21,6 +21,12 @@ namespace ServiceStation.Game.Tests.Workshop.Hud;
 /// (index 0 a first scene, then "MainMenu" and "LevelSelection"), so a load by build index would land on
 /// the wrong scene.
 /// </summary>
+/// <remarks>
+/// It stays hand-built rather than the real gameplay scene (<see cref="WorkshopTest.LoadGamePlay"/>) because
+/// the HUD tests need the level flow held off: with the real scene the level controller would start the
+/// level, show the objective screen and pause the clock on its own schedule, so a HUD operation could not
+/// be tested alone.
+/// </remarks>
 internal sealed class HudFixture : IDisposable
 {
     public static readonly string[] PlaceholderScenes = ["First", "MainMenu", "LevelSelection"];
