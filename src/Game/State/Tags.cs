@@ -14,7 +14,7 @@ public static class Tags
     public const string ColCheck = "ColCheck";
 
     /// <summary>The simple wash's filling volume: each physics step inside adds to the bar.</summary>
-    public const string S_Wash = "S_Wash";
+    public const string SimpleWashFill = "S_Wash";
 
     /// <summary>The paint booth's approach volume.</summary>
     public const string Paint = "Paint";
@@ -26,7 +26,7 @@ public static class Tags
     public const string StopMech = "StopMech";
 
     /// <summary>The wash tunnel's floor volume; leaving it ends the automatic wash.</summary>
-    public const string A_Wash = "A_Wash";
+    public const string AutoWashZone = "A_Wash";
 
     /// <summary>The automatic wash station's stop volume.</summary>
     public const string Auto = "Auto";

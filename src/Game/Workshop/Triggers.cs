@@ -9,8 +9,9 @@ namespace ServiceStation.Game.Workshop;
 /// <summary>
 /// On each drivable vehicle and on the driver on foot: turns their contacts with the workshop's tagged
 /// volumes into calls on the level controller and its stations. The only place where the workshop's
-/// volumes are told apart; a station's stop volumes are the tags it lists. Stations and parking steps start only for a vehicle that stands nearly still in the volume,
-/// and each ends by hiding the volume's parent (its step), so it fires once per step.
+/// volumes are told apart; a station's stop volumes are the tags it lists. Stations and parking steps
+/// start only for a vehicle that stands nearly still in the volume, and each ends by hiding the volume's
+/// parent (its step), so it fires once per step.
 /// </summary>
 public sealed class Triggers : Behaviour
 {
@@ -38,7 +39,7 @@ public sealed class Triggers : Behaviour
             manager.Col_Flag = true;
         }
 
-        if (other.CompareTag(Tags.S_Wash))
+        if (other.CompareTag(Tags.SimpleWashFill))
         {
             manager.Col_Flag = true;
         }
@@ -69,7 +70,7 @@ public sealed class Triggers : Behaviour
             return;
         }
 
-        if (other.CompareTag(Tags.S_Wash))
+        if (other.CompareTag(Tags.SimpleWashFill))
         {
             manager.Stations.SimpleWash.Fill();
         }
@@ -116,12 +117,12 @@ public sealed class Triggers : Behaviour
             return;
         }
 
-        if (other.CompareTag(Tags.S_Wash))
+        if (other.CompareTag(Tags.SimpleWashFill))
         {
             manager.Stations.SimpleWash.Leave();
         }
 
-        if (other.CompareTag(Tags.A_Wash))
+        if (other.CompareTag(Tags.AutoWashZone))
         {
             manager.A_washingDeActive();
         }
