@@ -19,14 +19,12 @@ public sealed class AppCommandLineTests : IDisposable
 
     public AppCommandLineTests()
     {
-        DataStorage.ResetStatics();
-        LevelSelection.ResetStatics();
+        GameStatics.Reset();
     }
 
     public void Dispose()
     {
-        DataStorage.ResetStatics();
-        LevelSelection.ResetStatics();
+        GameStatics.Reset();
         try
         {
             Directory.Delete(_dataDirectory, recursive: true);

@@ -3,6 +3,7 @@ using ServiceStation.Engine.Diagnostics;
 using ServiceStation.Game;
 using ServiceStation.Game.Scenes;
 using ServiceStation.Game.Services;
+using ServiceStation.Game.State;
 using ServiceStation.Game.Tests;
 using ServiceStation.Testing;
 
@@ -15,7 +16,7 @@ public sealed class AppSmokeTests : IDisposable
     private readonly string _dataDirectory = Path.Combine(Path.GetTempPath(), "ss-smoke-" + Guid.NewGuid().ToString("N"));
     private readonly CaptureLogSink _log = new();
 
-    public AppSmokeTests() => PluginsInitialization.ResetStatics();
+    public AppSmokeTests() => GameStatics.Reset();
 
     private Runtime CreateRuntime()
     {
@@ -71,6 +72,9 @@ public sealed class AppSmokeTests : IDisposable
     public void Agreeing_on_the_first_scene_opens_the_main_menu_after_the_splash()
     {
         using var t = new TestRuntime(GameBoot.RegisterScenes);
+
+        // The store the app opens at start-up; without it the main menu's settings cannot be read.
+        DataStorage.UseStore(t.Runtime.Store);
         t.LoadScene("Start");
         t.Step();
 
@@ -94,7 +98,7 @@ public sealed class AppSmokeTests : IDisposable
 
     public void Dispose()
     {
-        PluginsInitialization.ResetStatics();
+        GameStatics.Reset();
         try
         {
             Directory.Delete(_dataDirectory, recursive: true);

@@ -116,11 +116,5 @@ public sealed class ConsentToWorkshopTests : IDisposable
         Assert.True(_t.StepUntil(() => _t.Runtime.Find(Hud("ScreenPanel/ExtraTime")) != null, 1f));
     }
 
-    private static void ResetStatics()
-    {
-        DataStorage.ResetStatics();
-        PluginsInitialization.ResetStatics();
-        LevelSelection.ResetStatics();
-        PlayerController.ResetStatics();
-    }
+    private static void ResetStatics() => GameStatics.Reset();
 }

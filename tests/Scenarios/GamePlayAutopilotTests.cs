@@ -18,16 +18,14 @@ public sealed class GamePlayAutopilotTests : IDisposable
 
     public GamePlayAutopilotTests()
     {
-        DataStorage.ResetStatics();
-        LevelSelection.ResetStatics();
+        GameStatics.Reset();
         DataStorage.UseStore(_t.Runtime.Store);
     }
 
     public void Dispose()
     {
         _t.Dispose();
-        DataStorage.ResetStatics();
-        LevelSelection.ResetStatics();
+        GameStatics.Reset();
     }
 
     [Theory]

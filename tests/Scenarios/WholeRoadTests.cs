@@ -128,11 +128,5 @@ public sealed class WholeRoadTests : IDisposable
     private GameObject Child(string entry, int child) =>
         _t.Runtime.Find("Levels/StripArea/Strip/" + entry)!.Transform.GetChild(child).GameObject;
 
-    private static void ResetStatics()
-    {
-        DataStorage.ResetStatics();
-        LevelSelection.ResetStatics();
-        PluginsInitialization.ResetStatics();
-        PlayerController.ResetStatics();
-    }
+    private static void ResetStatics() => GameStatics.Reset();
 }

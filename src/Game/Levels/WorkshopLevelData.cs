@@ -56,19 +56,7 @@ public readonly record struct Placement(Vector3 Position, float Yaw);
 public sealed record StepData(StepKind Kind, Placement? Place)
 {
     /// <summary>The tag of the volume that ends this step; null for the end mark.</summary>
-    public string? Tag => Kind switch
-    {
-        StepKind.OnFoot => "cylinder",
-        StepKind.Park => "park",
-        StepKind.Petrol => "Petrol",
-        StepKind.SimpleWash => "Simple",
-        StepKind.AutoWash => "Auto",
-        StepKind.Paint => "PaintSpray",
-        StepKind.OilChange => "OilPaint",
-        StepKind.Tyre => "Tyre",
-        StepKind.EngineService => "CarService",
-        _ => null,
-    };
+    public string? Tag => StepKinds.TagOf(Kind);
 
     /// <summary>Stations stand at fixed places of the yard; parking bays and the on-foot start are placed per level.</summary>
     public bool NeedsPlace => Kind is StepKind.Park or StepKind.OnFoot;

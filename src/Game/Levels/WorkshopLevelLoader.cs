@@ -24,19 +24,8 @@ public static class WorkshopLevelLoader
     /// <summary>Vehicle numbers the workshop has: 0 the bus, 1 and 2 the cars.</summary>
     public const int VehicleCount = 3;
 
-    private static readonly Dictionary<string, StepKind> StepKinds = new(StringComparer.Ordinal)
-    {
-        ["onFoot"] = StepKind.OnFoot,
-        ["park"] = StepKind.Park,
-        ["petrol"] = StepKind.Petrol,
-        ["simpleWash"] = StepKind.SimpleWash,
-        ["autoWash"] = StepKind.AutoWash,
-        ["paint"] = StepKind.Paint,
-        ["oilChange"] = StepKind.OilChange,
-        ["tyre"] = StepKind.Tyre,
-        ["engineService"] = StepKind.EngineService,
-        ["end"] = StepKind.End,
-    };
+    private static readonly Dictionary<string, StepKind> StepKindNames =
+        StepKinds.All.ToDictionary(row => row.FileName, row => row.Kind, StringComparer.Ordinal);
 
     private static readonly Dictionary<string, ExtraColorRule> ColorRules = new(StringComparer.Ordinal)
     {
@@ -206,9 +195,9 @@ public static class WorkshopLevelLoader
         private StepData Step(JsonElement st, string at)
         {
             string kindName = Text(st, "kind", at + ".kind");
-            if (!StepKinds.TryGetValue(kindName, out StepKind kind))
+            if (!StepKindNames.TryGetValue(kindName, out StepKind kind))
             {
-                throw Fail(at + ".kind", $"'{kindName}' is not one of {string.Join(", ", StepKinds.Keys)}");
+                throw Fail(at + ".kind", $"'{kindName}' is not one of {string.Join(", ", StepKindNames.Keys)}");
             }
 
             Placement? place = st.TryGetProperty("place", out JsonElement p) ? Place(p, at + ".place") : null;

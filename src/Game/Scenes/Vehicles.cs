@@ -7,6 +7,7 @@ using ServiceStation.Engine.Maths;
 using ServiceStation.Engine.Physics;
 using ServiceStation.Engine.Rendering;
 using ServiceStation.Game.Workshop;
+using ServiceStation.Game.State;
 
 namespace ServiceStation.Game.Scenes;
 
@@ -29,10 +30,10 @@ public static partial class Vehicles
     /// distance and height (7 m behind it, 4 m above it) frame the whole vehicle from just behind and above:
     /// at the bus's rear, near a car's middle.
     /// </summary>
-    public const string BackCamTag = "BackCam";
+    public const string BackCamTag = Tags.BackCam;
 
     /// <summary>Tag of the object whose children carry the vehicle's sounds (child 1: the engine).</summary>
-    public const string AudioTag = "audio";
+    public const string AudioTag = Tags.Audio;
 
     /// <summary>Name of the hinged bonnet (the bus's rear engine hatch).</summary>
     public const string BonnetName = "Bonnet";

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using ServiceStation.Engine.Core;
 using ServiceStation.Engine.Kits.Characters;
 using ServiceStation.Engine.Kits.Controls;
@@ -28,6 +29,7 @@ public sealed partial class Autopilot
     /// <summary>Seconds the autopilot backs off when stuck.</summary>
     private const float RecoverSeconds = 2f;
 
+    private readonly List<GameObject?> _stationButtons = [];
     private GameObject? _seenButton;
     private GameObject? _pressedButton;
     private float _buttonSeconds;
@@ -127,9 +129,8 @@ public sealed partial class Autopilot
     /// <summary>Presses a station button once it has been up for a moment; true while one is up.</summary>
     private bool PressStationButton(GameManager manager)
     {
-        GameObject? up = FirstUp(
-            manager.RefilingFuelBtn, manager.SimpleWashBtn, manager.AutoWashBtn, manager.CarPaintBtn,
-            manager.CarPaintDeActiveBtn, manager.OilChangeBtn, manager.CarSreviceBtn, manager.TyreChangeBtn);
+        manager.Stations.CollectButtons(_stationButtons);
+        GameObject? up = FirstUp(CollectionsMarshal.AsSpan(_stationButtons));
         if (up == null)
         {
             _seenButton = null;

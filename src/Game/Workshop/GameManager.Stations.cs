@@ -1,64 +1,42 @@
+using ServiceStation.Game.Workshop.Stations;
+
 namespace ServiceStation.Game.Workshop;
 
 /// <summary>
-/// The wash, paint and mechanic stations as far as the level flow needs them today: each holds the vehicle
-/// for a short service and hands back to the step logic, so that a level using them stays playable.
+/// The wash, paint and mechanic stations' operations, as the scene and the trigger rules call them; each
+/// forwards to its station in <see cref="Stations"/>, which holds the behaviour and its own state.
 /// </summary>
-/// <remarks>
-/// The full station behaviour (bay poses, fixed cameras, start buttons, brushes, sprays, the mechanics'
-/// walks and animations) comes with the stations work; these bodies keep the hand-back the stations will
-/// have: release the vehicle, then <c>changeTask</c> by name.
-/// </remarks>
 public sealed partial class GameManager
 {
-    /// <summary>Seconds of game time a station holds the vehicle until the stations work lands.</summary>
-    private const float ServiceSeconds = 3f;
+    private WorkshopStations? _stations;
+
+    /// <summary>This workshop's stations, reading their rigs from this manager's fields.</summary>
+    public WorkshopStations Stations => _stations ??= new WorkshopStations(this);
 
     /// <summary>The vehicle has stopped in the automatic wash ("Auto").</summary>
-    public void AutoWashingFunc() => HoldForService();
+    public void AutoWashingFunc() => Stations.AutoWash.Stop();
 
     /// <summary>The vehicle has stopped in the simple wash bay ("Simple").</summary>
-    public void SimpleWashingFunc() => HoldForService();
+    public void SimpleWashingFunc() => Stations.SimpleWash.Stop();
 
     /// <summary>
     /// The automatic wash ends, also when a vehicle leaves an "A_Wash" volume: the vehicle is released,
     /// every pending call of the manager is cancelled, and the task changes 3 s later.
     /// </summary>
-    public void A_washingDeActive()
-    {
-        VehicleResume();
-        CancelInvoke();
-        Invoke(nameof(changeTask), 3f);
-    }
+    public void A_washingDeActive() => Stations.AutoWash.Finish();
 
     /// <summary>The vehicle has stopped in the paint booth ("PaintSpray").</summary>
-    public void CarPaintActivateFunc() => HoldForService();
+    public void CarPaintActivateFunc() => Stations.Paint.Stop();
 
     /// <summary>Shows the paint panel and its palette.</summary>
-    public void PaintPaletActivate()
-    {
-        CarPaintObj?.SetActive(true);
-        colorPalet?.SetActive(true);
-    }
+    public void PaintPaletActivate() => Stations.Paint.ShowPalette();
 
     /// <summary>The vehicle has stopped on the oil lift ("OilPaint") or the service lift ("CarService").</summary>
-    public void OilChangeFunc() => HoldForService();
+    public void OilChangeFunc() => Stations.OilChange.Stop();
 
     /// <summary>The vehicle has stopped in the tyre bay ("Tyre").</summary>
-    public void TyreChangeFunc() => HoldForService();
+    public void TyreChangeFunc() => Stations.Tyres.Stop();
 
-    /// <summary>
-    /// The walking mechanic has reached a "StopMech" volume. No mechanic walks yet (the services above hand
-    /// back by themselves), so there is nothing to stop.
-    /// </summary>
-    public void StopMechanic()
-    {
-    }
-
-    private void HoldForService()
-    {
-        VehicleStop();
-        Invoke(nameof(VehicleResume), ServiceSeconds);
-        Invoke(nameof(changeTask), ServiceSeconds);
-    }
+    /// <summary>The walking mechanic has reached a "StopMech" volume.</summary>
+    public void StopMechanic() => Stations.OilChange.StopMechanic();
 }

@@ -11,7 +11,8 @@ namespace ServiceStation.Game.Workshop;
 /// Runs a workshop level: picks the level object of the selected level, shows the bus or car workshop,
 /// owns the step logic (next task, next parking step, the on-foot arrival, the stations' delayed
 /// <c>changeTask</c>), freezes and releases the vehicle around a service, and holds every scene reference
-/// the stations use. Its station operations live in the partial files beside this one.
+/// the stations use: the scene builder wires the stations' rigs into these fields, and each station of
+/// <see cref="Stations"/> reads its own from here. The station operations forward to those stations.
 /// </summary>
 public sealed partial class GameManager : Behaviour
 {
@@ -66,7 +67,6 @@ public sealed partial class GameManager : Behaviour
     public GameObject? SpraySound;
     public GameObject? tyreMechanic;
     public Transform? tyreWaypointsParent;
-    internal Transform[] tyreWaypoints = [];
     public SimpleAnimation[] TyreAnims = [];
     public GameObject? TyreChangeBtn;
     public GameObject[] BusWorkshop = [];
@@ -74,11 +74,6 @@ public sealed partial class GameManager : Behaviour
     internal int col_num;
     public Color playerColor = Color.White;
     public bool isChangingOil = true;
-    internal bool paintComplete;
-    internal int currentTyreWaypointNo;
-    internal int currentTyreNo;
-    internal float mechanicSpeed = 0.5f;
-    internal float tyreMechanicSpeed = 0.7f;
 
     /// <summary>The level script of the level being played, looked up again at each use.</summary>
     public LevelScript m_levelScript => level_script[level_index].GetComponent<LevelScript>()!;
@@ -112,7 +107,7 @@ public sealed partial class GameManager : Behaviour
             return;
         }
 
-        bool bus = m_levelScript.vehicleNo == 0;
+        bool bus = m_levelScript.VehicleKind == VehicleKind.Bus;
         foreach (GameObject scenery in BusWorkshop)
         {
             scenery?.SetActive(bus);
@@ -128,10 +123,6 @@ public sealed partial class GameManager : Behaviour
 
     protected override void Update()
     {
-        // The paint panel comes back while the finish button is up, even after the pause screen hid it.
-        if (CarPaintDeActiveBtn != null && CarPaintDeActiveBtn.ActiveInHierarchy)
-        {
-            PaintPaletActivate();
-        }
+        Stations.Paint.Update();
     }
 }

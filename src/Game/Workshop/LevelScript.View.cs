@@ -5,6 +5,7 @@ using ServiceStation.Engine.Kits.Minimap;
 using ServiceStation.Engine.Physics;
 using ServiceStation.Engine.Rendering;
 using Color = ServiceStation.Engine.Maths.Color;
+using ServiceStation.Game.State;
 
 namespace ServiceStation.Game.Workshop;
 
@@ -90,7 +91,7 @@ public sealed partial class LevelScript
             for (int i = 0; i < Vehicle.Transform.ChildCount; i++)
             {
                 GameObject child = Vehicle.Transform.GetChild(i).GameObject;
-                if (child.CompareTag("BackCam"))
+                if (child.CompareTag(Tags.BackCam))
                 {
                     b_Target = child;
                 }

@@ -34,6 +34,9 @@ public sealed partial class LevelScript : Behaviour
     public GameObject?[] V_Characters = [];
     public int[] v_DummyColorNo = [];
 
+    /// <summary><see cref="vehicleNo"/> as the vehicle it names.</summary>
+    public VehicleKind VehicleKind => (VehicleKind)vehicleNo;
+
     /// <summary>The level's vehicle: <c>gameplayManager.V_Players[vehicleNo]</c>.</summary>
     public GameObject V_Player => gameplayManager!.V_Players[vehicleNo];
 }

@@ -1,23 +1,22 @@
 using ServiceStation.Engine.Core;
 using ServiceStation.Engine.Kits.Vehicles;
 using ServiceStation.Engine.Physics;
-using ServiceStation.Engine.UI;
+using ServiceStation.Game.State;
+using ServiceStation.Game.Workshop.Stations;
 
 namespace ServiceStation.Game.Workshop;
 
 /// <summary>
 /// On each drivable vehicle and on the driver on foot: turns their contacts with the workshop's tagged
-/// volumes into calls on the level controller and the HUD. The only place where the workshop's tags are
-/// compared. Stations and parking steps start only for a vehicle that stands nearly still in the volume,
-/// and each ends by hiding the volume's parent (its step), so it fires once per step.
+/// volumes into calls on the level controller and its stations. The only place where the workshop's
+/// volumes are told apart; a station's stop volumes are the tags it lists. Stations and parking steps
+/// start only for a vehicle that stands nearly still in the volume, and each ends by hiding the volume's
+/// parent (its step), so it fires once per step.
 /// </summary>
 public sealed class Triggers : Behaviour
 {
     /// <summary>Squared speed below which a vehicle counts as standing, m²/s² (about 0.224 m/s).</summary>
     private const float StandingSpeedSquared = 0.05f;
-
-    /// <summary>Share of the bar the simple-wash volume adds per physics step (full in five steps).</summary>
-    private const float WashFillPerStep = 0.2f;
 
     public GameManager? gameplayManager;
 
@@ -29,34 +28,34 @@ public sealed class Triggers : Behaviour
             return;
         }
 
-        if (other.CompareTag("cylinder"))
+        if (other.CompareTag(Tags.Cylinder))
         {
             Log.Info("cylinder");
             manager.C_NextPark();
         }
 
-        if (other.CompareTag("ColCheck"))
+        if (other.CompareTag(Tags.ColCheck))
         {
             manager.Col_Flag = true;
         }
 
-        if (other.CompareTag("S_Wash"))
+        if (other.CompareTag(Tags.SimpleWashFill))
         {
             manager.Col_Flag = true;
         }
 
-        if (other.CompareTag("Paint"))
+        if (other.CompareTag(Tags.Paint))
         {
             Log.Info("Paint");
             manager.Col_Flag = true;
         }
 
-        if (other.CompareTag("Oil"))
+        if (other.CompareTag(Tags.Oil))
         {
             Log.Info("Oil ");
         }
 
-        if (other.CompareTag("StopMech"))
+        if (other.CompareTag(Tags.StopMech))
         {
             Log.Info("StopMech");
             manager.StopMechanic();
@@ -71,18 +70,13 @@ public sealed class Triggers : Behaviour
             return;
         }
 
-        if (other.CompareTag("S_Wash"))
+        if (other.CompareTag(Tags.SimpleWashFill))
         {
-            manager.ParkBtn?.SetActive(true);
-            Image? bar = manager.filBar?.GetComponent<Image>();
-            if (bar != null)
-            {
-                bar.FillAmount += WashFillPerStep;
-            }
+            manager.Stations.SimpleWash.Fill();
         }
 
         // An "A_Wash" volume does nothing while the vehicle stays in it; leaving it is what counts.
-        if (other.CompareTag("Oil"))
+        if (other.CompareTag(Tags.Oil))
         {
             Log.Info("Oil ");
         }
@@ -98,45 +92,17 @@ public sealed class Triggers : Behaviour
             return;
         }
 
-        UIManager? hud = manager.UiManager;
-        switch (other.Tag)
+        if (other.CompareTag(Tags.Park))
         {
-            case "Auto":
-                hud?.ObjectTextDescription(1);
-                manager.AutoWashingFunc();
-                break;
-            case "park":
-                manager.P_NextPark();
-                break;
-            case "Simple":
-                hud?.ObjectTextDescription(1);
-                manager.SimpleWashingFunc();
-                break;
-            case "Petrol":
-                hud?.ObjectTextDescription(0);
-                manager.RefilingFuelFunc(other);
-                manager.ParkBtn?.SetActive(true);
-                break;
-            case "PaintSpray":
-                hud?.ObjectTextDescription(2);
-                manager.CarPaintActivateFunc();
-                break;
-            case "OilPaint":
-                hud?.ObjectTextDescription(3);
-                manager.isChangingOil = true;
-                manager.OilChangeFunc();
-                break;
-            case "Tyre":
-                hud?.ObjectTextDescription(4);
-                manager.TyreChangeFunc();
-                break;
-            case "CarService":
-                hud?.ObjectTextDescription(5);
-                manager.isChangingOil = false;
-                manager.OilChangeFunc();
-                break;
-            default:
-                return;
+            manager.P_NextPark();
+        }
+        else if (manager.Stations.ForStopTag(other.Tag) is Station station)
+        {
+            station.Arrive(other);
+        }
+        else
+        {
+            return;
         }
 
         // The step that carried the volume goes, so that its rule fires once.
@@ -151,17 +117,17 @@ public sealed class Triggers : Behaviour
             return;
         }
 
-        if (other.CompareTag("S_Wash") && manager.filBar?.GetComponent<Image>() is Image bar && bar.FillAmount == 1f)
+        if (other.CompareTag(Tags.SimpleWashFill))
         {
-            manager.ParkBtn?.SetActive(false);
+            manager.Stations.SimpleWash.Leave();
         }
 
-        if (other.CompareTag("A_Wash"))
+        if (other.CompareTag(Tags.AutoWashZone))
         {
             manager.A_washingDeActive();
         }
 
-        if (other.CompareTag("Paint"))
+        if (other.CompareTag(Tags.Paint))
         {
             Log.Info("Paint");
         }

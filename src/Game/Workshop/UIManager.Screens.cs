@@ -24,6 +24,9 @@ public sealed partial class UIManager
         Invoke(nameof(DisAbleDescription), 2f);
     }
 
+    /// <summary>Shows the description of <paramref name="station"/> for 2 s of game time.</summary>
+    public void ObjectTextDescription(StationDescription station) => ObjectTextDescription((int)station);
+
     public void DisAbleDescription() => ObjText?.SetActive(false);
 
     /// <summary>Shows the level's next-task hint for 3 s of game time; called at each new task.</summary>

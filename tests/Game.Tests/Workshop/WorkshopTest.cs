@@ -1,14 +1,13 @@
 using ServiceStation.Game.Frontend;
-using ServiceStation.Game.Services;
-using ServiceStation.Game.State;
-using ServiceStation.Game.Vehicle;
+using ServiceStation.Game.Scenes.Workshop;
 using ServiceStation.Testing;
 
 namespace ServiceStation.Game.Tests.Workshop;
 
 /// <summary>
-/// Base of the workshop tests: a fresh headless runtime, and the game's static flags at their
-/// process-start values before and after each test.
+/// Base of the workshop tests: a fresh headless runtime, and the game's statics at their process-start
+/// values before and after each test (<see cref="GameStatics"/>); a subclass runs in the
+/// <see cref="GameStaticsCollection"/>.
 /// </summary>
 public abstract class WorkshopTest : IDisposable
 {
@@ -20,6 +19,18 @@ public abstract class WorkshopTest : IDisposable
 
     protected TestRuntime T { get; }
 
+    /// <summary>
+    /// The real gameplay scene of level <paramref name="level"/>, built by its scene builder from the shipped
+    /// level file as the selected level, loaded under the scene's name (no frame stepped).
+    /// </summary>
+    protected GamePlayObjects LoadGamePlay(int level)
+    {
+        LevelSelection.level_num = level;
+        GamePlayObjects? built = null;
+        T.LoadScene(rt => built = GamePlayScene.Build(rt, level, YardPlan.Default), GamePlayScene.Name);
+        return built!;
+    }
+
     public void Dispose()
     {
         T.Dispose();
@@ -27,11 +38,5 @@ public abstract class WorkshopTest : IDisposable
         GC.SuppressFinalize(this);
     }
 
-    private static void ResetStatics()
-    {
-        DataStorage.ResetStatics();
-        PlayerController.ResetStatics();
-        PluginsInitialization.ResetStatics();
-        LevelSelection.ResetStatics();
-    }
+    private static void ResetStatics() => GameStatics.Reset();
 }

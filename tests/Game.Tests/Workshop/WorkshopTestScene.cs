@@ -25,6 +25,13 @@ namespace ServiceStation.Game.Tests.Workshop;
 /// barriers, the bus and car scenery, and one level built from its data. The level starts on the first
 /// frame; <see cref="LevelSelection.level_num"/> is set to the level's index.
 /// </summary>
+/// <remarks>
+/// Tests of the whole gameplay scene use <see cref="WorkshopTest.LoadGamePlay"/>, the real scene builder
+/// with a shipped level. This box-vehicle scene stays for the level-flow, trigger and refuel tests because
+/// they play levels of their own (<see cref="TestLevels"/>), which the real builder cannot take, and move
+/// the vehicle to exact points: on the flat ground with box bodies no yard wall or wheel suspension stands
+/// between a placed vehicle and the volume it is put in, so each test's timing is its rule's own.
+/// </remarks>
 public sealed class WorkshopTestScene
 {
     /// <summary>Path of the refuel button from the HUD root, for <c>t.Click</c>.</summary>

@@ -7,6 +7,7 @@ using ServiceStation.Engine.Physics;
 using ServiceStation.Engine.Rendering;
 using ServiceStation.Game.Workshop;
 using static ServiceStation.Game.Scenes.SceneKit;
+using ServiceStation.Game.State;
 
 namespace ServiceStation.Game.Scenes.Workshop;
 
@@ -31,10 +32,10 @@ public sealed record MechanicCrewParts(
 public static partial class MechanicCrew
 {
     /// <summary>Tag of the oil mechanic's stop volume.</summary>
-    public const string StopTag = "StopMech";
+    public const string StopTag = Tags.StopMech;
 
     /// <summary>Tag of a tyre waypoint at which the tyre mechanic stops and works on a wheel.</summary>
-    public const string TyreStopTag = "TyreStop";
+    public const string TyreStopTag = Tags.TyreStop;
 
     /// <summary>The take-out clip of a tyre: off the hub, out, and laid flat on the floor.</summary>
     public const string TakeOutClip = "Take Out";

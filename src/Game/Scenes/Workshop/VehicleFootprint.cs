@@ -1,3 +1,5 @@
+using ServiceStation.Game.Workshop;
+
 namespace ServiceStation.Game.Scenes.Workshop;
 
 /// <summary>
@@ -26,10 +28,10 @@ public sealed record VehicleFootprint(
     public static VehicleFootprint Sedan { get; } = new("sedan", Length: 4.6f, Width: 1.8f, Height: 1.47f, FrontAxle: 1.42f, RearAxle: -1.32f, WheelRadius: 0.33f);
 
     /// <summary>Vehicle number 0 is the bus, 1 the hatchback; any other number is a car of the sedan's size.</summary>
-    public static VehicleFootprint For(int vehicleNo) => vehicleNo switch
+    public static VehicleFootprint For(int vehicleNo) => (VehicleKind)vehicleNo switch
     {
-        0 => Bus,
-        1 => Hatchback,
+        VehicleKind.Bus => Bus,
+        VehicleKind.Hatchback => Hatchback,
         _ => Sedan,
     };
 

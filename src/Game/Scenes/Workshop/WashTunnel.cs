@@ -5,6 +5,7 @@ using ServiceStation.Engine.Maths;
 using ServiceStation.Engine.Physics;
 using ServiceStation.Engine.Rendering;
 using static ServiceStation.Game.Scenes.SceneKit;
+using ServiceStation.Game.State;
 
 namespace ServiceStation.Game.Scenes.Workshop;
 
@@ -42,7 +43,7 @@ public static class WashTunnel
     public const string WashingParameter = "Washing";
 
     /// <summary>Tag of the volume whose leaving ends the automatic wash.</summary>
-    public const string ZoneTag = "A_Wash";
+    public const string ZoneTag = Tags.AutoWashZone;
 
     /// <summary>Seconds of one pass there and back: the automatic wash runs 10 s.</summary>
     public const float PassSeconds = 10f;

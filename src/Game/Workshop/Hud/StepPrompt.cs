@@ -104,7 +104,7 @@ public sealed class StepPrompt : Behaviour
         }
 
         StepKind? kind = CurrentKind(level);
-        string text = kind == null ? string.Empty : TextFor(kind.Value, level.vehicleNo == 0);
+        string text = kind == null ? string.Empty : TextFor(kind.Value, level.VehicleKind == VehicleKind.Bus);
         return text.Length == 0 ? null : text;
     }
 

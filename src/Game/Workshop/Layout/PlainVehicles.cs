@@ -7,6 +7,7 @@ using ServiceStation.Engine.Kits.Vehicles;
 using ServiceStation.Engine.Physics;
 using ServiceStation.Engine.Rendering;
 using Color = ServiceStation.Engine.Maths.Color;
+using ServiceStation.Game.State;
 
 namespace ServiceStation.Game.Workshop.Layout;
 
@@ -60,10 +61,10 @@ public static class PlainVehicles
         Paint(Primitives.Create(runtime, PrimitiveType.Cube, "Roof", paint, new Vector3(0f, clearance + lower + (cabinHeight / 2f), -size.Z * 0.02f), new Vector3(size.X * 0.96f, cabinHeight, cabinLength), root.Transform));
         Primitives.Create(runtime, PrimitiveType.Cube, "Windscreen", glass, new Vector3(0f, clearance + lower + (cabinHeight * 0.5f), (cabinLength / 2f) - (size.Z * 0.02f)), new Vector3(size.X * 0.9f, cabinHeight * 0.8f, 0.05f), root.Transform);
 
-        var backCam = new GameObject(runtime, "BackCam", root.Transform) { Tag = "BackCam" };
+        var backCam = new GameObject(runtime, "BackCam", root.Transform) { Tag = Tags.BackCam };
         backCam.Transform.LocalPosition = new Vector3(0f, size.Y * 0.6f, 0f);
 
-        var audio = new GameObject(runtime, "audio", root.Transform) { Tag = "audio" };
+        var audio = new GameObject(runtime, "audio", root.Transform) { Tag = Tags.Audio };
         AudioSource engine = audio.AddComponent<AudioSource>();
         engine.Loop = true;
         engine.PlayOnAwake = false;

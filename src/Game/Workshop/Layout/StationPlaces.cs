@@ -43,7 +43,7 @@ public sealed record StationPlaces
     public Placement CarStart { get; init; } = new(new Vector3(-30f, 0f, -22f), 0f);
 
     /// <summary>The start of the level's vehicle: 0 is the bus, any other number a car.</summary>
-    public Placement VehicleStart(int vehicleNo) => vehicleNo == 0 ? BusStart : CarStart;
+    public Placement VehicleStart(int vehicleNo) => (VehicleKind)vehicleNo == VehicleKind.Bus ? BusStart : CarStart;
 
     /// <summary>The volume of a station step; null for the kinds placed by the level itself.</summary>
     public Placement? For(StepKind kind) => kind switch

@@ -165,7 +165,7 @@ public sealed class WorkshopLevelBuilder(Runtime runtime, GameManager manager, S
         MinimapMarker marker = go.AddComponent<MinimapMarker>();
         marker.Icon = IconFor(step.Kind);
 
-        Vector3 size = step.Kind == StepKind.OnFoot ? OnFootVolume : vehicleNo == 0 ? BusBay : CarBay;
+        Vector3 size = step.Kind == StepKind.OnFoot ? OnFootVolume : (VehicleKind)vehicleNo == VehicleKind.Bus ? BusBay : CarBay;
         var volume = new GameObject(runtime, "Volume", go.Transform) { Tag = tag };
         BoxCollider box = volume.AddComponent<BoxCollider>();
         box.IsTrigger = true;

@@ -13,9 +13,7 @@ public sealed class GamePlayCameraFadeTests : WorkshopTest
     [Fact]
     public void The_camera_fades_what_hides_whatever_the_chase_camera_follows_the_vehicle_or_the_driver()
     {
-        LevelSelection.level_num = 0;
-        GamePlayObjects scene = null!;
-        T.LoadScene(rt => scene = GamePlayScene.Build(rt, 0, YardPlan.Default), GamePlayScene.Name);
+        GamePlayObjects scene = LoadGamePlay(0);
         T.Step(5);
 
         OccluderFade fader = scene.Camera.GetComponent<OccluderFade>()!;

@@ -14,9 +14,7 @@ public sealed class GamePlayKeysTests : WorkshopTest
     [Fact]
     public void Enter_starts_the_level_from_its_objective_screen_and_escape_pauses_and_resumes_it()
     {
-        LevelSelection.level_num = 0;
-        GamePlayObjects scene = null!;
-        T.LoadScene(rt => scene = GamePlayScene.Build(rt, 0, YardPlan.Default), GamePlayScene.Name);
+        GamePlayObjects scene = LoadGamePlay(0);
         Assert.True(T.StepUntil(() => scene.Hud.ScreenPanel!.Transform.GetChild(0).GameObject.ActiveSelf, 2f));
         Engine.Core.GameObject objective = scene.Hud.ScreenPanel!.Transform.GetChild(0).GameObject;
         Engine.Core.GameObject pause = scene.Hud.ScreenPanel.Transform.GetChild(1).GameObject;

@@ -159,11 +159,5 @@ public sealed class GamePlaySceneTests : WorkshopTest
         Assert.Empty(T.LogCapture.Errors);
     }
 
-    private GamePlayObjects Load(int level)
-    {
-        LevelSelection.level_num = level;
-        GamePlayObjects? built = null;
-        T.LoadScene(rt => built = GamePlayScene.Build(rt, level, YardPlan.Default), GamePlayScene.Name);
-        return built!;
-    }
+    private GamePlayObjects Load(int level) => LoadGamePlay(level);
 }

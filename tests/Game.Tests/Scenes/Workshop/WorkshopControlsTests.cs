@@ -262,11 +262,9 @@ public sealed class WorkshopControlsTests : WorkshopTest
     /// <summary>Level <paramref name="level"/> past its objective screen, the driver on foot.</summary>
     private GamePlayObjects Started(int level)
     {
-        LevelSelection.level_num = level;
-        GamePlayObjects? built = null;
-        T.LoadScene(rt => built = GamePlayScene.Build(rt, level, YardPlan.Default), GamePlayScene.Name);
+        GamePlayObjects built = LoadGamePlay(level);
         T.Step(2);
-        built!.Hud.CrossBtn(built.Hud.ScreenPanel!.Transform.GetChild(0).GameObject);
+        built.Hud.CrossBtn(built.Hud.ScreenPanel!.Transform.GetChild(0).GameObject);
         T.Step(2);
         return built;
     }

@@ -21,6 +21,12 @@ namespace ServiceStation.Game.Tests.Workshop.Hud;
 /// (index 0 a first scene, then "MainMenu" and "LevelSelection"), so a load by build index would land on
 /// the wrong scene.
 /// </summary>
+/// <remarks>
+/// It stays hand-built rather than the real gameplay scene (<see cref="WorkshopTest.LoadGamePlay"/>) because
+/// the HUD tests need the level flow held off: with the real scene the level controller would start the
+/// level, show the objective screen and pause the clock on its own schedule, so a HUD operation could not
+/// be tested alone.
+/// </remarks>
 internal sealed class HudFixture : IDisposable
 {
     public static readonly string[] PlaceholderScenes = ["First", "MainMenu", "LevelSelection"];
@@ -89,13 +95,7 @@ internal sealed class HudFixture : IDisposable
     /// <summary>Steps real frames until the rewarded video on show has played to its end.</summary>
     public void WatchVideoToTheEnd() => Assert.True(T.StepUntil(() => Runtime.Ads.Current == null, Runtime.Ads.VideoSeconds + 1f));
 
-    private static void ResetStatics()
-    {
-        DataStorage.ResetStatics();
-        PluginsInitialization.ResetStatics();
-        LevelSelection.ResetStatics();
-        PlayerController.ResetStatics();
-    }
+    private static void ResetStatics() => GameStatics.Reset();
 
     private static void RegisterPlaceholders(SceneManager scenes)
     {

@@ -84,7 +84,7 @@ public class VolumeRuleTests : WorkshopTest
             fills.Add(s.Bar.FillAmount);
         }
 
-        Assert.Equal([0.2f, 0.4f, 0.6f, 0.8f, 1f], fills, new ToleranceComparer(1e-5f));
+        Assert.Equal([0.2f, 0.4f, 0.6f, 0.8f, 1f], fills, WorkshopAssert.Within(1e-5f));
         Assert.Equal(1f, s.Bar.FillAmount);
         Assert.True(s.ProgressPanel.ActiveSelf);
         Assert.True(s.Manager.Col_Flag);
@@ -169,12 +169,5 @@ public class VolumeRuleTests : WorkshopTest
         Assert.False(s.Manager.Col_Flag);
         Assert.All(s.Manager.ColidersBox, b => Assert.True(b.ActiveSelf));
         Assert.True(s.Step(0, 2).ActiveSelf);
-    }
-
-    private sealed class ToleranceComparer(float tolerance) : IEqualityComparer<float>
-    {
-        public bool Equals(float x, float y) => MathF.Abs(x - y) <= tolerance;
-
-        public int GetHashCode(float obj) => 0;
     }
 }
