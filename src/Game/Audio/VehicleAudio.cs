@@ -1,5 +1,6 @@
 using ServiceStation.Engine.Audio;
 using ServiceStation.Engine.Core;
+using ServiceStation.Game.State;
 
 namespace ServiceStation.Game.Audio;
 
@@ -10,7 +11,7 @@ namespace ServiceStation.Game.Audio;
 /// </summary>
 public static class VehicleAudio
 {
-    public const string Tag = "audio";
+    public const string Tag = Tags.Audio;
 
     /// <summary>Adds the sound child to <paramref name="vehicle"/>, with freshly made clips unless given.</summary>
     public static GameObject Attach(GameObject vehicle, AudioClip? hum = null, AudioClip? rumble = null)

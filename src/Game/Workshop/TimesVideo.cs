@@ -15,11 +15,7 @@ public sealed partial class TimesVideo : Behaviour
 
     protected override void OnEnable()
     {
-        if (PluginsInitialization.isPluginInitialized)
-        {
-            Runtime.Ads.LoadRewardedVideo(videoIndex);
-        }
-
+        PluginsInitialization.LoadRewardedVideo(Runtime.Ads, videoIndex);
         Runtime.Ads.RewardedVideoCompleted += VideoCompleted;
     }
 
@@ -32,27 +28,9 @@ public sealed partial class TimesVideo : Behaviour
         ShowRewardedVideo();
     }
 
-    public void ShowRewardedVideo()
-    {
-        if (!PluginsInitialization.isPluginInitialized)
-        {
-            return;
-        }
+    public void ShowRewardedVideo() => PluginsInitialization.ShowRewardedVideo(Runtime.Ads, videoIndex);
 
-        Runtime.Ads.ShowRewardedVideo(videoIndex);
-        PluginsInitialization.isRewarded = false;
-    }
-
-    public void VideoCompleted()
-    {
-        if (PluginsInitialization.isRewarded)
-        {
-            return;
-        }
-
-        OnSucess();
-        PluginsInitialization.isRewarded = true;
-    }
+    public void VideoCompleted() => PluginsInitialization.PayOnce(OnSucess);
 
     public void OnSucess()
     {
