@@ -85,7 +85,9 @@ public static class DesktopSettingsPanel
         face.CornerRadius = 28f;
         face.Gloss = 0.2f;
         Toggle toggle = go.AddComponent<Toggle>();
-        go.AddComponent<ButtonSound>();
+
+        // A switch is no button, so it clicks through the audio manager itself when flipped (F11 flips it silently).
+        toggle.OnValueChanged.AddListener(_ => SoundManager.For(rt)?.ButtonPress());
         Text label = Label(rt, "Label", go.Transform, caption, 22f, Color.White, TextAnchor.MiddleLeft);
         label.RectTransform.Stretch(22f, 4f, 92f, 4f);
 
@@ -224,7 +226,6 @@ public static class DesktopSettingsPanel
         hint.RectTransform.Stretch(4f, 0f, 340f, FootHeight * 0.5f);
 
         Button restore = Primary(rt, "RestoreDefaults", foot.Transform, new Vector2(1f, 0.5f), new Vector2(-150f, 0f), new Vector2(300f, 60f), Orange, "RESTORE DEFAULTS");
-        restore.GameObject.AddComponent<ButtonSound>();
         restore.OnClick.AddListener(behaviour.RestoreDefaults);
         behaviour.RestoreButton = restore;
     }
