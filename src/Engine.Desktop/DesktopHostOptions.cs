@@ -18,6 +18,10 @@ public sealed record DesktopHostOptions
     /// <summary>4× multisampling when the GPU offers it.</summary>
     public bool Msaa { get; init; } = true;
 
-    /// <summary>Waits for the display's refresh; without it frames run as fast as they can.</summary>
+    /// <summary>
+    /// Whether vsync is allowed at all. The player's stored setting (<c>Runtime.Display.VSync</c>, the
+    /// settings page's switch, on until changed) decides whether frames wait for the display's refresh;
+    /// false keeps it off whatever is stored, so frames run as fast as they can (the benchmarks).
+    /// </summary>
     public bool VSync { get; init; } = true;
 }

@@ -77,6 +77,14 @@ public sealed class ConsentToWorkshopTests : IDisposable
                 "UI: Splash: Opens",
                 "UI: Consent: Agree: ButtonClick",
                 "UI: Splash: close",
+                "UI: MainMenu: Opens",
+                "UI: MainMenu: Play: ButtonClick",
+                "UI: MainMenu: close",
+                "UI: LevelSelection: Opens",
+                "UI: LevelSelection: Loading: Opens",
+                "UI: LevelSelection: Play: ButtonClick",
+                "UI: LevelSelection: close",
+                "UI: LevelSelection: Loading: close",
                 "UI: GamePlay: Objective: Opens",
                 "UI: GamePlay: Objective: close",
                 "UI: GamePlay: Objective: Start: ButtonClick",
@@ -95,17 +103,22 @@ public sealed class ConsentToWorkshopTests : IDisposable
 
     private static string Hud(string path) => WorkshopHud.RootName + "/" + path;
 
-    /// <summary>Agrees on the consent card, waits for the main menu, and opens workshop level index 0 as level selection would.</summary>
+    /// <summary>Agrees on the consent card, waits for the main menu, and plays workshop level index 0 through the menus' play buttons.</summary>
     private void AgreeAndPlayLevelZero()
     {
         _t.LoadScene(StartScene.Name);
         _t.Step();
         _t.Click(StartScene.AgreePath);
         Assert.True(_t.StepUntil(() => _t.Runtime.Scenes.ActiveSceneName == "MainMenu", 5.1f));
+        _t.Step();
 
-        LevelSelection.level_num = 0;
-        _t.Runtime.Scenes.LoadScene("GamePlay");
+        _t.Click("Menu/MainPanel/Play");
+        Assert.True(_t.StepUntil(() => _t.Runtime.Scenes.ActiveSceneName == "LevelSelection", 1f));
+        _t.Step();
+        _t.Click("Levels/Play");
+        Assert.True(_t.StepUntil(() => _t.Runtime.Scenes.ActiveSceneName == "GamePlay", 2f));
         _t.Step(2);
+        Assert.Equal(0, LevelSelection.level_num);
         _t.Click(Hud("ScreenPanel/Objective/Start"));
     }
 

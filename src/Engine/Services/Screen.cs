@@ -7,7 +7,12 @@ public sealed class Screen
 
     public int Height { get; private set; } = 720;
 
-    public bool FullScreen { get; set; }
+    /// <summary>
+    /// True while the window fills the screen. It only mirrors the window: the desktop backend sets it each
+    /// frame after applying the player's setting. To change full screen, set
+    /// <see cref="DisplaySettings.FullScreen"/> (<c>Runtime.Display</c>), which is also saved.
+    /// </summary>
+    public bool FullScreen { get; internal set; }
 
     public void SetSize(int width, int height)
     {

@@ -16,7 +16,8 @@ namespace ServiceStation.Game.Frontend;
 /// last answer and "Restore defaults" at the foot. In the workshop HUD's look (a dark rounded panel,
 /// white bold text, glossy buttons). The list scrolls with the mouse wheel and with the keys and the pad;
 /// the page is a navigation group whose focus starts on the full-screen switch, so the keyboard alone or
-/// a pad alone works it. Behaviour: <see cref="DesktopSettingsPage"/>. Sizes are reference pixels.
+/// a pad alone works it (a menu that holds the page may turn that group off, so that the page's controls
+/// join its own). Behaviour: <see cref="DesktopSettingsPage"/>. Sizes are reference pixels.
 /// </summary>
 public static class DesktopSettingsPanel
 {
@@ -28,6 +29,10 @@ public static class DesktopSettingsPanel
     private const float FootHeight = 64f;
     private const float FootBottom = 16f;
     private const float ScrollGap = 22f;
+
+    /// <summary>The switches' width, and their centres' distance from the page's middle (reference pixels).</summary>
+    private const float SwitchWidth = 270f;
+    private const float SwitchCentre = 150f;
 
     private static readonly Color PageColor = new(0.07f, 0.1f, 0.17f, 0.94f);
     private static readonly Color SoftText = new(0.78f, 0.82f, 0.9f);
@@ -60,8 +65,11 @@ public static class DesktopSettingsPanel
     {
         GameObject band = Band(rt, "Display", page, top: 20f, height: 60f, right: Margin);
         Heading(rt, band.Transform, "Caption", "DISPLAY", 0f, 0.16f);
-        (Toggle full, Image fullTrack, RectTransform fullKnob) = Switch(rt, band.Transform, "FullScreen", "FULL SCREEN", 150f);
-        (Toggle vsync, Image vsyncTrack, RectTransform vsyncKnob) = Switch(rt, band.Transform, "VSync", "VSYNC", 440f);
+
+        // Either side of the page's middle: under a settings panel's two tabs, so that down from a tab
+        // reaches the switch below it.
+        (Toggle full, Image fullTrack, RectTransform fullKnob) = Switch(rt, band.Transform, "FullScreen", "FULL SCREEN", -SwitchCentre);
+        (Toggle vsync, Image vsyncTrack, RectTransform vsyncKnob) = Switch(rt, band.Transform, "VSync", "VSYNC", SwitchCentre + 20f);
         full.SetIsOnWithoutNotify(rt.Display.FullScreen);
         vsync.SetIsOnWithoutNotify(rt.Display.VSync);
         full.OnValueChanged.AddListener(on => rt.Display.FullScreen = on);
@@ -72,20 +80,22 @@ public static class DesktopSettingsPanel
 
         // After the two switches, as wide as the page leaves it (it wraps on a narrow page).
         Text hint = Label(rt, "Hint", band.Transform, "", 18f, SoftText, TextAnchor.MiddleRight);
-        hint.RectTransform.Stretch(730f, 0f, 0f, 0f);
+        Span(hint.RectTransform, 0.5f, 1f, 0f, left: SwitchCentre + 20f + (SwitchWidth * 0.5f) + 20f);
         behaviour.DisplayHint = hint;
     }
 
-    /// <summary>A switch: a rounded face with its caption and, at its right, a track whose knob shows on or off.</summary>
+    /// <summary>A switch, centred <paramref name="x"/> from the band's middle: a rounded face with its caption and, at its right, a track whose knob shows on or off.</summary>
     private static (Toggle Toggle, Image Track, RectTransform Knob) Switch(Runtime rt, Transform band, string name, string caption, float x)
     {
-        GameObject go = Node(rt, name, band, new Vector2(0f, 0.5f), new Vector2(x, 0f), new Vector2(270f, 56f));
+        GameObject go = Centred(rt, name, band, Centre, new Vector2(x, 0f), new Vector2(SwitchWidth, 56f));
         Image face = go.AddComponent<Image>();
         face.Color = BindingRow.SlotColor;
         face.CornerRadius = 28f;
         face.Gloss = 0.2f;
         Toggle toggle = go.AddComponent<Toggle>();
-        go.AddComponent<ButtonSound>();
+
+        // A switch is no button, so it clicks through the audio manager itself when flipped (F11 flips it silently).
+        toggle.OnValueChanged.AddListener(_ => SoundManager.For(rt)?.ButtonPress());
         Text label = Label(rt, "Label", go.Transform, caption, 22f, Color.White, TextAnchor.MiddleLeft);
         label.RectTransform.Stretch(22f, 4f, 92f, 4f);
 
@@ -224,7 +234,6 @@ public static class DesktopSettingsPanel
         hint.RectTransform.Stretch(4f, 0f, 340f, FootHeight * 0.5f);
 
         Button restore = Primary(rt, "RestoreDefaults", foot.Transform, new Vector2(1f, 0.5f), new Vector2(-150f, 0f), new Vector2(300f, 60f), Orange, "RESTORE DEFAULTS");
-        restore.GameObject.AddComponent<ButtonSound>();
         restore.OnClick.AddListener(behaviour.RestoreDefaults);
         behaviour.RestoreButton = restore;
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using ServiceStation.Engine.Core;
 using ServiceStation.Engine.UI;
+using ServiceStation.Game.Scenes.Frontend;
 using ServiceStation.Game.Workshop.Hud;
 
 namespace ServiceStation.Game.Scenes;
@@ -8,7 +9,7 @@ namespace ServiceStation.Game.Scenes;
 /// <summary>
 /// A pause menu for a scene without one of its own (the test track): Escape or the pad's Start opens it,
 /// which stops the game (time scale 0) and silences it; Resume, Escape, B or Start again carries on where it
-/// left off. Main menu goes to the first scene (build index 0) and Quit ends the game. Build it with
+/// left off. Main menu goes to the main menu ("MainMenu") and Quit ends the game. Build it with
 /// <see cref="Build"/>; it sits on the object "Pause", the card on "Pause Menu".
 /// </summary>
 public sealed class PausePanel : Behaviour
@@ -76,11 +77,11 @@ public sealed class PausePanel : Behaviour
         Runtime.Audio.MasterVolume = _volume;
     }
 
-    /// <summary>Leaves for the first scene, running again (the load takes effect at the end of the frame).</summary>
+    /// <summary>Leaves for the main menu, running again (the load takes effect at the end of the frame).</summary>
     public void MainMenu()
     {
         Resume();
-        Runtime.Scenes.LoadScene(0);
+        Runtime.Scenes.LoadScene(MainMenuScene.Name);
     }
 
     public void Quit() => Runtime.App.Quit();

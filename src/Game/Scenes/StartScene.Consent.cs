@@ -53,9 +53,9 @@ public static partial class StartScene
 
         // Only the buttons report: on a launch after agreement the card is up for no frame at all, and would
         // still report an opening and a closing if the card itself carried the screen events.
-        Clicks(agree, "UI: Consent: Agree: ");
-        Clicks(decline, "UI: Consent: Decline: ");
-        Clicks(policy, "UI: Consent: Privacy Policy: ");
+        Reports(agree, "UI: Consent: Agree: ");
+        Reports(decline, "UI: Consent: Decline: ");
+        Reports(policy, "UI: Consent: Privacy Policy: ");
 
         NavigationGroup keys = root.AddComponent<NavigationGroup>();
         keys.DefaultSelection = agree;

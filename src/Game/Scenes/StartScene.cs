@@ -73,17 +73,13 @@ public static partial class StartScene
         dialog.OnBack.AddListener(Cancel);
         dialog.GameObject.AddComponent<HoldTime>();
         GAEvents.Add(dialog.GameObject, "UI: Start: Quit: ");
-        Clicks(quit, "UI: Start: Quit: Quit: ");
-        Clicks(cancel, "UI: Start: Quit: Cancel: ");
+        Reports(quit, "UI: Start: Quit: Quit: ");
+        Reports(cancel, "UI: Start: Quit: Cancel: ");
         return dialog;
     }
 
-    /// <summary>A button that clicks through the audio manager and reports its clicks under <paramref name="eventString"/>.</summary>
-    private static void Clicks(Button button, string eventString)
-    {
-        button.GameObject.AddComponent<ButtonSound>();
-        GAEvents.Add(button.GameObject, eventString);
-    }
+    /// <summary>A button (it clicks already: the HUD kit's buttons do) that reports its clicks under <paramref name="eventString"/>.</summary>
+    private static void Reports(Button button, string eventString) => GAEvents.Add(button.GameObject, eventString);
 
     /// <summary>Bay lines, the lane's centre line, arrows and kerbs on the asphalt.</summary>
     private static GameObject Yard(Runtime rt)

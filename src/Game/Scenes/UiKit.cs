@@ -2,6 +2,7 @@ using System.Numerics;
 using ServiceStation.Engine.Core;
 using ServiceStation.Engine.Maths;
 using ServiceStation.Engine.UI;
+using ServiceStation.Game.Audio;
 
 namespace ServiceStation.Game.Scenes;
 
@@ -56,7 +57,7 @@ public static class UiKit
 
     /// <summary>
     /// A big rounded button in <paramref name="color"/> with a glossy face, a darker lip below it and a
-    /// label; <paramref name="onClick"/> runs when it is clicked.
+    /// label; <paramref name="onClick"/> runs when it is clicked, and it clicks through the audio manager.
     /// </summary>
     public static Button Button(Runtime rt, Component parent, string name, string label, Vector2 anchor, Vector2 position, Vector2 size, Color color, Action onClick)
     {
@@ -71,6 +72,7 @@ public static class UiKit
         face.ShadowBlur = 0f;
         Button button = go.AddComponent<Button>();
         button.OnClick.AddListener(onClick);
+        go.AddComponent<ButtonSound>();
         Label(rt, button, "Label", label, Middle, Vector2.Zero, size - new Vector2(24f, 8f), size.Y * 0.46f);
         return button;
     }

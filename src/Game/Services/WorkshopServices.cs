@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text;
 using ServiceStation.Engine.Core;
 using ServiceStation.Engine.Platform;
 using ServiceStation.Engine.UI;
@@ -34,7 +33,8 @@ public static class WorkshopServices
     /// <summary>Names the players read, where an object's name is not one.</summary>
     private static readonly Dictionary<string, string> Names = new()
     {
-        ["RateUsScreen"] = "Rate Us",
+        // As the rating event spells it ("UI: GamePlay: Rate US: (3) Stars Rated").
+        ["RateUsScreen"] = "Rate US",
         ["Ok"] = "Rate",
         ["CameraBtn"] = "Camera",
         ["RefilingFuelBtn"] = "Refuel",
@@ -107,25 +107,5 @@ public static class WorkshopServices
         }
     }
 
-    /// <summary>"LevelComplete" reads "Level Complete"; a few objects have names of their own.</summary>
-    private static string Words(string name)
-    {
-        if (Names.TryGetValue(name, out string? given))
-        {
-            return given;
-        }
-
-        var words = new StringBuilder(name.Length + 4);
-        for (int i = 0; i < name.Length; i++)
-        {
-            if (i > 0 && char.IsUpper(name[i]) && !char.IsUpper(name[i - 1]))
-            {
-                words.Append(' ');
-            }
-
-            words.Append(name[i]);
-        }
-
-        return words.ToString();
-    }
+    private static string Words(string name) => EventNames.Words(name, Names);
 }

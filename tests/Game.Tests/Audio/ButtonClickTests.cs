@@ -77,7 +77,7 @@ public sealed class ButtonClickTests : IDisposable
 
         _f.T.Click(PausePanel.MenuName + "/Dialog/MainMenu");
 
-        Assert.Equal(0, _f.Runtime.Scenes.ActiveSceneIndex);
+        Assert.Equal("MainMenu", _f.Runtime.Scenes.ActiveSceneName);
         Assert.True(Effects.IsPlaying);
         Assert.True(Effects.EffectiveVolume > 0f);
     }

@@ -73,14 +73,14 @@ public sealed class TestTrackPauseTests : IDisposable
     }
 
     [Fact]
-    public void Main_menu_with_the_keys_goes_to_the_first_scene_running()
+    public void Main_menu_with_the_keys_goes_to_the_main_menu_running()
     {
         _t.TapKey(Key.Escape);
         _t.TapKey(Key.Down);
         _t.TapKey(Key.Enter);
         _t.Step();
 
-        Assert.Equal(StartScene.Name, _t.Runtime.Scenes.ActiveSceneName);
+        Assert.Equal(Game.Scenes.Frontend.MainMenuScene.Name, _t.Runtime.Scenes.ActiveSceneName);
         Assert.Equal(1f, _t.Time.TimeScale);
         Assert.Equal(1f, _t.Runtime.Audio.MasterVolume);
     }

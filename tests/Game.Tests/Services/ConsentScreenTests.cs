@@ -77,7 +77,8 @@ public sealed class ConsentScreenTests : IDisposable
         double loadedAt = _t.Time.TimeAsDouble;
         _t.StepSeconds(1f);
 
-        Assert.Equal(["StartUp(True)"], Ads.Calls);
+        // The main menu shows its banner as it opens: the service had started by then.
+        Assert.Equal(["StartUp(True)", "ShowBanner(0)"], Ads.Calls);
         Assert.True(Ads.Consent);
         Assert.Equal(1, Store.GetInt(DataStorage.UserConsentKey));
         Assert.True(Store.HasKey(DataStorage.NoAdsAllowKey));
@@ -105,7 +106,7 @@ public sealed class ConsentScreenTests : IDisposable
         Relaunch();
         _t.Step();
 
-        Assert.Equal(["StartUp(False)"], calls);
+        Assert.Equal(["StartUp(False)", "ShowBanner(0)"], calls);
         Assert.False(consent);
         Assert.Equal(1, noAds);
         Assert.False(agreed);
@@ -247,7 +248,7 @@ public sealed class ConsentScreenTests : IDisposable
         _t.StepUntil(() => Scene == "MainMenu", 5.1f);
 
         List<string> names = AnalyticsFile.DesignNames(_dataDirectory);
-        Assert.Equal(["UI: Consent: Privacy Policy: ButtonClick", "UI: Splash: Opens", "UI: Consent: Agree: ButtonClick", "UI: Splash: close"], names);
+        Assert.Equal(["UI: Consent: Privacy Policy: ButtonClick", "UI: Splash: Opens", "UI: Consent: Agree: ButtonClick", "UI: Splash: close", "UI: MainMenu: Opens"], names);
         Assert.All(AnalyticsFile.Read(_dataDirectory), e => Assert.Equal(0f, e.Value));
     }
 

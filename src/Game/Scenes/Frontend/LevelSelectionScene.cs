@@ -4,6 +4,7 @@ using ServiceStation.Engine.Core;
 using ServiceStation.Engine.Rendering;
 using ServiceStation.Engine.UI;
 using ServiceStation.Game.Frontend;
+using ServiceStation.Game.Services;
 using static ServiceStation.Game.Workshop.Hud.HudKit;
 using Color = ServiceStation.Engine.Maths.Color;
 
@@ -28,6 +29,13 @@ public static partial class LevelSelectionScene
     public const string RootName = "Levels";
 
     private static readonly Vector2 EntrySize = new(290f, 330f);
+
+    /// <summary>
+    /// The strip's centre above the screen's middle, reference pixels. From the bottom edge up the screen
+    /// keeps: the banner's strip (<see cref="Engine.Platform.AdBannerView.BottomCentre"/>, up to 72 px), play
+    /// (82 to 170), the hint line (178 to 222) and the entries (from 229).
+    /// </summary>
+    private const float StripHeight = 34f;
 
     /// <summary>Builds the screen for the current mode, with the levels that mode has built.</summary>
     public static void Build(Runtime rt) => Build(rt, LevelCatalog.Playable(LevelSelection.mode));
@@ -56,6 +64,7 @@ public static partial class LevelSelectionScene
 
         NavigationGroup loading = LoadingPanel(rt, selection, mode);
         FrontKit.Clicks(root, loading.GameObject);
+        FrontEndServices.WireLevelSelection(root, loading.GameObject);
         return selection;
     }
 
@@ -92,7 +101,7 @@ public static partial class LevelSelectionScene
         RectTransform areaRect = area.GetComponent<RectTransform>()!;
         areaRect.SetAnchors(new Vector2(0f, 0.5f), new Vector2(1f, 0.5f));
         areaRect.SizeDelta = new Vector2(0f, EntrySize.Y + 40f);
-        areaRect.AnchoredPosition = new Vector2(0f, 24f);
+        areaRect.AnchoredPosition = new Vector2(0f, StripHeight);
         Image catcher = area.AddComponent<Image>();
         catcher.Color = Color.Clear;
 
@@ -122,12 +131,12 @@ public static partial class LevelSelectionScene
     private static void Controls(Runtime rt, Transform canvas, LevelSelection selection, LevelStrip strip)
     {
         SpriteFactory sprites = rt.Ui.Sprites;
-        Round(rt, "Prev", canvas, new Vector2(0f, 0.5f), new Vector2(52f, 24f), 72f, Slate, sprites.Chevron(ArrowDirection.Left, IconSprite))
+        Round(rt, "Prev", canvas, new Vector2(0f, 0.5f), new Vector2(52f, StripHeight), 72f, Slate, sprites.Chevron(ArrowDirection.Left, IconSprite))
             .OnClick.AddListener(() => strip.ScrollBy(-1));
-        Round(rt, "Next", canvas, new Vector2(1f, 0.5f), new Vector2(-52f, 24f), 72f, Slate, sprites.Chevron(ArrowDirection.Right, IconSprite))
+        Round(rt, "Next", canvas, new Vector2(1f, 0.5f), new Vector2(-52f, StripHeight), 72f, Slate, sprites.Chevron(ArrowDirection.Right, IconSprite))
             .OnClick.AddListener(() => strip.ScrollBy(1));
 
-        GameObject hint = Centred(rt, "Hint", canvas, BottomCentre, new Vector2(0f, 150f), new Vector2(620f, 44f));
+        GameObject hint = Centred(rt, "Hint", canvas, BottomCentre, new Vector2(0f, 200f), new Vector2(620f, 44f));
         Panel(hint, PanelColor, 22f, shadow: false).RaycastTarget = false;
         Text hintText = Label(rt, "Text", hint.Transform, "", 24f);
         hintText.RaycastTarget = false;
@@ -135,7 +144,7 @@ public static partial class LevelSelectionScene
         selection.Hint = hintText;
         selection.HintPanel = hint;
 
-        Button play = Primary(rt, "Play", canvas, BottomCentre, new Vector2(0f, 70f), new Vector2(340f, 96f), Green, "PLAY", sprites.Play(IconSprite), iconBadge: true);
+        Button play = Primary(rt, "Play", canvas, BottomCentre, new Vector2(0f, 126f), new Vector2(340f, 88f), Green, "PLAY", sprites.Play(IconSprite), iconBadge: true);
         play.OnClick.AddListener(selection.NextBtn);
         selection.PlayButton = play;
         selection.PlayLabel = play.Transform.Find("Label")?.GameObject.GetComponent<Text>();

@@ -14,7 +14,11 @@ namespace ServiceStation.Game.Scenes.Frontend;
 /// <summary>The main menu's modal panels: settings with its two pages, the exit question and the promotional pop-up.</summary>
 public static partial class MainMenuScene
 {
-    private static readonly Vector2 SettingsSize = new(900f, 590f);
+    /// <summary>
+    /// Nearly the whole screen, as the settings sandbox's card: the controls page needs the width for its
+    /// switches, the full-screen hint beside them and the three slot columns, and the height for its rows.
+    /// </summary>
+    private static readonly Vector2 SettingsSize = new(1180f, 612f);
     private static readonly Vector2 PopUpSize = new(640f, 540f);
 
     /// <summary>
@@ -31,7 +35,7 @@ public static partial class MainMenuScene
         menu.Settings = settings.GameObject;
 
         GameObject gamePage = Centred(rt, "GamePage", dialog, Centre, new Vector2(0f, -40f), new Vector2(820f, 420f));
-        GameObject controlsPage = Centred(rt, "ControlsPage", dialog, Centre, new Vector2(0f, -40f), new Vector2(820f, 420f));
+        GameObject controlsPage = Centred(rt, "ControlsPage", dialog, Centre, new Vector2(0f, -57f), new Vector2(SettingsSize.X - 60f, 430f));
         GameObject tabs = Centred(rt, "Tabs", dialog, Centre, new Vector2(0f, 200f), new Vector2(700f, 70f));
         Button gameTab = Tab(rt, tabs.Transform, "Game", "GAME", new Vector2(-170f, 0f));
         Button controlsTab = Tab(rt, tabs.Transform, "Controls", "CONTROLS & DISPLAY", new Vector2(170f, 0f));
@@ -48,19 +52,25 @@ public static partial class MainMenuScene
         settings.DefaultSelection = gameTab;
 
         GamePage(rt, gamePage.Transform, menu);
-        DesktopSettingsPanel.Build(rt, controlsPage.Transform);
+
+        // Alone (the settings sandbox) the page is a menu of its own. Here its controls join the panel's menu
+        // instead, so that the arrows, Tab and the D-pad go on from the page up to the tabs and the close
+        // button and back down, and back closes the panel from anywhere on it. Its waiting card stays a
+        // menu of its own, which takes the keys while a slot waits.
+        DesktopSettingsPanel.Build(rt, controlsPage.Transform).GetComponent<NavigationGroup>()!.Enabled = false;
         Show(true);
         return settings;
     }
 
+    /// <summary>
+    /// The steering option under the tabs, then the two volumes: a column the arrows and the D-pad walk
+    /// straight down and up (from a tab down to the option under it, from any option down to the music).
+    /// </summary>
     private static void GamePage(Runtime rt, Transform page, MenuManager menu)
     {
         SpriteFactory sprites = rt.Ui.Sprites;
-        VolumeRow(rt, page, "MusicSlider", "Music", HudIcons.Note(sprites), 150f, soundEnum.Music, DataStorage.MusicVolume());
-        VolumeRow(rt, page, "SoundSlider", "Effects", HudIcons.Speaker(sprites), 80f, soundEnum.Audio, DataStorage.SoundVolume());
-
-        FrontKit.CardText(rt, "SteeringCaption", page, "Steering", new Vector2(0f, 4f), new Vector2(300f, 40f), 28f);
-        GameObject options = Centred(rt, "SteerOption", page, Centre, new Vector2(0f, -100f), new Vector2(600f, 130f));
+        FrontKit.CardText(rt, "SteeringCaption", page, "Steering", new Vector2(0f, 168f), new Vector2(300f, 40f), 28f);
+        GameObject options = Centred(rt, "SteerOption", page, Centre, new Vector2(0f, 72f), new Vector2(600f, 130f));
 
         // Child order is the one the picker expects: the wheel (option 1), the arrows (option 0), tilt (option 2).
         SteerButton(rt, options.Transform, "Wheel", "WHEEL", sprites.SteeringWheel(128), new Vector2(0f, 0f), () => menu.SteerValue(1));
@@ -71,6 +81,9 @@ public static partial class MainMenuScene
         menu.SteerSprite = [chosen, chosen, chosen];
         menu.SteerImages = [normal, normal, normal];
         menu.SteerOption = options;
+
+        VolumeRow(rt, page, "MusicSlider", "Music", HudIcons.Note(sprites), -74f, soundEnum.Music, DataStorage.MusicVolume());
+        VolumeRow(rt, page, "SoundSlider", "Effects", HudIcons.Speaker(sprites), -150f, soundEnum.Audio, DataStorage.SoundVolume());
     }
 
     /// <summary>An icon, a caption and a volume slider bound to the audio manager's volume of <paramref name="type"/>.</summary>

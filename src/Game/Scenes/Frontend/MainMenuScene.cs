@@ -3,6 +3,7 @@ using ServiceStation.Engine.Core;
 using ServiceStation.Engine.Rendering;
 using ServiceStation.Engine.UI;
 using ServiceStation.Game.Frontend;
+using ServiceStation.Game.Services;
 using ServiceStation.Game.Workshop.Hud;
 using static ServiceStation.Game.Workshop.Hud.HudKit;
 using Color = ServiceStation.Engine.Maths.Color;
@@ -30,6 +31,12 @@ public static partial class MainMenuScene
     public const string Name = "MainMenu";
     public const string RootName = "Menu";
 
+    /// <summary>
+    /// Height of the play button's centre above the bottom edge, reference pixels: its base's rays (196 px
+    /// across) end above the banner (<see cref="Engine.Platform.AdBannerView.BottomCentre"/>, up to 72 px).
+    /// </summary>
+    private const float PlayHeight = 176f;
+
     /// <summary>Each mode's look on the picker, by <see cref="GameMode"/> value.</summary>
     private static readonly (string Name, string Blurb, Color Color)[] Modes =
     [
@@ -55,6 +62,7 @@ public static partial class MainMenuScene
         NavigationGroup exit = ExitPanel(rt, menu);
         NavigationGroup popUp = PopUpPanel(rt, popUps);
         FrontKit.Clicks(root, settings.GameObject, exit.GameObject, popUp.GameObject);
+        FrontEndServices.WireMainMenu(main, settings.GameObject, exit.GameObject, popUp.GameObject);
     }
 
     private static GameObject MainPanel(Runtime rt, Transform canvas, MenuManager menu, PopUps popUps)
@@ -72,7 +80,7 @@ public static partial class MainMenuScene
         Panel(tag, PanelColor, 22f, shadow: false).RaycastTarget = false;
         Label(rt, "Text", tag.Transform, "CHOOSE HOW YOU WANT TO PLAY", 22f);
 
-        GameObject modes = Centred(rt, "Modes", t, Centre, new Vector2(0f, 30f), new Vector2(960f, 220f));
+        GameObject modes = Centred(rt, "Modes", t, Centre, new Vector2(0f, 50f), new Vector2(960f, 220f));
         for (int i = 0; i < Modes.Length; i++)
         {
             int value = i;
@@ -81,21 +89,21 @@ public static partial class MainMenuScene
 
         menu.ModeOption = modes;
 
-        // The play button on its turning base.
-        GameObject playBase = Centred(rt, "PlayBase", t, BottomCentre, new Vector2(0f, 112f), new Vector2(196f, 196f));
+        // The play button on its turning base, its rays clear of the banner's strip along the bottom edge.
+        GameObject playBase = Centred(rt, "PlayBase", t, BottomCentre, new Vector2(0f, PlayHeight), new Vector2(196f, 196f));
         Image rays = playBase.AddComponent<Image>();
         rays.Sprite = FrontIcons.Sunburst(sprites);
         rays.Color = new Color(1f, 0.8f, 0.12f, 0.95f);
         rays.RaycastTarget = false;
         menu.PlayBaseBtn = playBase;
-        GameObject rim = Centred(rt, "PlayRim", t, BottomCentre, new Vector2(0f, 112f), new Vector2(162f, 162f));
+        GameObject rim = Centred(rt, "PlayRim", t, BottomCentre, new Vector2(0f, PlayHeight), new Vector2(162f, 162f));
         Image white = rim.AddComponent<Image>();
         white.Sprite = sprites.Circle(128);
         white.ShadowColor = ShadowColor;
         white.ShadowOffset = new Vector2(0f, -6f);
         white.ShadowBlur = 14f;
         white.RaycastTarget = false;
-        Button play = Round(rt, "Play", t, BottomCentre, new Vector2(0f, 112f), 146f, Green);
+        Button play = Round(rt, "Play", t, BottomCentre, new Vector2(0f, PlayHeight), 146f, Green);
         play.GetComponent<Image>()!.ShadowColor = Color.Clear;
         Icon(rt, "Icon", play.Transform, Centre, new Vector2(6f, 14f), 70f, sprites.Play(IconSprite), Color.White);
         Label(rt, "Label", play.Transform, "PLAY", 30f).RectTransform.Stretch(10f, 14f, 10f, 92f);

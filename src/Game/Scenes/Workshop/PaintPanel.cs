@@ -2,6 +2,7 @@ using System.Numerics;
 using ServiceStation.Engine.Core;
 using ServiceStation.Engine.Kits.Colors;
 using ServiceStation.Engine.UI;
+using ServiceStation.Game.Audio;
 using ServiceStation.Game.Workshop;
 
 namespace ServiceStation.Game.Scenes.Workshop;
@@ -38,8 +39,14 @@ public sealed class PaintPanel
         manager.CarPaintObj = panel;
         manager.colorPalet = palette.GameObject;
         manager.ApplyBtn = palette.Transform.Find("Apply")?.GameObject;
-        // While the palette is up the arrows pick a swatch and Enter takes it, as a tap would.
+        // While the palette is up the arrows pick a swatch and Enter takes it, as a tap would; its swatches,
+        // apply and close click as every other button does.
         palette.GameObject.AddComponent<NavigationGroup>();
+        foreach (Button button in palette.GetComponentsInChildren<Button>(includeInactive: true))
+        {
+            button.GameObject.AddComponent<ButtonSound>();
+        }
+
         palette.GameObject.SetActive(false);
         panel.SetActive(false);
 

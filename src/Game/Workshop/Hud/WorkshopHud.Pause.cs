@@ -80,6 +80,7 @@ public static partial class WorkshopHud
         face.Color = Orange;
         Button button = go.AddComponent<Button>();
         button.OnClick.AddListener(choose);
+        go.AddComponent<ButtonSound>();
         Icon(rt, "Icon", go.Transform, Centre, new Vector2(0f, 14f), 58f, icon, CardText);
         Text label = Label(rt, "Label", go.Transform, caption, 20f, CardText);
         label.RectTransform.Stretch(4f, 4f, 4f, 74f);
