@@ -23,11 +23,7 @@ public sealed class LevelVideo : Behaviour
 
     protected override void OnEnable()
     {
-        if (PluginsInitialization.isPluginInitialized)
-        {
-            Runtime.Ads.LoadRewardedVideo(videoIndex);
-        }
-
+        PluginsInitialization.LoadRewardedVideo(Runtime.Ads, videoIndex);
         Runtime.Ads.RewardedVideoCompleted += VideoCompleted;
     }
 
@@ -41,27 +37,9 @@ public sealed class LevelVideo : Behaviour
         ShowRewardedVideo();
     }
 
-    public void ShowRewardedVideo()
-    {
-        if (!PluginsInitialization.isPluginInitialized)
-        {
-            return;
-        }
+    public void ShowRewardedVideo() => PluginsInitialization.ShowRewardedVideo(Runtime.Ads, videoIndex);
 
-        Runtime.Ads.ShowRewardedVideo(videoIndex);
-        PluginsInitialization.isRewarded = false;
-    }
-
-    public void VideoCompleted()
-    {
-        if (PluginsInitialization.isRewarded)
-        {
-            return;
-        }
-
-        OnSucess();
-        PluginsInitialization.isRewarded = true;
-    }
+    public void VideoCompleted() => PluginsInitialization.PayOnce(OnSucess);
 
     /// <summary>One more level of the current mode unlocked ("Level" + 1 for the driver-on-foot levels), and the list redrawn.</summary>
     public void OnSucess()
