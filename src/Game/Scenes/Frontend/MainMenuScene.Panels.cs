@@ -99,19 +99,8 @@ public static partial class MainMenuScene
     }
 
     /// <summary>A steering option: an orange face (filled when chosen, outlined otherwise) with its icon and name.</summary>
-    private static void SteerButton(Runtime rt, Transform options, string name, string caption, Texture2D icon, Vector2 position, Action choose)
-    {
-        GameObject go = Centred(rt, name, options, Centre, position, new Vector2(170f, 124f));
-        Image face = go.AddComponent<Image>();
-        face.Sprite = HudIcons.OptionNormal(rt.Ui.Sprites);
-        face.SliceBorder = SpriteFactory.RoundedOutlineBorder(HudIcons.OptionRadius, 5);
-        face.Color = Orange;
-        Button button = go.AddComponent<Button>();
-        button.OnClick.AddListener(choose);
-        Icon(rt, "Icon", go.Transform, Centre, new Vector2(0f, 16f), 62f, icon, CardText);
-        Text label = Label(rt, "Label", go.Transform, caption, 22f, CardText);
-        label.RectTransform.Stretch(4f, 4f, 4f, 84f);
-    }
+    private static void SteerButton(Runtime rt, Transform options, string name, string caption, Texture2D icon, Vector2 position, Action choose) =>
+        HudKit.OptionButton(rt, name, options, position, new Vector2(170f, 124f), caption, icon, choose);
 
     private static Button Tab(Runtime rt, Transform tabs, string name, string label, Vector2 position)
     {

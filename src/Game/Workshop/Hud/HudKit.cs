@@ -220,4 +220,27 @@ internal static class HudKit
         slider.HandleRect = knob.GetComponent<RectTransform>();
         return slider;
     }
+
+    /// <summary>
+    /// A steering option of a settings panel, <paramref name="size"/> reference pixels: an orange face (filled
+    /// when chosen, outlined otherwise; the panel swaps the sprite) with its icon over its name. It clicks.
+    /// </summary>
+    public static Button OptionButton(Runtime rt, string name, Transform parent, Vector2 position, Vector2 size, string caption, Texture2D icon, Action choose)
+    {
+        GameObject go = Centred(rt, name, parent, Centre, position, size);
+        Image face = go.AddComponent<Image>();
+        face.Sprite = HudIcons.OptionNormal(rt.Ui.Sprites);
+        face.SliceBorder = SpriteFactory.RoundedOutlineBorder(HudIcons.OptionRadius, 5);
+        face.Color = Orange;
+        Button button = go.AddComponent<Button>();
+        button.OnClick.AddListener(choose);
+        go.AddComponent<ButtonSound>();
+
+        // The icon and the name keep their proportions of the face's height.
+        float h = size.Y;
+        Icon(rt, "Icon", go.Transform, Centre, new Vector2(0f, h * 0.13f), h * 0.52f, icon, CardText);
+        Text label = Label(rt, "Label", go.Transform, caption, h * 0.18f, CardText);
+        label.RectTransform.Stretch(4f, 4f, 4f, h * 0.675f);
+        return button;
+    }
 }

@@ -71,18 +71,6 @@ public static partial class WorkshopHud
     }
 
     /// <summary>A steering option: an orange face (filled when chosen, outlined otherwise) with its icon and name.</summary>
-    private static void SteerButton(Runtime rt, Transform options, string name, string caption, Texture2D icon, Vector2 position, Action choose)
-    {
-        GameObject go = Centred(rt, name, options, Centre, position, new Vector2(150f, 110f));
-        Image face = go.AddComponent<Image>();
-        face.Sprite = HudIcons.OptionNormal(rt.Ui.Sprites);
-        face.SliceBorder = SpriteFactory.RoundedOutlineBorder(HudIcons.OptionRadius, 5);
-        face.Color = Orange;
-        Button button = go.AddComponent<Button>();
-        button.OnClick.AddListener(choose);
-        go.AddComponent<ButtonSound>();
-        Icon(rt, "Icon", go.Transform, Centre, new Vector2(0f, 14f), 58f, icon, CardText);
-        Text label = Label(rt, "Label", go.Transform, caption, 20f, CardText);
-        label.RectTransform.Stretch(4f, 4f, 4f, 74f);
-    }
+    private static void SteerButton(Runtime rt, Transform options, string name, string caption, Texture2D icon, Vector2 position, Action choose) =>
+        HudKit.OptionButton(rt, name, options, position, new Vector2(150f, 110f), caption, icon, choose);
 }
