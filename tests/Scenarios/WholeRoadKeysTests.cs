@@ -164,9 +164,6 @@ public sealed class WholeRoadKeysTests : IDisposable
 
     private static void ResetStatics()
     {
-        DataStorage.ResetStatics();
-        LevelSelection.ResetStatics();
-        PluginsInitialization.ResetStatics();
-        PlayerController.ResetStatics();
+        GameStatics.Reset();
     }
 }

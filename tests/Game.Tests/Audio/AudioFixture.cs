@@ -62,8 +62,7 @@ internal sealed class AudioFixture : IDisposable
 
     private static void ResetStatics()
     {
-        DataStorage.ResetStatics();
-        SoundManager.ResetStatics();
+        GameStatics.Reset();
     }
 
     private static void BuildMenu(Runtime rt)

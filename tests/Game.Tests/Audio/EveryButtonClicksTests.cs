@@ -171,10 +171,6 @@ public sealed class EveryButtonClicksTests : IDisposable
 
     private static void ResetStatics()
     {
-        SoundManager.ResetStatics();
-        DataStorage.ResetStatics();
-        LevelSelection.ResetStatics();
-        PluginsInitialization.ResetStatics();
-        PlayerController.ResetStatics();
+        GameStatics.Reset();
     }
 }

@@ -20,8 +20,7 @@ public sealed class DesktopSettingsPanelTests : IDisposable
 
     public DesktopSettingsPanelTests()
     {
-        DataStorage.ResetStatics();
-        PlayerController.ResetStatics();
+        GameStatics.Reset();
         DataStorage.UseStore(_t.Runtime.Store);
         _t.LoadScene("SettingsSandbox");
         _t.StepSeconds(0.5f);
@@ -36,8 +35,7 @@ public sealed class DesktopSettingsPanelTests : IDisposable
 
     public void Dispose()
     {
-        PlayerController.ResetStatics();
-        DataStorage.ResetStatics();
+        GameStatics.Reset();
         _t.Dispose();
     }
 

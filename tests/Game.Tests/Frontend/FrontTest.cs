@@ -16,7 +16,7 @@ public abstract class FrontTest : IDisposable
 {
     protected FrontTest()
     {
-        ResetStatics();
+        GameStatics.Reset();
         T = new TestRuntime(GameBoot.RegisterScenes);
         DataStorage.UseStore(T.Runtime.Store);
     }
@@ -32,7 +32,7 @@ public abstract class FrontTest : IDisposable
     public void Dispose()
     {
         T.Dispose();
-        ResetStatics();
+        GameStatics.Reset();
         GC.SuppressFinalize(this);
     }
 
@@ -42,13 +42,5 @@ public abstract class FrontTest : IDisposable
         string[] parts = path.Split('/', 2);
         GameObject root = T.Runtime.RootObjects.First(r => r.Name == parts[0] && r.IsAlive);
         return parts.Length == 1 ? root : root.Transform.Find(parts[1])?.GameObject ?? throw new InvalidOperationException($"no object at '{path}'");
-    }
-
-    private static void ResetStatics()
-    {
-        DataStorage.ResetStatics();
-        LevelSelection.ResetStatics();
-        PluginsInitialization.ResetStatics();
-        PlayerController.ResetStatics();
     }
 }

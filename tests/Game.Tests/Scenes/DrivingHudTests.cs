@@ -20,8 +20,7 @@ public sealed class DrivingHudTests : IDisposable
 
     public DrivingHudTests()
     {
-        DataStorage.ResetStatics();
-        PlayerController.ResetStatics();
+        GameStatics.Reset();
         DataStorage.UseStore(_t.Runtime.Store);
         Load();
     }
@@ -32,8 +31,7 @@ public sealed class DrivingHudTests : IDisposable
 
     public void Dispose()
     {
-        PlayerController.ResetStatics();
-        DataStorage.ResetStatics();
+        GameStatics.Reset();
         _t.Dispose();
     }
 

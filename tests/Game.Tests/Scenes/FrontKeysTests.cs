@@ -15,17 +15,13 @@ public sealed class FrontKeysTests : IDisposable
 
     public FrontKeysTests()
     {
-        PluginsInitialization.ResetStatics();
-        DataStorage.ResetStatics();
-        PlayerController.ResetStatics();
+        GameStatics.Reset();
         DataStorage.UseStore(_t.Runtime.Store);
     }
 
     public void Dispose()
     {
-        PluginsInitialization.ResetStatics();
-        PlayerController.ResetStatics();
-        DataStorage.ResetStatics();
+        GameStatics.Reset();
         _t.Dispose();
     }
 

@@ -20,8 +20,7 @@ public sealed class ReboundControlsTests : IDisposable
 
     public ReboundControlsTests()
     {
-        DataStorage.ResetStatics();
-        PlayerController.ResetStatics();
+        GameStatics.Reset();
         DataStorage.UseStore(_t.Runtime.Store);
     }
 
@@ -29,8 +28,7 @@ public sealed class ReboundControlsTests : IDisposable
 
     public void Dispose()
     {
-        PlayerController.ResetStatics();
-        DataStorage.ResetStatics();
+        GameStatics.Reset();
         _t.Dispose();
     }
 

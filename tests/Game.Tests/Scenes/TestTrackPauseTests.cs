@@ -15,8 +15,7 @@ public sealed class TestTrackPauseTests : IDisposable
 
     public TestTrackPauseTests()
     {
-        DataStorage.ResetStatics();
-        PlayerController.ResetStatics();
+        GameStatics.Reset();
         DataStorage.UseStore(_t.Runtime.Store);
         _t.LoadScene("TestTrack");
         _t.Step(3);
@@ -26,8 +25,7 @@ public sealed class TestTrackPauseTests : IDisposable
 
     public void Dispose()
     {
-        PlayerController.ResetStatics();
-        DataStorage.ResetStatics();
+        GameStatics.Reset();
         _t.Dispose();
     }
 

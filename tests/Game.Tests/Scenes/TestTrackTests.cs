@@ -20,8 +20,7 @@ public sealed class TestTrackTests : IDisposable
 
     public TestTrackTests()
     {
-        DataStorage.ResetStatics();
-        PlayerController.ResetStatics();
+        GameStatics.Reset();
         DataStorage.UseStore(_t.Runtime.Store);
         _t.LoadScene("TestTrack");
         _t.Step();
@@ -39,8 +38,7 @@ public sealed class TestTrackTests : IDisposable
 
     public void Dispose()
     {
-        PlayerController.ResetStatics();
-        DataStorage.ResetStatics();
+        GameStatics.Reset();
         _t.Dispose();
     }
 

@@ -17,15 +17,13 @@ public sealed class VehicleBodyLookTests : IDisposable
 
     public VehicleBodyLookTests()
     {
-        DataStorage.ResetStatics();
-        PlayerController.ResetStatics();
+        GameStatics.Reset();
         DataStorage.UseStore(_t.Runtime.Store);
     }
 
     public void Dispose()
     {
-        PlayerController.ResetStatics();
-        DataStorage.ResetStatics();
+        GameStatics.Reset();
         _t.Dispose();
     }
 

@@ -300,7 +300,6 @@ public sealed class ConsentScreenTests : IDisposable
 
     private static void ResetStatics()
     {
-        PluginsInitialization.ResetStatics();
-        DataStorage.ResetStatics();
+        GameStatics.Reset();
     }
 }
