@@ -56,7 +56,7 @@ public sealed class ConsentScreenTests : IDisposable
         Assert.False(Shown(StartScene.SplashName));
         Assert.Equal(StartScene.Name, Scene);
         Assert.Empty(Ads.Calls);
-        Assert.False(Store.HasKey(DataStorage.UserConsentKey));
+        Assert.False(Store.HasKey(StoreKeys.UserConsent));
     }
 
     [Theory]
@@ -80,9 +80,9 @@ public sealed class ConsentScreenTests : IDisposable
         // The main menu shows its banner as it opens: the service had started by then.
         Assert.Equal(["StartUp(True)", "ShowBanner(0)"], Ads.Calls);
         Assert.True(Ads.Consent);
-        Assert.Equal(1, Store.GetInt(DataStorage.UserConsentKey));
-        Assert.True(Store.HasKey(DataStorage.NoAdsAllowKey));
-        Assert.Equal(0, Store.GetInt(DataStorage.NoAdsAllowKey));
+        Assert.Equal(1, Store.GetInt(StoreKeys.UserConsent));
+        Assert.True(Store.HasKey(StoreKeys.NoAdsAllow));
+        Assert.Equal(0, Store.GetInt(StoreKeys.NoAdsAllow));
         Assert.True(splash);
         Assert.False(asking);
         Assert.True(loaded);
@@ -101,8 +101,8 @@ public sealed class ConsentScreenTests : IDisposable
         bool loaded = _t.StepUntil(() => Scene == "MainMenu", 5.1f);
         List<string> calls = [.. Ads.Calls];
         bool consent = Ads.Consent;
-        int noAds = Store.GetInt(DataStorage.NoAdsAllowKey);
-        bool agreed = Store.HasKey(DataStorage.UserConsentKey);
+        int noAds = Store.GetInt(StoreKeys.NoAdsAllow);
+        bool agreed = Store.HasKey(StoreKeys.UserConsent);
         Relaunch();
         _t.Step();
 
@@ -146,8 +146,8 @@ public sealed class ConsentScreenTests : IDisposable
     {
         Relaunch(store =>
         {
-            store.SetInt(DataStorage.UserConsentKey, 1);
-            store.SetInt(DataStorage.NoAdsAllowKey, noAdsAllow);
+            store.SetInt(StoreKeys.UserConsent, 1);
+            store.SetInt(StoreKeys.NoAdsAllow, noAdsAllow);
         });
 
         _t.Step();
