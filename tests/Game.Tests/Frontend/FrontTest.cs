@@ -18,6 +18,7 @@ public abstract class FrontTest : IDisposable
     {
         GameStatics.Reset();
         T = new TestRuntime(GameBoot.RegisterScenes);
+        GameBoot.Configure(T.Runtime);
         DataStorage.UseStore(T.Runtime.Store);
     }
 

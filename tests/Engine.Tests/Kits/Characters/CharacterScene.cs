@@ -21,7 +21,7 @@ internal static class CharacterScene
             }
 
             extra?.Invoke(rt);
-            mover = HumanoidMover.Build(rt, "Walker", null, look ?? HumanoidLook.Driver);
+            mover = HumanoidMover.Build(rt, "Walker", null, look ?? TestLooks.Walker);
             mover.Transform.Position = start ?? Vector3.Zero;
         });
         return mover;

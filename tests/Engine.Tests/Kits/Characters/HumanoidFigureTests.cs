@@ -10,15 +10,6 @@ namespace ServiceStation.Engine.Tests.Kits.Characters;
 
 public class HumanoidFigureTests
 {
-    public static TheoryData<string> Looks => ["Mechanic", "Driver", "Shirt"];
-
-    internal static HumanoidLook LookNamed(string name) => name switch
-    {
-        "Mechanic" => HumanoidLook.Mechanic,
-        "Driver" => HumanoidLook.Driver,
-        _ => HumanoidLook.Driver with { Outfit = HumanoidOutfit.Shirt, Headwear = HumanoidHeadwear.Cap, Prop = HumanoidProp.OilCan },
-    };
-
     private static HumanoidFigure Figure(TestRuntime t, HumanoidLook look)
     {
         HumanoidFigure figure = null!;
@@ -57,7 +48,7 @@ public class HumanoidFigureTests
     public void The_joints_animations_swing_are_found_by_name(string path)
     {
         using var t = new TestRuntime();
-        HumanoidFigure figure = Figure(t, HumanoidLook.Driver);
+        HumanoidFigure figure = Figure(t, TestLooks.Walker);
 
         Transform? joint = figure.Transform.Find(path);
 
@@ -66,11 +57,11 @@ public class HumanoidFigureTests
     }
 
     [Theory]
-    [MemberData(nameof(Looks))]
+    [MemberData(nameof(TestLooks.Names), MemberType = typeof(TestLooks))]
     public void A_figure_stands_on_y_0_and_is_about_1_8_m_tall(string look)
     {
         using var t = new TestRuntime();
-        HumanoidFigure figure = Figure(t, LookNamed(look));
+        HumanoidFigure figure = Figure(t, TestLooks.Named(look));
 
         (float bottom, float top) = Extent(figure);
 
@@ -82,7 +73,7 @@ public class HumanoidFigureTests
     public void The_face_and_the_toes_point_along_plus_z_and_the_right_arm_is_on_plus_x()
     {
         using var t = new TestRuntime();
-        HumanoidFigure figure = Figure(t, HumanoidLook.Driver);
+        HumanoidFigure figure = Figure(t, TestLooks.Walker);
 
         Vector3 nose = figure.Head.Find("Nose")!.Position;
         Vector3 skull = figure.Head.Find("Skull")!.Position;
@@ -97,7 +88,7 @@ public class HumanoidFigureTests
     public void The_view_point_is_a_child_of_the_root_behind_and_above_the_head_and_keeps_the_figure_in_view()
     {
         using var t = new TestRuntime();
-        HumanoidFigure figure = Figure(t, HumanoidLook.Mechanic);
+        HumanoidFigure figure = Figure(t, TestLooks.Worker);
         figure.Transform.SetPositionAndRotation(new Vector3(5f, 0f, 2f), Mathx.Euler(0f, 90f, 0f));
 
         Transform view = figure.ViewPoint.Transform;
@@ -120,7 +111,7 @@ public class HumanoidFigureTests
     public void The_right_hand_shows_one_tool_at_a_time_and_each_is_built_once()
     {
         using var t = new TestRuntime();
-        HumanoidFigure figure = Figure(t, HumanoidLook.Mechanic);
+        HumanoidFigure figure = Figure(t, TestLooks.Worker);
         Transform hand = figure.RightHand;
         IEnumerable<GameObject> Children() => Enumerable.Range(0, hand.ChildCount).Select(i => hand.GetChild(i).GameObject);
         int Shown(string name) => Children().Count(c => c.Name == name && c.ActiveSelf);
@@ -146,7 +137,7 @@ public class HumanoidFigureTests
     public void A_crouch_lowers_the_hips_and_keeps_the_soles_flat_on_the_ground(float amount)
     {
         using var t = new TestRuntime();
-        HumanoidFigure figure = Figure(t, HumanoidLook.Driver);
+        HumanoidFigure figure = Figure(t, TestLooks.Walker);
 
         figure.SetCrouch(amount);
 
@@ -166,7 +157,7 @@ public class HumanoidFigureTests
     public void Every_clip_animates_the_same_joints_and_the_figure_has_all_of_them()
     {
         using var t = new TestRuntime();
-        HumanoidFigure figure = Figure(t, HumanoidLook.Mechanic);
+        HumanoidFigure figure = Figure(t, TestLooks.Worker);
         AnimationClip[] clips =
         [
             HumanoidAnimations.IdleClip(), HumanoidAnimations.WalkClip(), HumanoidAnimations.RunClip(),
@@ -190,7 +181,7 @@ public class HumanoidFigureTests
     public void Walking_swings_each_leg_against_the_other_and_against_its_own_arm()
     {
         using var t = new TestRuntime();
-        HumanoidFigure figure = Figure(t, HumanoidLook.Driver);
+        HumanoidFigure figure = Figure(t, TestLooks.Walker);
         figure.Animator.SetFloat(HumanoidAnimations.SpeedParameter, HumanoidAnimations.WalkClipSpeed);
         t.Step();
         Assert.True(figure.Animator.IsInState(HumanoidAnimations.Walk));
@@ -214,7 +205,7 @@ public class HumanoidFigureTests
     public void A_striding_figure_always_has_a_foot_on_the_ground(string gait, float speed)
     {
         using var t = new TestRuntime();
-        HumanoidFigure figure = Figure(t, HumanoidLook.Driver);
+        HumanoidFigure figure = Figure(t, TestLooks.Walker);
         figure.Animator.SetFloat(HumanoidAnimations.SpeedParameter, speed);
         t.StepUntil(() => figure.Animator.IsInState(gait), 0.5f);
         float deepest = 0f;
@@ -235,7 +226,7 @@ public class HumanoidFigureTests
     public void A_figure_in_the_air_keeps_its_legs_where_the_clip_puts_them()
     {
         using var t = new TestRuntime();
-        HumanoidFigure figure = Figure(t, HumanoidLook.Driver);
+        HumanoidFigure figure = Figure(t, TestLooks.Walker);
         figure.Grounded = false;
         figure.Animator.SetBool(HumanoidAnimations.GroundedParameter, false);
 

@@ -108,7 +108,7 @@ public sealed class HudControlTests
 
         Assert.False(f.Hud.RateUsScreen!.ActiveSelf);
         Assert.Equal(stored, f.Store.GetInt("rateus"));
-        Assert.Equal(opened, f.Runtime.App.OpenedUrls.Contains(f.Runtime.Ads.RateUsUrl));
+        Assert.Equal(opened, f.Runtime.App.OpenedUrls.Contains(GameIdentity.RateUsUrl));
     }
 
     [Fact]
@@ -120,7 +120,7 @@ public sealed class HudControlTests
         f.Hud.MoreAppslink();
         f.Hud.GameLinks("https://servicestation.example/more?from=hud");
 
-        Assert.Equal([f.Runtime.Ads.RateUsUrl, f.Runtime.Ads.MoreAppsUrl, "https://servicestation.example/more?from=hud"], f.Runtime.App.OpenedUrls);
+        Assert.Equal([GameIdentity.RateUsUrl, GameIdentity.MoreAppsUrl, "https://servicestation.example/more?from=hud"], f.Runtime.App.OpenedUrls);
     }
 
     [Theory]

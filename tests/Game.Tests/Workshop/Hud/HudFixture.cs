@@ -37,6 +37,7 @@ internal sealed class HudFixture : IDisposable
         ResetStatics();
         LevelSelection.level_num = level;
         T = new TestRuntime(RegisterPlaceholders);
+        GameBoot.Configure(T.Runtime);
         DataStorage.UseStore(T.Runtime.Store);
         WithVehicle = withVehicle;
         beforeLoad?.Invoke(T);
