@@ -65,7 +65,7 @@ public class HumanoidFigureTests
 
         (float bottom, float top) = Extent(figure);
 
-        KitAssert.Near(0f, bottom, 0.005f);
+        Near.Equal(0f, bottom, 0.005f);
         Assert.InRange(top, 1.76f, 1.86f);
     }
 
@@ -101,8 +101,8 @@ public class HumanoidFigureTests
         Assert.True(local.Z < -2f && local.Y > figure.Head.Position.Y + 0.5f, $"view point at {local} in the figure's frame");
 
         // Looking the figure's way and down a little, with head and feet inside a 60° view.
-        KitAssert.Near(90f, KitAssert.Heading(forward), 0.1f);
-        Assert.InRange(-KitAssert.Elevation(forward), 5f, 25f);
+        Near.Equal(90f, Compass.Heading(forward), 0.1f);
+        Assert.InRange(-Compass.Elevation(forward), 5f, 25f);
         Assert.InRange(AngleTo(figure.Head.Position), 0f, 25f);
         Assert.InRange(AngleTo(figure.Transform.Position), 0f, 25f);
     }
@@ -141,15 +141,15 @@ public class HumanoidFigureTests
 
         figure.SetCrouch(amount);
 
-        KitAssert.Near(HumanoidFigure.HipsHeight - (amount * HumanoidFigure.CrouchDrop), figure.Hips.Position.Y);
-        KitAssert.Near(0f, Extent(figure).Bottom, 0.01f);
+        Near.Equal(HumanoidFigure.HipsHeight - (amount * HumanoidFigure.CrouchDrop), figure.Hips.Position.Y);
+        Near.Equal(0f, Extent(figure).Bottom, 0.01f);
         foreach (string side in new[] { "Left", "Right" })
         {
             Transform foot = figure.Transform.Find($"Model/Hips/{side}Hip/{side}Leg/{side}Knee/{side}Shin/{side}Foot/{side}Ankle")!;
-            KitAssert.Near(Quaternion.Identity, foot.Rotation, 0.5f);
+            Near.Equal(Quaternion.Identity, foot.Rotation, 0.5f);
 
             // The feet stay under the hips rather than sliding forward or back.
-            KitAssert.Near(0f, foot.Position.Z, 0.01f);
+            Near.Equal(0f, foot.Position.Z, 0.01f);
         }
     }
 
@@ -214,7 +214,7 @@ public class HumanoidFigureTests
         {
             t.Step();
             (float bottom, _) = Extent(figure);
-            KitAssert.Near(0f, bottom, 0.01f);
+            Near.Equal(0f, bottom, 0.01f);
             deepest = MathF.Min(deepest, figure.Hips.Position.Y - HumanoidFigure.HipsHeight);
         }
 
@@ -232,7 +232,7 @@ public class HumanoidFigureTests
 
         t.StepSeconds(0.5f);
 
-        KitAssert.Near(HumanoidFigure.HipsHeight, figure.Hips.Position.Y, 1e-4f);
+        Near.Equal(HumanoidFigure.HipsHeight, figure.Hips.Position.Y, 1e-4f);
         Assert.True(Extent(figure).Bottom > 0.02f);
     }
 }

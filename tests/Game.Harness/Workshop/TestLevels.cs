@@ -8,7 +8,7 @@ namespace ServiceStation.Game.Tests.Workshop;
 /// Small workshop levels for tests, laid out on the default yard: the car starts at (-30, -22) facing
 /// north, the driver at (-36, -22), bays well apart so that nothing overlaps by accident.
 /// </summary>
-internal static class TestLevels
+public static class TestLevels
 {
     public static readonly Vector3 DriverSpawn = new(-36f, 0f, -22f);
 
