@@ -3,61 +3,102 @@ using ServiceStation.Engine.Audio;
 using ServiceStation.Engine.Core;
 using ServiceStation.Engine.Kits.Cameras;
 using ServiceStation.Engine.Kits.Minimap;
+using ServiceStation.Engine.Maths;
 using ServiceStation.Engine.Physics;
-using ServiceStation.Engine.Rendering;
+using ServiceStation.Engine.Scenes;
+using ServiceStation.Engine.Storage;
 using ServiceStation.Engine.UI;
 using ServiceStation.Game.Audio;
 using ServiceStation.Game.Frontend;
 using ServiceStation.Game.Levels;
-using ServiceStation.Game.State;
+using ServiceStation.Game.Scenes.Workshop;
+using ServiceStation.Game.Services;
 using ServiceStation.Game.Vehicle;
 using ServiceStation.Game.Workshop;
+using ServiceStation.Game.Workshop.Hud;
 using ServiceStation.Game.Workshop.Layout;
 using ServiceStation.Testing;
+using Xunit;
 using Timer = ServiceStation.Game.Workshop.Timer;
 
 namespace ServiceStation.Game.Tests.Workshop;
 
 /// <summary>
-/// A workshop scene for tests, wired the way the gameplay scene is: a flat ground, the three box vehicles
-/// (only the level's one active, at its start), the driver on foot, the chase camera, the minimap, the
-/// driving controls, the HUD objects the HUD's operations reach, the refuel panel, bar and button, two
-/// barriers, the bus and car scenery, and one level built from its data. The level starts on the first
-/// frame; <see cref="LevelSelection.level_num"/> is set to the level's index.
+/// The workshop scene of the tests: the gameplay scene as its own builder makes it
+/// (<see cref="GamePlayScene.Build(Runtime, WorkshopLevelData, YardPlan)"/>) — the yard, the controller with
+/// every station wired, the three vehicles, the driver on foot, the chase camera, the HUD with its minimap
+/// and paint panel — for a shipped level or a test's own (<see cref="TestLevels"/>), with handles on what
+/// the tests look at and a few moves a player would make. <see cref="LevelSelection.level_num"/> is set to
+/// the level's index. No frame is stepped by loading.
+/// <para>
+/// With <c>holdFlow</c> the level controller is disabled before its first frame, so the level never starts:
+/// no objective screen, no clock pause, the level object stays hidden; the controller still knows its
+/// level and the level its vehicle, as the sounds and the HUD look them up. The HUD tests use that to
+/// drive one HUD operation at a time.
+/// </para>
 /// </summary>
-/// <remarks>
-/// Tests of the whole gameplay scene use <see cref="WorkshopTest.LoadGamePlay"/>, the real scene builder
-/// with a shipped level. This box-vehicle scene stays for the level-flow, trigger and refuel tests because
-/// they play levels of their own (<see cref="TestLevels"/>), which the real builder cannot take, and move
-/// the vehicle to exact points: on the flat ground with box bodies no yard wall or wheel suspension stands
-/// between a placed vehicle and the volume it is put in, so each test's timing is its rule's own.
-/// </remarks>
-public sealed class WorkshopTestScene
+public sealed class WorkshopTestScene : IDisposable
 {
-    /// <summary>Path of the refuel button from the HUD root, for <c>t.Click</c>.</summary>
-    public const string RefuelButtonPath = "HUD/RefuelButton";
+    /// <summary>The stand-in scenes before the gameplay scene in the build list (indices 0, 1 and 2).</summary>
+    public static readonly string[] StandInScenes = ["First", "MainMenu", "LevelSelection"];
 
-    public GameManager Manager { get; private set; } = null!;
+    /// <summary>Path of the refuel button, for <c>t.Click</c>.</summary>
+    public const string RefuelButtonPath = WorkshopHud.RootName + "/Stations/RefilingFuelBtn";
 
-    public LevelScript Level { get; private set; } = null!;
+    private bool _ownsRuntime;
 
-    public BuiltLevel Built { get; private set; } = null!;
+    private WorkshopTestScene(TestRuntime t) => T = t;
 
-    public GameObject[] Vehicles { get; private set; } = [];
+    public TestRuntime T { get; }
 
-    public GameObject Vehicle => Vehicles[Built.Data.VehicleNo];
+    public Runtime Runtime => T.Runtime;
+
+    public KeyValueStore Store => T.Runtime.Store;
+
+    /// <summary>Everything the scene builder returned.</summary>
+    public GamePlayObjects Objects { get; private set; } = null!;
+
+    public GameManager Manager => Objects.Manager;
+
+    public BuiltLevel Built => Objects.Level ?? throw new InvalidOperationException("the scene was built without a level");
+
+    public WorkshopLevelData Data => Built.Data;
+
+    public LevelScript Level => Built.Script;
+
+    /// <summary>The level's object (its task groups as children), hidden until the controller starts the level.</summary>
+    public GameObject LevelObject => Level.GameObject;
+
+    public GameObject[] Vehicles => Objects.Vehicles;
+
+    /// <summary>The level's vehicle.</summary>
+    public GameObject Vehicle => Vehicles[Data.VehicleNo];
 
     public Rigidbody VehicleBody => Vehicle.GetComponent<Rigidbody>()!;
 
-    public GameObject Character { get; private set; } = null!;
+    /// <summary>The level's vehicle's engine sound.</summary>
+    public AudioSource EngineSound => VehicleAudio.EngineSource(Vehicle.Transform.Find("Audio")!.GameObject)!;
 
-    public ChaseCamera Camera { get; private set; } = null!;
+    /// <summary>The driver on foot.</summary>
+    public GameObject Character => Objects.Driver.GameObject;
 
-    public Minimap Minimap { get; private set; } = null!;
+    public ChaseCamera Camera => Objects.Camera;
 
-    public UIManager Hud { get; private set; } = null!;
+    public Minimap Minimap => Objects.Minimap.GetComponent<Minimap>()!;
 
-    public Image Bar { get; private set; } = null!;
+    public UIManager Hud => Objects.Hud;
+
+    public Timer Timer => Hud.GetComponent<Timer>()!;
+
+    public Sounds Sounds => Manager.GetComponent<Sounds>()!;
+
+    public PlayerController Driving => Objects.Driving;
+
+    /// <summary>The paint station's panel (the controller's <c>CarPaintObj</c>).</summary>
+    public GameObject PaintPanel => Objects.Paint.Panel;
+
+    /// <summary>The progress panel's fill bar.</summary>
+    public Image Bar => Manager.filBar!.GetComponent<Image>()!;
 
     public GameObject RefuelButton => Manager.RefilingFuelBtn!;
 
@@ -65,14 +106,45 @@ public sealed class WorkshopTestScene
 
     public Autopilot? Autopilot { get; private set; }
 
-    /// <summary>Builds the scene for <paramref name="data"/> and makes it the active scene (no frame stepped).</summary>
-    public static WorkshopTestScene Load(TestRuntime t, WorkshopLevelData data, bool autopilot = false, StationPlaces? places = null)
+    /// <summary>Adds the <see cref="StandInScenes"/> to a build list, as empty scenes with a marker object each.</summary>
+    public static void RegisterStandIns(SceneManager scenes)
     {
-        var scene = new WorkshopTestScene();
-        LevelSelection.level_num = data.Index;
-        t.LoadScene(rt => scene.Build(rt, data, places ?? StationPlaces.Default, autopilot));
+        foreach (string name in StandInScenes)
+        {
+            scenes.Add(name, rt => _ = new GameObject(rt, name + " marker"));
+        }
+    }
+
+    /// <summary>Builds the scene for <paramref name="data"/> in <paramref name="t"/> and makes it the active scene.</summary>
+    public static WorkshopTestScene Load(TestRuntime t, WorkshopLevelData data, bool autopilot = false, StationPlaces? places = null, bool holdFlow = false)
+    {
+        YardPlan plan = places == null ? YardPlan.Default : YardPlan.Default with { Stations = places };
+        return Load(t, data.Index, rt => GamePlayScene.Build(rt, data, plan), autopilot, holdFlow);
+    }
+
+    /// <summary>Builds the scene for shipped level <paramref name="level"/> from its level file in <paramref name="t"/> and makes it the active scene.</summary>
+    public static WorkshopTestScene Load(TestRuntime t, int level, bool autopilot = false, bool holdFlow = false) =>
+        Load(t, level, rt => GamePlayScene.Build(rt, level, YardPlan.Default), autopilot, holdFlow);
+
+    /// <summary>
+    /// In a <see cref="GameHarness"/> runtime of its own (with the stand-ins), the scene of a one-task test
+    /// level at index <paramref name="level"/> with the level flow held off; <paramref name="beforeLoad"/>
+    /// runs before the scene is built (to store settings, for example). Dispose closes the runtime.
+    /// </summary>
+    public static WorkshopTestScene OpenHeld(int level = 0, Action<TestRuntime>? beforeLoad = null)
+    {
+        TestRuntime t = GameHarness.NewRuntime(RegisterStandIns);
+        beforeLoad?.Invoke(t);
+        WorkshopTestScene scene = Load(t, TestLevels.Simple(level), holdFlow: true);
+        scene._ownsRuntime = true;
         return scene;
     }
+
+    /// <summary>A HUD path for <c>t.Click</c> and <see cref="Find"/>: <paramref name="path"/> below the HUD's root.</summary>
+    public static string HudPath(string path) => WorkshopHud.RootName + "/" + path;
+
+    /// <summary>An active object of the HUD by its path below the root, or null.</summary>
+    public GameObject? Find(string path) => Runtime.Find(HudPath(path));
 
     /// <summary>Task group <paramref name="task"/>'s step <paramref name="index"/>.</summary>
     public GameObject Step(int task, int index) => Level.Transform.GetChild(task).GetChild(index).GameObject;
@@ -80,12 +152,14 @@ public sealed class WorkshopTestScene
     /// <summary>The trigger volume of a step.</summary>
     public GameObject Volume(int task, int index) => Step(task, index).Transform.Find("Volume")!.GameObject;
 
+    /// <summary>Screen <paramref name="index"/> of the HUD's screens panel.</summary>
+    public GameObject Screen(int index) => Hud.ScreenPanel!.Transform.GetChild(index).GameObject;
+
     /// <summary>Screen <paramref name="index"/> of the HUD's screens panel is up.</summary>
-    public bool ScreenShown(int index) =>
-        Hud.ScreenPanel!.ActiveInHierarchy && Hud.ScreenPanel.Transform.GetChild(index).GameObject.ActiveSelf;
+    public bool ScreenShown(int index) => Hud.ScreenPanel!.ActiveInHierarchy && Screen(index).ActiveSelf;
 
     /// <summary>Closes the objective screen the way its close button does (the game runs again).</summary>
-    public void CloseObjectiveScreen() => Hud.CrossBtn(Hud.ScreenPanel!.Transform.GetChild(0).GameObject);
+    public void CloseObjectiveScreen() => Hud.CrossBtn(Screen(0));
 
     /// <summary>Puts the driver on foot at a world point.</summary>
     public void MoveCharacter(Vector3 position) => Character.Transform.Position = position;
@@ -93,162 +167,64 @@ public sealed class WorkshopTestScene
     /// <summary>Puts the vehicle (standing) at a world point, facing <paramref name="yaw"/> degrees.</summary>
     public void MoveVehicle(Vector3 position, float yaw = 0f)
     {
-        Vehicle.Transform.SetPositionAndRotation(position, ServiceStation.Engine.Maths.Mathx.Euler(0f, yaw, 0f));
+        Vehicle.Transform.SetPositionAndRotation(position, Mathx.Euler(0f, yaw, 0f));
         VehicleBody.Velocity = Vector3.Zero;
     }
 
-    private void Build(Runtime rt, WorkshopLevelData data, StationPlaces places, bool autopilot)
+    /// <summary>Starts the ad service and lets it report its start, as the consent screen would.</summary>
+    public void StartAds()
     {
-        DataStorage.UseStore(rt.Store);
-        var ground = new GameObject(rt, "Ground");
-        ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
-        ground.AddComponent<BoxCollider>().Size = new Vector3(240f, 1f, 240f);
+        Runtime.Ads.StartUp(consent: true);
+        PluginsInitialization.isPluginInitialized = true;
+        T.StepUntil(() => Runtime.Ads.IsStarted, 2f);
+    }
 
-        var managerObject = new GameObject(rt, "GameManager");
-        GameManager manager = managerObject.AddComponent<GameManager>();
-        Sounds sounds = managerObject.AddComponent<Sounds>();
-        Manager = manager;
+    /// <summary>Steps real frames until the rewarded video on show has played to its end.</summary>
+    public void WatchVideoToTheEnd() => Assert.True(T.StepUntil(() => Runtime.Ads.Current == null, Runtime.Ads.VideoSeconds + 1f));
 
-        Vehicles = [PlainVehicles.Vehicle(rt, 0, "Bus"), PlainVehicles.Vehicle(rt, 1, "Car"), PlainVehicles.Vehicle(rt, 2, "Car 2")];
-        manager.V_Players = Vehicles;
-        manager.busMaterial = [.. Vehicles.Select(v => PlainVehicles.BodyMaterial(v)!)];
-        manager.DirtyCarTextures = new Texture2D(2, 2, "Dirty");
-        manager.CleanCarTextures = new Texture2D(2, 2, "Clean");
-
-        var cameraObject = new GameObject(rt, "Main Camera");
-        cameraObject.AddComponent<ServiceStation.Engine.Rendering.Camera>();
-        Camera = cameraObject.AddComponent<ChaseCamera>();
-        Character = PlainVehicles.Character(rt, "Driver");
-        Character.SetActive(false);
-
-        var builder = new WorkshopLevelBuilder(rt, manager, places, PlainVehicles.Vehicle) { Camera = cameraObject, Character = Character };
-        builder.PlaceAtStart(Vehicles);
-        builder.AddTriggers([.. Vehicles, Character]);
-        for (int i = 0; i < Vehicles.Length; i++)
+    /// <summary>Closes the runtime when the scene was opened in one of its own (<see cref="OpenHeld"/>).</summary>
+    public void Dispose()
+    {
+        if (_ownsRuntime)
         {
-            Vehicles[i].SetActive(i == data.VehicleNo);
-        }
-
-        Built = builder.Build(data);
-        Level = Built.Script;
-
-        var controls = new GameObject(rt, "Controls");
-        PlayerController driving = controls.AddComponent<PlayerController>();
-        driving.vc = Vehicles[data.VehicleNo].GetComponent<ServiceStation.Engine.Kits.Vehicles.VehicleController>();
-        manager.player_controller = controls;
-
-        manager.BusWorkshop = [new GameObject(rt, "Bus workshop")];
-        manager.CarWorkshop = [new GameObject(rt, "Car workshop")];
-        manager.ColidersBox = [Barrier(rt, "Barrier A", new Vector3(60f, 0f, 60f)), Barrier(rt, "Barrier B", new Vector3(-60f, 0f, 60f))];
-        manager.serviceMechanic = new GameObject(rt, "Service mechanic");
-        manager.serviceMechanic.SetActive(false);
-
-        BuildHud(rt, manager, sounds, data, cameraObject);
-
-        if (autopilot)
-        {
-            Autopilot = new GameObject(rt, "Autopilot").AddComponent<Autopilot>();
+            _ownsRuntime = false;
+            T.Dispose();
         }
     }
 
-    private void BuildHud(Runtime rt, GameManager manager, Sounds sounds, WorkshopLevelData data, GameObject mainCamera)
+    /// <summary>
+    /// The controller knows its level and the level its vehicle, as after the controller's first frame,
+    /// but the controller is disabled, so the level never starts.
+    /// </summary>
+    private void HoldFlow()
     {
-        var hudObject = new GameObject(rt, "HUD");
-        Canvas canvas = hudObject.AddComponent<Canvas>();
-        UIManager hud = hudObject.AddComponent<UIManager>();
-        Timer timer = hudObject.AddComponent<Timer>();
-        hudObject.AddComponent<TimesVideo>().videoIndex = 5;
-        Hud = hud;
-        manager.UiManager = hud;
-        hud.gameplayManager = manager;
-        hud.MainCam = mainCamera;
-
-        var middle = new Vector2(0.5f, 0.5f);
-        manager.ParkBtn = Element(rt, "ProgressPanel", canvas, middle, new Vector2(0f, 200f), new Vector2(400f, 40f), active: false);
-        GameObject bar = Element(rt, "FillBar", manager.ParkBtn.GetComponent<RectTransform>()!, middle, Vector2.Zero, new Vector2(380f, 30f));
-        Bar = bar.AddComponent<Image>();
-        Bar.FillMethod = FillMethod.Horizontal;
-        Bar.FillAmount = 0f;
-        manager.filBar = bar;
-
-        GameObject refuel = Element(rt, "RefuelButton", canvas, middle, new Vector2(0f, -200f), new Vector2(200f, 80f), active: false);
-        refuel.AddComponent<Image>();
-        refuel.AddComponent<Button>().OnClick.AddListener(manager.CarRefuel);
-        manager.RefilingFuelBtn = refuel;
-        manager.SimpleWashBtn = Element(rt, "SimpleWashButton", canvas, middle, Vector2.Zero, new Vector2(10f, 10f), active: false);
-        manager.AutoWashBtn = Element(rt, "AutoWashButton", canvas, middle, Vector2.Zero, new Vector2(10f, 10f), active: false);
-        manager.CameraBtn = Element(rt, "CameraButton", canvas, new Vector2(1f, 1f), Vector2.Zero, new Vector2(80f, 80f));
-
-        hud.CarControllers = [Element(rt, "Pedals", canvas, middle, Vector2.Zero, new Vector2(10f, 10f)), Element(rt, "Gear", canvas, middle, Vector2.Zero, new Vector2(10f, 10f)), Element(rt, "Steering", canvas, middle, Vector2.Zero, new Vector2(10f, 10f))];
-        Element(rt, "Arrows", hud.CarControllers[2].GetComponent<RectTransform>()!, middle, Vector2.Zero, new Vector2(10f, 10f));
-        Element(rt, "Wheel", hud.CarControllers[2].GetComponent<RectTransform>()!, middle, Vector2.Zero, new Vector2(10f, 10f));
-        hud.CharacterController = Element(rt, "Joystick", canvas, middle, Vector2.Zero, new Vector2(10f, 10f), active: false);
-        GameObject pad = Element(rt, "Pad", hud.CharacterController.GetComponent<RectTransform>()!, middle, Vector2.Zero, new Vector2(10f, 10f));
-        Element(rt, "Knob", pad.GetComponent<RectTransform>()!, middle, Vector2.Zero, new Vector2(10f, 10f));
-        hud.Character = Element(rt, "OnFootHint", canvas, middle, Vector2.Zero, new Vector2(10f, 10f), active: false);
-
-        GameObject screens = Element(rt, "Screens", canvas, middle, Vector2.Zero, new Vector2(1280f, 720f), active: false);
-        string[] names = ["Objective", "Pause", "Failed", "Complete", "AllComplete", "Unused", "ExtraTime"];
-        foreach (string name in names)
+        Manager.Enabled = false;
+        if (Objects.Level is BuiltLevel level)
         {
-            Element(rt, name, screens.GetComponent<RectTransform>()!, middle, Vector2.Zero, new Vector2(1280f, 720f), active: false);
+            Manager.level_index = level.Data.Index;
+            level.Script.Vehicle = Vehicles[level.Data.VehicleNo];
         }
-
-        hud.ScreenPanel = screens;
-        hud.RateUsScreen = Element(rt, "RateUs", canvas, middle, Vector2.Zero, new Vector2(10f, 10f), active: false);
-        hud.EarnedCash = Element(rt, "EarnedCash", canvas, middle, Vector2.Zero, new Vector2(10f, 10f)).AddComponent<Text>();
-        hud.BestTime = Element(rt, "BestTime", canvas, middle, Vector2.Zero, new Vector2(10f, 10f)).AddComponent<Text>();
-        hud.L_ObjInst = PerLevel(data.Index, data.Objective);
-        hud.Next_TaskInst = PerLevel(data.Index, data.NextTaskHint);
-        hud.ObjInst = ["Fill her up", "Wash time", "Paint job", "Oil change", "New tyres", "Engine service"];
-        hud.ObjText = TextPanel(rt, "StationText", canvas);
-        hud.ObjText2 = TextPanel(rt, "HintText", canvas);
-        hud.Obj_DbText = Element(rt, "ObjectiveText", screens.Transform.GetChild(0).GameObject.GetComponent<RectTransform>()!, middle, Vector2.Zero, new Vector2(10f, 10f));
-        hud.Obj_DbText.AddComponent<Text>();
-
-        timer.timer = Element(rt, "TimeText", canvas, middle, Vector2.Zero, new Vector2(10f, 10f)).AddComponent<Text>();
-        timer.UI_control = hudObject;
-        timer.Stars = [.. Enumerable.Range(0, 3).Select(i => Element(rt, $"Star {i}", canvas, middle, Vector2.Zero, new Vector2(10f, 10f)))];
-        timer.Stars2 = [.. Enumerable.Range(0, 3).Select(i => Element(rt, $"Result star {i}", canvas, middle, Vector2.Zero, new Vector2(10f, 10f)))];
-
-        var minimapObject = Element(rt, "Minimap", canvas, new Vector2(0f, 1f), Vector2.Zero, new Vector2(200f, 200f));
-        Minimap = minimapObject.AddComponent<Minimap>();
-        manager.MiniMap = minimapObject;
-
-        hud.SoundSource = hudObject.AddComponent<AudioSource>();
-        hud.MusicSource = hud.SoundSource;
-        sounds.SoundSource = hud.SoundSource;
-        sounds.MusicSource = hud.SoundSource;
     }
 
-    private static string[] PerLevel(int index, string text)
+    private static WorkshopTestScene Load(TestRuntime t, int level, Func<Runtime, GamePlayObjects> build, bool autopilot, bool holdFlow)
     {
-        var texts = Enumerable.Repeat("", index + 1).ToArray();
-        texts[index] = text;
-        return texts;
-    }
+        var scene = new WorkshopTestScene(t);
+        LevelSelection.level_num = level;
+        t.LoadScene(rt =>
+        {
+            scene.Objects = build(rt);
+            if (holdFlow)
+            {
+                scene.HoldFlow();
+            }
 
-    private static GameObject TextPanel(Runtime rt, string name, Component parent)
-    {
-        GameObject panel = Element(rt, name, parent, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(600f, 60f), active: false);
-        Element(rt, "Text", panel.GetComponent<RectTransform>()!, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600f, 60f)).AddComponent<Text>();
-        return panel;
-    }
+            if (autopilot)
+            {
+                scene.Autopilot = new GameObject(rt, "Autopilot").AddComponent<Autopilot>();
+            }
+        }, GamePlayScene.Name);
 
-    private static GameObject Element(Runtime rt, string name, Component parent, Vector2 anchor, Vector2 position, Vector2 size, bool active = true)
-    {
-        var go = new GameObject(rt, name, parent.Transform);
-        go.AddComponent<RectTransform>().Place(anchor, position, size);
-        go.SetActive(active);
-        return go;
-    }
-
-    private static GameObject Barrier(Runtime rt, string name, Vector3 position)
-    {
-        var go = new GameObject(rt, name);
-        go.Transform.Position = position + new Vector3(0f, 1f, 0f);
-        go.AddComponent<BoxCollider>().Size = new Vector3(6f, 2f, 0.5f);
-        go.SetActive(false);
-        return go;
+        // A build list that already holds the gameplay scene would have built its own instead of this one.
+        return scene.Objects != null ? scene : throw new InvalidOperationException($"'{GamePlayScene.Name}' is in this runtime's build list already: load it by name instead");
     }
 }

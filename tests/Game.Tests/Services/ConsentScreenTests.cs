@@ -32,7 +32,6 @@ public sealed class ConsentScreenTests : IDisposable
     public void Dispose()
     {
         _t.Dispose();
-        ResetStatics();
         try
         {
             Directory.Delete(_dataDirectory, recursive: true);
@@ -283,9 +282,7 @@ public sealed class ConsentScreenTests : IDisposable
 
     private TestRuntime Launch(Action<KeyValueStore>? before = null)
     {
-        ResetStatics();
-        var t = new TestRuntime(GameBoot.RegisterScenes, _dataDirectory);
-        DataStorage.UseStore(t.Runtime.Store);
+        TestRuntime t = GameHarness.NewRuntime(GameBoot.RegisterScenes, _dataDirectory);
         before?.Invoke(t.Runtime.Store);
         t.LoadScene(StartScene.Name);
         return t;
@@ -296,10 +293,5 @@ public sealed class ConsentScreenTests : IDisposable
     {
         _t.Dispose();
         _t = Launch(before);
-    }
-
-    private static void ResetStatics()
-    {
-        GameStatics.Reset();
     }
 }
