@@ -44,7 +44,7 @@ public static class Program
         LevelSelection.mode = options.Mode ?? GameMode.Workshop;
         var runtimeOptions = new RuntimeOptions
         {
-            DataDirectory = options.DataDirectory ?? RuntimeOptions.DefaultDataDirectory(),
+            DataDirectory = options.DataDirectory ?? RuntimeOptions.DefaultDataDirectory(GameIdentity.DataFolderName),
             Headless = options.Headless,
             LaunchUrls = !options.Headless,
             ConsoleLogLevel = options.Verbose ? LogLevel.Info : LogLevel.Warning,
@@ -104,7 +104,7 @@ public static class Program
         }
         else
         {
-            var host = new DesktopHost(runtime, new DesktopHostOptions { Frames = options.Frames, ScreenshotPath = options.ScreenshotPath });
+            var host = new DesktopHost(runtime, new DesktopHostOptions { Title = GameIdentity.Title, Frames = options.Frames, ScreenshotPath = options.ScreenshotPath });
             ran = host.Run();
         }
 

@@ -3,7 +3,8 @@ namespace ServiceStation.Engine.Desktop;
 /// <summary>How the window runs: its size, when to stop and where to save the last frame.</summary>
 public sealed record DesktopHostOptions
 {
-    public string Title { get; init; } = "Service Station";
+    /// <summary>The window's title: the app names it (empty until then).</summary>
+    public string Title { get; init; } = "";
 
     public int Width { get; init; } = 1280;
 

@@ -8,8 +8,9 @@ using ServiceStation.Game.State;
 namespace ServiceStation.Game;
 
 /// <summary>
-/// Start-up of the game: the build list of scenes and the ad service's launch start. The app and the tests
-/// build their runtime through <see cref="CreateRuntime"/>, so both start the game the same way.
+/// Start-up of the game: its identity on the runtime, the build list of scenes and the ad service's launch
+/// start. The app and the tests build their runtime through <see cref="CreateRuntime"/>, so both start the
+/// game the same way.
 /// </summary>
 public static class GameBoot
 {
@@ -49,12 +50,21 @@ public static class GameBoot
         runtime.Ads.StartUp(consent: true);
     }
 
-    /// <summary>A runtime with the game's scenes registered and the game state bound to its store.</summary>
+    /// <summary>A runtime with the game's identity, the game's scenes registered and the game state bound to its store.</summary>
     public static Runtime CreateRuntime(RuntimeOptions options)
     {
         var runtime = new Runtime(options);
+        Configure(runtime);
         DataStorage.UseStore(runtime.Store);
         RegisterScenes(runtime.Scenes);
         return runtime;
+    }
+
+    /// <summary>Gives <paramref name="runtime"/> the game's identity: its package identifier and the ad service's store addresses.</summary>
+    public static void Configure(Runtime runtime)
+    {
+        runtime.App.PackageIdentifier = GameIdentity.PackageIdentifier;
+        runtime.Ads.RateUsUrl = GameIdentity.RateUsUrl;
+        runtime.Ads.MoreAppsUrl = GameIdentity.MoreAppsUrl;
     }
 }

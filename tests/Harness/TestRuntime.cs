@@ -13,6 +13,7 @@ public sealed class TestRuntime : IDisposable
 {
     private readonly bool _ownsDirectory;
     private readonly Dictionary<string, Action<Runtime>> _builders = [];
+    private bool _disposed;
 
     public TestRuntime(Action<SceneManager>? registerScenes = null, string? dataDirectory = null, int seed = 1, Func<DateTime>? clock = null)
     {
@@ -106,9 +107,24 @@ public sealed class TestRuntime : IDisposable
         }
     }
 
+    /// <summary>Raised once the runtime is disposed (a harness puts process-wide state back here).</summary>
+    public event Action? Disposed;
+
     public void Dispose()
     {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
         Runtime.Dispose();
+        DeleteOwnDirectory();
+        Disposed?.Invoke();
+    }
+
+    private void DeleteOwnDirectory()
+    {
         if (_ownsDirectory)
         {
             try

@@ -96,6 +96,17 @@ public sealed class AppSmokeTests : IDisposable
         Assert.InRange(runtime.Rendering.Renderers.Count, 10, 80);
     }
 
+    [Fact]
+    public void The_app_s_runtime_carries_the_game_s_identity_and_its_store_page_addresses()
+    {
+        using Runtime runtime = CreateRuntime();
+
+        Assert.Equal("com.servicestation.game", runtime.App.PackageIdentifier);
+        Assert.True(runtime.App.OpenUrl(runtime.Ads.RateUsUrl));
+        Assert.True(runtime.App.OpenUrl(runtime.Ads.MoreAppsUrl));
+        Assert.Equal(["https://servicestation.example/rate", "https://servicestation.example/apps"], runtime.App.OpenedUrls);
+    }
+
     public void Dispose()
     {
         GameStatics.Reset();

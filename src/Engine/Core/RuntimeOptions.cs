@@ -6,7 +6,8 @@ public sealed record RuntimeOptions
     /// <summary>The persistent data folder (store, logs, analytics, downloads).</summary>
     public required string DataDirectory { get; init; }
 
-    public string PackageIdentifier { get; init; } = "com.servicestation.game";
+    /// <summary>The app's identifier (<see cref="Services.AppServices.PackageIdentifier"/>); empty until the game names itself.</summary>
+    public string PackageIdentifier { get; init; } = "";
 
     /// <summary>No window and no audio; frames are ticked with a fixed frame time.</summary>
     public bool Headless { get; init; }
@@ -30,9 +31,10 @@ public sealed record RuntimeOptions
     /// <summary>Replaces the local clock (tests of date-dependent behaviour).</summary>
     public Func<DateTime>? Clock { get; init; }
 
-    /// <summary>The user's data folder for this game.</summary>
-    public static string DefaultDataDirectory()
+    /// <summary>The folder named <paramref name="appFolder"/> in the user's data folder: where an app keeps its data by default.</summary>
+    public static string DefaultDataDirectory(string appFolder)
     {
+        ArgumentException.ThrowIfNullOrWhiteSpace(appFolder);
         string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
         string baseDir = !string.IsNullOrEmpty(xdg)
             ? xdg
@@ -42,6 +44,6 @@ public sealed record RuntimeOptions
             baseDir = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
         }
 
-        return Path.Combine(baseDir, "ServiceStation");
+        return Path.Combine(baseDir, appFolder);
     }
 }

@@ -58,11 +58,11 @@ public sealed class AdService
     /// <summary>Raised when an ad opens or closes, or the banner changes (<see cref="AdPanels"/> listens).</summary>
     public event Action? DisplayChanged;
 
-    /// <summary>Where the rate-us button sends the player. A setting.</summary>
-    public string RateUsUrl { get; set; } = "https://servicestation.example/rate";
+    /// <summary>Where the rate-us button sends the player: the game sets it at start-up; empty until then (opening it is refused).</summary>
+    public string RateUsUrl { get; set; } = "";
 
-    /// <summary>Where the more-apps button sends the player. A setting.</summary>
-    public string MoreAppsUrl { get; set; } = "https://servicestation.example/apps";
+    /// <summary>Where the more-apps button sends the player: the game sets it at start-up; empty until then (opening it is refused).</summary>
+    public string MoreAppsUrl { get; set; } = "";
 
     /// <summary>Length of a rewarded video in real seconds.</summary>
     public float VideoSeconds { get; set; } = 5f;

@@ -34,7 +34,7 @@ public sealed class ApplySound : Behaviour
         {
             bool stopped = DataStorage.level_complete || DataStorage.Level_Fail || DataStorage.IsPause;
             volume = OnlyInGamePlay && stopped ? 0f : StoredVolumes.Sound(store);
-            store.SetFloat(StoredVolumes.WorkshopSoundKey, volume);
+            store.SetFloat(StoreKeys.WorkshopSound, volume);
         }
 
         if (_source is { IsAlive: true })

@@ -1,5 +1,6 @@
 using ServiceStation.Engine.Core;
 using ServiceStation.Engine.UI;
+using ServiceStation.Game.State;
 
 namespace ServiceStation.Game.Audio;
 
@@ -30,7 +31,7 @@ public sealed class SoundSlider : Behaviour
             manager.sound_slider ??= _slider;
             if (manager.sound_slider != null)
             {
-                store.SetFloat(StoredVolumes.SoundKey, manager.sound_slider.Value);
+                store.SetFloat(StoreKeys.Sound, manager.sound_slider.Value);
             }
 
             if (manager.SoundSource != null)
@@ -43,7 +44,7 @@ public sealed class SoundSlider : Behaviour
             manager.music_slider ??= _slider;
             if (manager.music_slider != null)
             {
-                store.SetFloat(StoredVolumes.MusicKey, manager.music_slider.Value);
+                store.SetFloat(StoreKeys.Music, manager.music_slider.Value);
             }
 
             // The frame's own choice of music at the new volume (in a running level a third below it), so

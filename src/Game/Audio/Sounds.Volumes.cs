@@ -1,5 +1,6 @@
 using ServiceStation.Engine.Audio;
 using ServiceStation.Engine.UI;
+using ServiceStation.Game.State;
 
 namespace ServiceStation.Game.Audio;
 
@@ -25,7 +26,7 @@ public sealed partial class Sounds
 
     /// <summary>
     /// Applies the stored volumes to the sliders and sources. Until a workshop slider has been moved
-    /// ("FirstCycle" 0) it stores and applies full volume. Setting a slider here may raise its change event;
+    /// (StoreKeys.FirstCycle 0) it stores and applies full volume. Setting a slider here may raise its change event;
     /// the handler then runs with the same value and changes nothing.
     /// </summary>
     public void GetSounds()
@@ -45,10 +46,10 @@ public sealed partial class Sounds
     /// <summary>Bound to the music slider's value-changed event.</summary>
     public void SetMusic()
     {
-        Runtime.Store.SetInt("FirstCycle", 1);
+        Runtime.Store.SetInt(StoreKeys.FirstCycle, 1);
         float v = MusicSlider?.Value ?? 0f;
         SetVolume(MusicSource, v);
-        Runtime.Store.SetFloat("music", v);
+        Runtime.Store.SetFloat(StoreKeys.WorkshopMusic, v);
         GetSounds();
     }
 
@@ -59,13 +60,13 @@ public sealed partial class Sounds
     /// </summary>
     public void SetSound()
     {
-        Runtime.Store.SetInt("FirstCycle", 1);
+        Runtime.Store.SetInt(StoreKeys.FirstCycle, 1);
         float v = SoundSlider?.Value ?? 0f;
         SetVolume(SoundSource, v);
         SetVolume(SpraySound, v);
         SetVolume(CarWashSound, v);
         ApplyVehicleVolume(v);
-        Runtime.Store.SetFloat("sound", v);
+        Runtime.Store.SetFloat(StoreKeys.WorkshopSound, v);
         GetSounds();
         PreviewEffects();
     }
@@ -75,12 +76,12 @@ public sealed partial class Sounds
         var store = Runtime.Store;
         float m;
         float s;
-        if (store.GetInt("FirstCycle") != 0)
+        if (store.GetInt(StoreKeys.FirstCycle) != 0)
         {
-            m = store.GetFloat("music");
+            m = store.GetFloat(StoreKeys.WorkshopMusic);
             SetSlider(MusicSlider, m);
             SetVolume(MusicSource, m);
-            s = store.GetFloat("sound");
+            s = store.GetFloat(StoreKeys.WorkshopSound);
             SetVolume(SoundSource, s);
             SetSlider(SoundSlider, s);
             ApplyVehicleVolume(s);
@@ -91,13 +92,13 @@ public sealed partial class Sounds
         {
             SetSlider(MusicSlider, 1f);
             SetVolume(MusicSource, 1f);
-            store.SetFloat("music", 1f);
+            store.SetFloat(StoreKeys.WorkshopMusic, 1f);
             SetVehicleVolume(1f);
             SetSlider(SoundSlider, 1f);
             SetVolume(SoundSource, 1f);
-            store.SetFloat("sound", 1f);
-            m = store.GetFloat("music");
-            s = store.GetFloat("sound");
+            store.SetFloat(StoreKeys.WorkshopSound, 1f);
+            m = store.GetFloat(StoreKeys.WorkshopMusic);
+            s = store.GetFloat(StoreKeys.WorkshopSound);
         }
 
         SetMute(MusicSource, m < MuteThreshold);

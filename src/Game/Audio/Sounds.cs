@@ -3,6 +3,7 @@ using System.Globalization;
 using ServiceStation.Engine.Audio;
 using ServiceStation.Engine.Core;
 using ServiceStation.Engine.UI;
+using ServiceStation.Game.State;
 using ServiceStation.Game.Workshop;
 
 namespace ServiceStation.Game.Audio;
@@ -56,7 +57,7 @@ public sealed partial class Sounds : Behaviour
     /// <summary>Re-reads the vehicle after a task change and gives it the stored effects volume.</summary>
     public void NewGetSound()
     {
-        float s = Runtime.Store.GetFloat("sound");
+        float s = Runtime.Store.GetFloat(StoreKeys.WorkshopSound);
         mVehicle = CurrentVehicle();
         FindVehicleSound();
         FindEngines();

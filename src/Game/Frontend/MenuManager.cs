@@ -1,6 +1,7 @@
 using ServiceStation.Engine.Core;
 using ServiceStation.Engine.Rendering;
 using ServiceStation.Engine.UI;
+using ServiceStation.Game.State;
 
 namespace ServiceStation.Game.Frontend;
 
@@ -43,9 +44,9 @@ public sealed class MenuManager : Behaviour
         Time.TimeScale = 1f;
 
         // Until the player picks one, the steering wheel is the option.
-        if (Runtime.Store.GetInt("DefaultSteer") == 0)
+        if (Runtime.Store.GetInt(StoreKeys.DefaultSteer) == 0)
         {
-            Runtime.Store.SetInt("steer", 1);
+            Runtime.Store.SetInt(StoreKeys.Steer, 1);
         }
 
         SetSteerSprite();
@@ -84,15 +85,15 @@ public sealed class MenuManager : Behaviour
     /// <summary>The player chose a steering option: remembered, and the picker shows it.</summary>
     public void SteerValue(int tmp)
     {
-        Runtime.Store.SetInt("DefaultSteer", 1);
-        Runtime.Store.SetInt("steer", tmp);
+        Runtime.Store.SetInt(StoreKeys.DefaultSteer, 1);
+        Runtime.Store.SetInt(StoreKeys.Steer, tmp);
         SetSteerSprite();
     }
 
     /// <summary>The stored option's child gets its selected look, the two others their unselected ones; any other stored value changes nothing.</summary>
     public void SetSteerSprite()
     {
-        int v = Runtime.Store.GetInt("steer");
+        int v = Runtime.Store.GetInt(StoreKeys.Steer);
         if (v < 0 || v > 2 || SteerOption == null || SteerOption.Transform.ChildCount < 3)
         {
             return;

@@ -1,4 +1,3 @@
-using System.Globalization;
 using ServiceStation.Game.State;
 
 namespace ServiceStation.Game.Frontend;
@@ -9,11 +8,11 @@ namespace ServiceStation.Game.Frontend;
 /// <list type="bullet">
 /// <item>workshop: level index i is unlocked once the level before it is completed ("Levels" + i holds 1,
 /// written by the level-complete screen for level index i − 1) or a level-unlock video reached it
-/// (<see cref="DataStorage.WorkshopLevelKey"/>); best times under "L_Time" + i;</item>
+/// (<see cref="StoreKeys.WorkshopLevel"/>); best times under "L_Time" + i;</item>
 /// <item>driver on foot: "Level", the highest unlocked index that those levels and the unlock video raise;
-/// best times under <see cref="DataStorage.ServiceTimePrefix"/> + i;</item>
-/// <item>parking practice: <see cref="DataStorage.ParkingLevelKey"/>; best times under
-/// <see cref="DataStorage.ParkingTimePrefix"/> + i.</item>
+/// best times under <see cref="StoreKeys.ServiceTimePrefix"/> + i;</item>
+/// <item>parking practice: <see cref="StoreKeys.ParkingLevel"/>; best times under
+/// <see cref="StoreKeys.ParkingTimePrefix"/> + i.</item>
 /// </list>
 /// Level index 0 is always unlocked. All reads and writes go through the store bound to <see cref="DataStorage"/>.
 /// </summary>
@@ -32,7 +31,7 @@ public static class ModeProgress
                 int highest = DataStorage.WorkshopLevel();
                 for (int n = 1; n <= count; n++)
                 {
-                    if (DataStorage.Store.GetInt(Numbered("Levels", n)) == 1)
+                    if (DataStorage.Store.GetInt(StoreKeys.LevelDone(n)) == 1)
                     {
                         highest = Math.Max(highest, n);
                     }
@@ -65,9 +64,9 @@ public static class ModeProgress
     /// <summary>The best-time key of level index <paramref name="index"/> in <paramref name="mode"/>.</summary>
     public static string BestTimeKey(GameMode mode, int index) => mode switch
     {
-        GameMode.Service => Numbered(DataStorage.ServiceTimePrefix, index),
-        GameMode.Parking => Numbered(DataStorage.ParkingTimePrefix, index),
-        _ => Numbered("L_Time", index),
+        GameMode.Service => StoreKeys.ServiceTime(index),
+        GameMode.Parking => StoreKeys.ParkingTime(index),
+        _ => StoreKeys.BestTime(index),
     };
 
     /// <summary>The mode's best time of level index <paramref name="index"/>, seconds; 0 when there is none.</summary>
@@ -76,10 +75,8 @@ public static class ModeProgress
     /// <summary>The cash the mode has earned ("TotalCash" in the workshop, "Cash" on foot), or null where it pays none.</summary>
     public static int? Cash(GameMode mode) => mode switch
     {
-        GameMode.Workshop => DataStorage.Store.GetInt("TotalCash"),
+        GameMode.Workshop => DataStorage.Store.GetInt(StoreKeys.TotalCash),
         GameMode.Service => DataStorage.Cash(),
         _ => null,
     };
-
-    private static string Numbered(string prefix, int number) => prefix + number.ToString(CultureInfo.InvariantCulture);
 }

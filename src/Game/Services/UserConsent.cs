@@ -27,14 +27,14 @@ public sealed class UserConsent : Behaviour
 
     protected override void Start()
     {
-        if (Runtime.Store.GetInt(DataStorage.UserConsentKey) == 0)
+        if (Runtime.Store.GetInt(StoreKeys.UserConsent) == 0)
         {
             GameObject.SetActive(true);
             return;
         }
 
         GameObject.SetActive(false);
-        bool consent = Runtime.Store.GetInt(DataStorage.NoAdsAllowKey) != 1;
+        bool consent = Runtime.Store.GetInt(StoreKeys.NoAdsAllow) != 1;
         Runtime.Ads.StartUp(consent);
     }
 
@@ -57,8 +57,8 @@ public sealed class UserConsent : Behaviour
     {
         Runtime.Ads.StartUp(consent: true);
         GameObject.SetActive(false);
-        Runtime.Store.SetInt(DataStorage.UserConsentKey, 1);
-        Runtime.Store.SetInt(DataStorage.NoAdsAllowKey, 0);
+        Runtime.Store.SetInt(StoreKeys.UserConsent, 1);
+        Runtime.Store.SetInt(StoreKeys.NoAdsAllow, 0);
     }
 
     /// <summary>The decline button: ads without consent; the question comes again at the next launch.</summary>
@@ -66,7 +66,7 @@ public sealed class UserConsent : Behaviour
     {
         Runtime.Ads.StartUp(consent: false);
         GameObject.SetActive(false);
-        Runtime.Store.SetInt(DataStorage.NoAdsAllowKey, 1);
+        Runtime.Store.SetInt(StoreKeys.NoAdsAllow, 1);
     }
 
     /// <summary>The link button.</summary>

@@ -1,6 +1,4 @@
 using ServiceStation.Engine.Core;
-using ServiceStation.Engine.Input;
-using ServiceStation.Engine.Services;
 using ServiceStation.Engine.Storage;
 
 namespace ServiceStation.Game.State;
@@ -8,7 +6,8 @@ namespace ServiceStation.Game.State;
 /// <summary>
 /// The game's shared state: the persistent keys (through static accessor pairs that share one name) and
 /// the game flags that carry the current level across scene loads. The component itself is a single
-/// instance kept across loads; every creation writes the start-up values.
+/// instance kept across loads; every creation writes the start-up values. The keys themselves, these
+/// accessors' and those other code reads and writes directly, are named in <see cref="StoreKeys"/>.
 /// </summary>
 public sealed class DataStorage : Behaviour
 {
@@ -50,35 +49,34 @@ public sealed class DataStorage : Behaviour
         }
 
         // Every creation, a duplicate's too, puts both volumes back to 0.5.
-        Store.SetFloat("Sound", 0.5f);
-        Store.SetFloat("Music", 0.5f);
+        Store.SetFloat(StoreKeys.Sound, 0.5f);
+        Store.SetFloat(StoreKeys.Music, 0.5f);
         VehicleStatus(0, 1);
     }
 
-    public static float SoundVolume() => Store.HasKey("Sound") ? Store.GetFloat("Sound") : 0.5f;
+    public static float SoundVolume() => Store.HasKey(StoreKeys.Sound) ? Store.GetFloat(StoreKeys.Sound) : 0.5f;
 
-    public static void SoundVolume(float temp) => Store.SetFloat("Sound", temp);
+    public static void SoundVolume(float temp) => Store.SetFloat(StoreKeys.Sound, temp);
 
-    public static float MusicVolume() => Store.HasKey("Music") ? Store.GetFloat("Music") : 0.3f;
+    public static float MusicVolume() => Store.HasKey(StoreKeys.Music) ? Store.GetFloat(StoreKeys.Music) : 0.3f;
 
-    public static void MusicVolume(float temp) => Store.SetFloat("Music", temp);
+    public static void MusicVolume(float temp) => Store.SetFloat(StoreKeys.Music, temp);
 
-    public static int Level() => Store.GetInt("Level");
+    public static int Level() => Store.GetInt(StoreKeys.Level);
 
-    public static void Level(int level) => Store.SetInt("Level", level);
+    public static void Level(int level) => Store.SetInt(StoreKeys.Level, level);
 
-    public static int Cash() => Store.GetInt("Cash");
+    public static int Cash() => Store.GetInt(StoreKeys.Cash);
 
-    public static void Cash(int value) => Store.SetInt("Cash", value);
+    public static void Cash(int value) => Store.SetInt(StoreKeys.Cash, value);
 
-    public static int DrivingSelection() => Store.GetInt("DrivingInput");
+    public static int DrivingSelection() => Store.GetInt(StoreKeys.DrivingInput);
 
-    public static void DrivingSelection(int value) => Store.SetInt("DrivingInput", value);
+    public static void DrivingSelection(int value) => Store.SetInt(StoreKeys.DrivingInput, value);
 
-    public static void Rating(int value) => Store.SetInt("Rate_Us", value);
+    public static void Rating(int value) => Store.SetInt(StoreKeys.RateUs, value);
 
-    public static void VehicleStatus(int car_number, int value) =>
-        Store.SetInt("Bus " + car_number.ToString(System.Globalization.CultureInfo.InvariantCulture), value);
+    public static void VehicleStatus(int car_number, int value) => Store.SetInt(StoreKeys.Vehicle(car_number), value);
 
     /// <summary>Clears the flags of one service level; the stars start at 3.</summary>
     public static void ResetAll()
@@ -106,48 +104,13 @@ public sealed class DataStorage : Behaviour
         _store = null;
     }
 
-    // Ads and consent: the consent screen's answer. The consent screen reads and writes them directly.
+    // The other modes' own progress, kept apart from "Level" (level selection).
 
-    /// <summary>Int key: 1 once the player agreed on the consent screen; absent or 0 asks again at the next launch.</summary>
-    public const string UserConsentKey = "UserConsent";
+    public static int WorkshopLevel() => Store.GetInt(StoreKeys.WorkshopLevel);
 
-    /// <summary>Int key: 1 when the player declined personalised advertising, 0 after agreeing.</summary>
-    public const string NoAdsAllowKey = "NoAdsAllow";
+    public static void WorkshopLevel(int level) => Store.SetInt(StoreKeys.WorkshopLevel, level);
 
-    // ---- Front end: each mode's progress, kept apart (level selection). ----
-    // "Level" stays the driver-on-foot levels' highest unlocked index and "Levels" + n / "L_Time" + i the
-    // workshop's completion marks and best times. The keys below are the ones the other modes need.
+    public static int ParkingLevel() => Store.GetInt(StoreKeys.ParkingLevel);
 
-    /// <summary>Highest workshop level index unlocked by a level-unlock video (int, 0 when absent).</summary>
-    public const string WorkshopLevelKey = "WorkshopLevel";
-
-    /// <summary>Highest unlocked parking-practice level index (int, 0 when absent).</summary>
-    public const string ParkingLevelKey = "ParkingLevel";
-
-    /// <summary>Best time of driver-on-foot level index i, seconds (float, 0.0 = no record): this prefix + i.</summary>
-    public const string ServiceTimePrefix = "S_Time";
-
-    /// <summary>Best time of parking-practice level index i, seconds (float, 0.0 = no record): this prefix + i.</summary>
-    public const string ParkingTimePrefix = "P_Time";
-
-    public static int WorkshopLevel() => Store.GetInt(WorkshopLevelKey);
-
-    public static void WorkshopLevel(int level) => Store.SetInt(WorkshopLevelKey, level);
-
-    public static int ParkingLevel() => Store.GetInt(ParkingLevelKey);
-
-    public static void ParkingLevel(int level) => Store.SetInt(ParkingLevelKey, level);
-
-    // ---- Desktop settings (key and pad bindings, full screen, vsync) ----
-    // The engine reads and writes these keys itself (Runtime.Bindings, Runtime.Display), loading them at
-    // start; they are named here with the rest of the game's keys, from the engine's own constants.
-
-    /// <summary>"Bind." + the action's name, a string "Key1,Key2,Pad" ("Bind.Accelerate" = "Up,W,RightTrigger"); absent: the default binding.</summary>
-    public static string BindingKey(InputAction action) => InputBindings.StoreKey(action);
-
-    /// <summary>"FullScreen", int: 1 full screen, 0 or absent a window.</summary>
-    public const string FullScreenKey = DisplaySettings.FullScreenKey;
-
-    /// <summary>"VSync", int: 1 or absent waits for the display's refresh, 0 runs frames as fast as they come.</summary>
-    public const string VSyncKey = DisplaySettings.VSyncKey;
+    public static void ParkingLevel(int level) => Store.SetInt(StoreKeys.ParkingLevel, level);
 }

@@ -33,7 +33,7 @@ public sealed partial class UIManager
         }
 
         // The workshop's progress is its "Levels" marks: "Level" belongs to the driver-on-foot levels.
-        Runtime.Store.SetInt(Numbered("Levels", Level + 1), 1);
+        Runtime.Store.SetInt(StoreKeys.LevelDone(Level + 1), 1);
 
         SetBestTime();
         RateUsPanel();
@@ -100,7 +100,7 @@ public sealed partial class UIManager
         }
     }
 
-    public void SetCashValue() => Runtime.Store.SetInt("TotalCash", Runtime.Store.GetInt("TotalCash") + LevelReward);
+    public void SetCashValue() => Runtime.Store.SetInt(StoreKeys.TotalCash, Runtime.Store.GetInt(StoreKeys.TotalCash) + LevelReward);
 
     /// <summary>Keeps this run's elapsed time as the level's record when there is none (0) or it is faster.</summary>
     public void SetBestTime()
@@ -110,7 +110,7 @@ public sealed partial class UIManager
             return;
         }
 
-        string key = Numbered("L_Time", Level);
+        string key = StoreKeys.BestTime(Level);
         float record = Runtime.Store.GetFloat(key);
         float elapsed = timer.consumed;
         if (record == 0f || elapsed < record)
@@ -122,7 +122,7 @@ public sealed partial class UIManager
     /// <summary>The rating prompt, after level indices 3 and 7, until the player has accepted it once.</summary>
     public void RateUsPanel()
     {
-        if (Array.IndexOf(RatingPromptLevels, Level) >= 0 && Runtime.Store.GetInt("rateus") == 0)
+        if (Array.IndexOf(RatingPromptLevels, Level) >= 0 && Runtime.Store.GetInt(StoreKeys.WorkshopRateUs) == 0)
         {
             RateUsScreen?.SetActive(true);
         }

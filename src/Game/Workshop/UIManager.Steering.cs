@@ -8,7 +8,7 @@ namespace ServiceStation.Game.Workshop;
 /// <summary>The steering option of the settings panel: 0 arrow buttons, 1 steering wheel, 2 tilt.</summary>
 public sealed partial class UIManager
 {
-    private int StoredSteer => Runtime.Store.GetInt("steer");
+    private int StoredSteer => Runtime.Store.GetInt(StoreKeys.Steer);
 
     /// <summary>Shows the arrow buttons for option 0 and the wheel for option 1; tilt shows neither.</summary>
     public void SetSteer()
@@ -20,9 +20,9 @@ public sealed partial class UIManager
     /// <summary>The player picked a steering option; any value other than 0 and 1 means tilt.</summary>
     public void SteerValue(int tmp)
     {
-        Runtime.Store.SetInt("DefaultSteer", 1);
+        Runtime.Store.SetInt(StoreKeys.DefaultSteer, 1);
         int option = tmp is 0 or 1 ? tmp : 2;
-        Runtime.Store.SetInt("steer", option);
+        Runtime.Store.SetInt(StoreKeys.Steer, option);
         ShowSteeringControls(option);
         UseForDriving(option);
         SetSteerSprite();

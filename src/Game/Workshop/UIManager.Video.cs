@@ -1,5 +1,6 @@
 using ServiceStation.Engine.Core;
 using ServiceStation.Game.Services;
+using ServiceStation.Game.State;
 
 namespace ServiceStation.Game.Workshop;
 
@@ -58,7 +59,7 @@ public sealed partial class UIManager
     /// <summary>The player accepts the rating prompt: it is not offered again.</summary>
     public void OKRateUs(GameObject obj)
     {
-        Runtime.Store.SetInt("rateus", 1);
+        Runtime.Store.SetInt(StoreKeys.WorkshopRateUs, 1);
         obj?.SetActive(false);
         Runtime.App.OpenUrl(Runtime.Ads.RateUsUrl);
     }

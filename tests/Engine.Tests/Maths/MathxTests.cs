@@ -1,5 +1,6 @@
 using System.Numerics;
 using ServiceStation.Engine.Maths;
+using ServiceStation.Testing;
 
 namespace ServiceStation.Engine.Tests.Maths;
 
@@ -8,14 +9,8 @@ public class MathxTests
 {
     private const float Eps = 1e-4f;
 
-    private static void Near(Vector3 expected, Vector3 actual, float eps = Eps)
-    {
-        Assert.True(Vector3.Distance(expected, actual) < eps, $"expected {expected}, got {actual}");
-    }
-
-    /// <summary>Same rotation: q and -q are the same turn.</summary>
-    private static void SameRotation(Quaternion expected, Quaternion actual) =>
-        Assert.True(MathF.Abs(Quaternion.Dot(Quaternion.Normalize(expected), Quaternion.Normalize(actual))) > 1f - 1e-5f, $"expected {expected}, got {actual}");
+    /// <summary>Degrees apart that still count as the same rotation.</summary>
+    private const float SameTurn = 0.5f;
 
     [Theory]
     [InlineData(-0.5f, 10f)]
@@ -26,7 +21,7 @@ public class MathxTests
     public void Every_lerp_clamps_t(float t, float expected)
     {
         Assert.Equal(expected, Mathx.Lerp(10f, 20f, t), 5);
-        Near(new Vector3(expected, 0, -expected), Mathx.Lerp(new Vector3(10, 0, -10), new Vector3(20, 0, -20), t));
+        Near.Equal(new Vector3(expected, 0, -expected), Mathx.Lerp(new Vector3(10, 0, -10), new Vector3(20, 0, -20), t), Eps);
         Assert.Equal(expected, Mathx.Lerp(new Vector2(10, 0), new Vector2(20, 0), t).X, 5);
         Assert.Equal(expected, Mathx.LerpAngle(10f, 20f, t), 4);
     }
@@ -48,10 +43,10 @@ public class MathxTests
     {
         Quaternion from = Quaternion.Identity;
         Quaternion to = Mathx.Euler(0, 90, 0);
-        SameRotation(Mathx.Euler(0, expectedYaw, 0), Mathx.Slerp(from, to, t));
+        Near.Equal(Mathx.Euler(0, expectedYaw, 0), Mathx.Slerp(from, to, t), SameTurn);
 
         float r = expectedYaw * Mathx.Deg2Rad;
-        Near(new Vector3(MathF.Sin(r), 0, MathF.Cos(r)) * 2f, Mathx.Slerp(new Vector3(0, 0, 2), new Vector3(2, 0, 0), t));
+        Near.Equal(new Vector3(MathF.Sin(r), 0, MathF.Cos(r)) * 2f, Mathx.Slerp(new Vector3(0, 0, 2), new Vector3(2, 0, 0), t), Eps);
     }
 
     [Theory]
@@ -65,7 +60,7 @@ public class MathxTests
         var dir = new Vector3(x, y, z);
         Quaternion q = Mathx.LookRotation(dir);
 
-        Near(Vector3.Normalize(dir), Vector3.Transform(Mathx.Forward, q));
+        Near.Equal(Vector3.Normalize(dir), Vector3.Transform(Mathx.Forward, q), Eps);
         Assert.Equal(0f, Vector3.Transform(Mathx.Right, q).Y, 3);
         Assert.True(Vector3.Transform(Mathx.Up, q).Y >= -1e-4f);
     }
@@ -73,8 +68,8 @@ public class MathxTests
     [Fact]
     public void Look_rotation_copes_with_a_direction_along_up_and_with_no_direction()
     {
-        Near(Mathx.Up, Vector3.Transform(Mathx.Forward, Mathx.LookRotation(new Vector3(0, 5, 0))));
-        Near(Mathx.Down, Vector3.Transform(Mathx.Forward, Mathx.LookRotation(Mathx.Down)));
+        Near.Equal(Mathx.Up, Vector3.Transform(Mathx.Forward, Mathx.LookRotation(new Vector3(0, 5, 0))), Eps);
+        Near.Equal(Mathx.Down, Vector3.Transform(Mathx.Forward, Mathx.LookRotation(Mathx.Down)), Eps);
         Assert.Equal(Quaternion.Identity, Mathx.LookRotation(Vector3.Zero));
     }
 
@@ -88,7 +83,7 @@ public class MathxTests
     public void Euler_angles_turn_the_axes_the_way_the_game_expects(float x, float y, float z, string axis, float ex, float ey, float ez)
     {
         Vector3 v = axis switch { "forward" => Mathx.Forward, "up" => Mathx.Up, _ => Mathx.Right };
-        Near(new Vector3(ex, ey, ez), Vector3.Transform(v, Mathx.Euler(x, y, z)));
+        Near.Equal(new Vector3(ex, ey, ez), Vector3.Transform(v, Mathx.Euler(x, y, z)), Eps);
     }
 
     [Fact]
@@ -100,7 +95,7 @@ public class MathxTests
         Quaternion yaw = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 60 * Mathx.Deg2Rad);
         Vector3 stepByStep = Vector3.Transform(Vector3.Transform(Vector3.Transform(p, roll), pitch), yaw);
 
-        Near(stepByStep, Vector3.Transform(p, Mathx.Euler(20, 60, 30)));
+        Near.Equal(stepByStep, Vector3.Transform(p, Mathx.Euler(20, 60, 30)), Eps);
     }
 
     /// <summary>Angles in 0..360 (pitch within ±90, kept off the gimbal lock) come back as they went in.</summary>
@@ -116,7 +111,7 @@ public class MathxTests
     public void Euler_angles_round_trip_through_a_rotation(float x, float y, float z)
     {
         Vector3 back = Mathx.ToEuler(Mathx.Euler(x, y, z));
-        Near(new Vector3(x, y, z), back, 2e-3f);
+        Near.Equal(new Vector3(x, y, z), back, 2e-3f);
     }
 
     [Theory]
@@ -130,7 +125,7 @@ public class MathxTests
         Quaternion q = Mathx.Euler(x, y, z);
         Vector3 back = Mathx.ToEuler(q);
 
-        SameRotation(q, Mathx.Euler(back));
+        Near.Equal(q, Mathx.Euler(back), SameTurn);
         Assert.All(new[] { back.X, back.Y, back.Z }, a => Assert.InRange(a, 0f, 360f));
     }
 

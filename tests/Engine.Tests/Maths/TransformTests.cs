@@ -13,11 +13,8 @@ public class TransformTests
 {
     private const float Eps = 1e-4f;
 
-    private static void Near(Vector3 expected, Vector3 actual) =>
-        Assert.True(Vector3.Distance(expected, actual) < Eps, $"expected {expected}, got {actual}");
-
-    private static void SameRotation(Quaternion expected, Quaternion actual) =>
-        Assert.True(MathF.Abs(Quaternion.Dot(expected, actual)) > 1f - 1e-5f, $"expected {expected}, got {actual}");
+    /// <summary>Degrees apart that still count as the same rotation.</summary>
+    private const float SameTurn = 0.5f;
 
     private static (TestRuntime T, Transform Parent, Transform Child) ParentAndChild()
     {
@@ -40,10 +37,10 @@ public class TransformTests
         child.LocalEulerAngles = new Vector3(0, 90, 0);
 
         // (1,0,0) scaled to (2,0,0), turned to (0,0,-2), moved to (10,0,-2); yaw 90 + 90 = 180.
-        Near(new Vector3(10, 0, -2), child.Position);
-        Near(new Vector3(0, 180, 0), child.EulerAngles);
-        Near(new Vector3(0, 0, -1), child.Forward);
-        Near(new Vector3(2, 2, 2), child.LossyScale);
+        Near.Equal(new Vector3(10, 0, -2), child.Position, Eps);
+        Near.Equal(new Vector3(0, 180, 0), child.EulerAngles, Eps);
+        Near.Equal(new Vector3(0, 0, -1), child.Forward, Eps);
+        Near.Equal(new Vector3(2, 2, 2), child.LossyScale, Eps);
     }
 
     [Fact]
@@ -56,9 +53,9 @@ public class TransformTests
         child.Rotation = Quaternion.Identity;
 
         // Offset (0,4,6) from the parent, unturned (-90 yaw) to (-6,4,0), unscaled to (-3,2,0).
-        Near(new Vector3(-3, 2, 0), child.LocalPosition);
-        Near(new Vector3(0, 270, 0), child.LocalEulerAngles);
-        Near(new Vector3(10, 4, 6), child.Position);
+        Near.Equal(new Vector3(-3, 2, 0), child.LocalPosition, Eps);
+        Near.Equal(new Vector3(0, 270, 0), child.LocalEulerAngles, Eps);
+        Near.Equal(new Vector3(10, 4, 6), child.Position, Eps);
     }
 
     [Fact]
@@ -70,8 +67,8 @@ public class TransformTests
 
         parent.Position = new Vector3(0, 5, 0);
 
-        Near(new Vector3(0, 5, -2), child.Position);
-        Near(new Vector3(1, 0, 0), child.LocalPosition);
+        Near.Equal(new Vector3(0, 5, -2), child.Position, Eps);
+        Near.Equal(new Vector3(1, 0, 0), child.LocalPosition, Eps);
         Assert.NotEqual(versionBefore, child.Version);
     }
 
@@ -84,15 +81,15 @@ public class TransformTests
         other.Position = new Vector3(0, 0, 5);
 
         child.SetParent(other);
-        Near(new Vector3(10, 0, -2), child.Position);
-        Near(new Vector3(10, 0, -7), child.LocalPosition);
-        Near(new Vector3(0, 90, 0), child.EulerAngles);
-        Near(new Vector3(2, 2, 2), child.LocalScale);
+        Near.Equal(new Vector3(10, 0, -2), child.Position, Eps);
+        Near.Equal(new Vector3(10, 0, -7), child.LocalPosition, Eps);
+        Near.Equal(new Vector3(0, 90, 0), child.EulerAngles, Eps);
+        Near.Equal(new Vector3(2, 2, 2), child.LocalScale, Eps);
 
         // Local (10,0,-7) scaled to (20,0,-14), turned to (-14,0,-20), moved to (-4,0,-20).
         child.SetParent(parent, worldPositionStays: false);
-        Near(new Vector3(10, 0, -7), child.LocalPosition);
-        Near(new Vector3(-4, 0, -20), child.Position);
+        Near.Equal(new Vector3(10, 0, -7), child.LocalPosition, Eps);
+        Near.Equal(new Vector3(-4, 0, -20), child.Position, Eps);
     }
 
     [Fact]
@@ -113,13 +110,13 @@ public class TransformTests
         Transform tr = t.Create("x").Transform;
         tr.EulerAngles = new Vector3(0, 90, 0);
 
-        Near(new Vector3(1, 0, 0), tr.Forward);
-        Near(new Vector3(0, 0, -1), tr.Right);
-        Near(new Vector3(0, 1, 0), tr.Up);
+        Near.Equal(new Vector3(1, 0, 0), tr.Forward, Eps);
+        Near.Equal(new Vector3(0, 0, -1), tr.Right, Eps);
+        Near.Equal(new Vector3(0, 1, 0), tr.Up, Eps);
 
         tr.Forward = new Vector3(0, 0, -4);
-        Near(new Vector3(0, 0, -1), tr.Forward);
-        Near(new Vector3(-1, 0, 0), tr.Right);
+        Near.Equal(new Vector3(0, 0, -1), tr.Forward, Eps);
+        Near.Equal(new Vector3(-1, 0, 0), tr.Right, Eps);
     }
 
     [Fact]
@@ -134,12 +131,12 @@ public class TransformTests
 
         eye.LookAt(target);
 
-        Near(new Vector3(0.6f, 0, 0.8f), eye.Forward);
-        Near(new Vector3(0, 1, 0), eye.Up);
+        Near.Equal(new Vector3(0.6f, 0, 0.8f), eye.Forward, Eps);
+        Near.Equal(new Vector3(0, 1, 0), eye.Up, Eps);
 
         Quaternion before = eye.Rotation;
         eye.LookAt(eye.Position);
-        SameRotation(before, eye.Rotation);
+        Near.Equal(before, eye.Rotation, SameTurn);
     }
 
     /// <summary>Pitched down 90° first, then a yaw of 90 about its own up axis or about the world's.</summary>
@@ -152,11 +149,11 @@ public class TransformTests
         t.LoadScene(_ => { });
         Transform tr = t.Create("x").Transform;
         tr.Rotate(90, 0, 0);
-        Near(new Vector3(0, -1, 0), tr.Forward);
+        Near.Equal(new Vector3(0, -1, 0), tr.Forward, Eps);
 
         tr.Rotate(new Vector3(0, 90, 0), space);
 
-        Near(new Vector3(fx, fy, fz), tr.Forward);
+        Near.Equal(new Vector3(fx, fy, fz), tr.Forward, Eps);
     }
 
     [Fact]
@@ -169,7 +166,7 @@ public class TransformTests
         tr.Rotate(Mathx.Up, 90f, Space.World);
         tr.Rotate(Mathx.Up, 90f, Space.Self);
 
-        Near(new Vector3(0, 0, -1), tr.Forward);
+        Near.Equal(new Vector3(0, 0, -1), tr.Forward, Eps);
     }
 
     [Theory]
@@ -184,7 +181,7 @@ public class TransformTests
 
         tr.Translate(new Vector3(0, 0, 5), space);
 
-        Near(new Vector3(x, y, z), tr.Position);
+        Near.Equal(new Vector3(x, y, z), tr.Position, Eps);
     }
 
     [Fact]
@@ -195,9 +192,9 @@ public class TransformTests
         var local = new Vector3(1, 2, 3);
 
         Vector3 world = parent.TransformPoint(local);
-        Near(new Vector3(10 + 6, 4, -2), world);
-        Near(local, parent.InverseTransformPoint(world));
-        Near(new Vector3(1, 0, 0), parent.TransformDirection(new Vector3(0, 0, 1)));
-        Near(new Vector3(0, 0, 1), parent.InverseTransformDirection(new Vector3(1, 0, 0)));
+        Near.Equal(new Vector3(10 + 6, 4, -2), world, Eps);
+        Near.Equal(local, parent.InverseTransformPoint(world), Eps);
+        Near.Equal(new Vector3(1, 0, 0), parent.TransformDirection(new Vector3(0, 0, 1)), Eps);
+        Near.Equal(new Vector3(0, 0, 1), parent.InverseTransformDirection(new Vector3(1, 0, 0)), Eps);
     }
 }

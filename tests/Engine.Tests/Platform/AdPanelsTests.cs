@@ -83,7 +83,7 @@ public class AdPanelsTests
 
         Assert.True(f.Shown(AdPanels.VideoPath));
         Assert.Equal(countdown, f.Countdown);
-        KitAssert.Near(watched / 5f, f.Progress, 1f / 60f / 5f);
+        Near.Equal(watched / 5f, f.Progress, 1f / 60f / 5f);
     }
 
     [Fact]
@@ -188,7 +188,7 @@ public class AdPanelsTests
         Assert.True(f.Shown(AdPanels.BannerPath));
         Assert.Equal("Placement 2", f.T.Runtime.Find(AdPanels.BannerPlacementPath)!.GetComponent<Text>()!.Value);
         Rect strip = f.T.Runtime.Find(AdPanels.BannerPath)!.GetComponent<RectTransform>()!.ScreenRect;
-        KitAssert.Near(640f, strip.Center.X, 0.5f);
+        Near.Equal(640f, strip.Center.X, 0.5f);
         Assert.InRange(strip.YMax, 700f, 720f);
         Assert.InRange(strip.Height, 40f, 90f);
         f.T.Click(PlayPath);
@@ -220,9 +220,9 @@ public class AdPanelsTests
         Assert.True(label.YMax <= placement.Y + 0.01f, "the compact banner's label stands above its placement");
         Assert.True(label.X >= strip.X && label.XMax <= strip.XMax && placement.XMax <= strip.XMax);
         Assert.Equal(AdBannerView.BottomCentre, f.Ads.BannerView);
-        KitAssert.Near(640f, back.Center.X, 0.5f);
+        Near.Equal(640f, back.Center.X, 0.5f);
         Assert.InRange(back.YMax, 700f, 720f);
-        KitAssert.Near(wideLabel.Center.Y, widePlacement.Center.Y, 0.5f);
+        Near.Equal(wideLabel.Center.Y, widePlacement.Center.Y, 0.5f);
     }
 
     private static Rect Screen(Fixture f, string path) => f.T.Runtime.Find(path)!.GetComponent<RectTransform>()!.ScreenRect;

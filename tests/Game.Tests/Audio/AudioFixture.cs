@@ -23,14 +23,12 @@ internal sealed class AudioFixture : IDisposable
 
     public AudioFixture(Action<TestRuntime>? beforeStart = null, string start = Menu)
     {
-        ResetStatics();
-        T = new TestRuntime(scenes =>
+        T = GameHarness.NewRuntime(scenes =>
         {
             scenes.Add(Menu, BuildMenu);
             scenes.Add(Selection, BuildSelection);
             scenes.Add(GamePlay, rt => SoundManager.Ensure(rt));
         });
-        DataStorage.UseStore(T.Runtime.Store);
         beforeStart?.Invoke(T);
         T.LoadScene(start);
     }
@@ -54,16 +52,7 @@ internal sealed class AudioFixture : IDisposable
         T.Step();
     }
 
-    public void Dispose()
-    {
-        T.Dispose();
-        ResetStatics();
-    }
-
-    private static void ResetStatics()
-    {
-        GameStatics.Reset();
-    }
+    public void Dispose() => T.Dispose();
 
     private static void BuildMenu(Runtime rt)
     {

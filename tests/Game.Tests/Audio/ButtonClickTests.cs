@@ -1,7 +1,7 @@
 using ServiceStation.Engine.Audio;
 using ServiceStation.Game.Audio;
 using ServiceStation.Game.Scenes;
-using ServiceStation.Game.Tests.Workshop.Hud;
+using ServiceStation.Game.Tests.Workshop;
 using ServiceStation.Testing;
 
 namespace ServiceStation.Game.Tests.Audio;
@@ -10,24 +10,19 @@ namespace ServiceStation.Game.Tests.Audio;
 [Collection(GameStaticsCollection.Name)]
 public sealed class ButtonClickTests : IDisposable
 {
-    private readonly HudFixture _f;
+    private readonly WorkshopTestScene _f;
     private readonly SoundManager _manager;
 
     public ButtonClickTests()
     {
-        SoundManager.ResetStatics();
-        _f = new HudFixture();
+        _f = WorkshopTestScene.OpenHeld();
         _manager = SoundManager.Ensure(_f.Runtime);
         _f.T.Step(2);
     }
 
     private AudioSource Effects => _manager.SoundSource!;
 
-    public void Dispose()
-    {
-        _f.Dispose();
-        SoundManager.ResetStatics();
-    }
+    public void Dispose() => _f.Dispose();
 
     [Theory]
     [InlineData("Pause")]
@@ -38,7 +33,7 @@ public sealed class ButtonClickTests : IDisposable
     {
         Assert.False(Effects.IsPlaying);
 
-        _f.T.Click(HudFixture.Path(path));
+        _f.T.Click(WorkshopTestScene.HudPath(path));
 
         Assert.True(Effects.IsPlaying);
         Assert.Null(Effects.Clip);
@@ -49,10 +44,10 @@ public sealed class ButtonClickTests : IDisposable
     [Fact]
     public void A_button_on_the_pause_screen_clicks_though_the_level_is_silenced()
     {
-        _f.T.Click(HudFixture.Path("Pause"));
+        _f.T.Click(WorkshopTestScene.HudPath("Pause"));
         _f.T.StepSeconds(0.2f);
 
-        _f.T.Click(HudFixture.Path("ScreenPanel/Pause/Resume"));
+        _f.T.Click(WorkshopTestScene.HudPath("ScreenPanel/Pause/Resume"));
 
         Assert.True(Effects.IsPlaying);
         Assert.False(Effects.Mute);
@@ -62,8 +57,8 @@ public sealed class ButtonClickTests : IDisposable
     [Fact]
     public void Holding_and_letting_go_of_the_handbrake_button_makes_no_click()
     {
-        _f.T.Press(HudFixture.Path("Gearbox/Handbrake"));
-        _f.T.Release(HudFixture.Path("Gearbox/Handbrake"));
+        _f.T.Press(WorkshopTestScene.HudPath("Gearbox/Handbrake"));
+        _f.T.Release(WorkshopTestScene.HudPath("Gearbox/Handbrake"));
 
         Assert.False(Effects.IsPlaying);
     }

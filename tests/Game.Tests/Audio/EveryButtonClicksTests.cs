@@ -15,7 +15,7 @@ namespace ServiceStation.Game.Tests.Audio;
 /// screen is a menu, else the pointer), so what one press opens or loads never hides the next.
 /// </summary>
 [Collection(GameStaticsCollection.Name)]
-public sealed class EveryButtonClicksTests : IDisposable
+public sealed class EveryButtonClicksTests
 {
     /// <summary>A screen as a player reaches it: the scene, then the presses that lead there.</summary>
     private static readonly Dictionary<string, (string Scene, Action<TestRuntime> Reach)> Screens = new()
@@ -42,11 +42,7 @@ public sealed class EveryButtonClicksTests : IDisposable
         }),
     };
 
-    public EveryButtonClicksTests() => ResetStatics();
-
     public static TheoryData<string> ScreenNames => [.. Screens.Keys];
-
-    public void Dispose() => ResetStatics();
 
     [Theory]
     [MemberData(nameof(ScreenNames))]
@@ -158,19 +154,12 @@ public sealed class EveryButtonClicksTests : IDisposable
 
     private static TestRuntime Open(string screen)
     {
-        ResetStatics();
-        var t = new TestRuntime(GameBoot.RegisterScenes);
-        DataStorage.UseStore(t.Runtime.Store);
+        TestRuntime t = GameHarness.NewRuntime(GameBoot.RegisterScenes);
         (string scene, Action<TestRuntime> reach) = Screens[screen];
         t.LoadScene(scene);
         t.Step(3);
         reach(t);
         t.Step(2);
         return t;
-    }
-
-    private static void ResetStatics()
-    {
-        GameStatics.Reset();
     }
 }

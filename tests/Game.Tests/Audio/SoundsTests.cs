@@ -1,5 +1,5 @@
 using ServiceStation.Engine.Audio;
-using ServiceStation.Game.Tests.Workshop.Hud;
+using ServiceStation.Game.Tests.Workshop;
 using ServiceStation.Testing;
 
 namespace ServiceStation.Game.Tests.Audio;
@@ -8,9 +8,9 @@ namespace ServiceStation.Game.Tests.Audio;
 [Collection(GameStaticsCollection.Name)]
 public sealed class SoundsTests
 {
-    private static HudFixture Started(float? music = null, float? sound = null)
+    private static WorkshopTestScene Started(float? music = null, float? sound = null)
     {
-        var f = new HudFixture(beforeLoad: t =>
+        var f = WorkshopTestScene.OpenHeld(beforeLoad: t =>
         {
             if (music is float m && sound is float s)
             {
@@ -23,12 +23,12 @@ public sealed class SoundsTests
         return f;
     }
 
-    private static AudioSource[] Effects(HudFixture f) => [f.Sounds.SoundSource!, f.Sounds.CarWashSound!, f.Sounds.SpraySound!];
+    private static AudioSource[] Effects(WorkshopTestScene f) => [f.Sounds.SoundSource!, f.Sounds.CarWashSound!, f.Sounds.SpraySound!];
 
     [Fact]
     public void On_a_fresh_store_the_first_cycle_stores_and_applies_full_volume_and_waits_for_a_slider_to_count_as_moved()
     {
-        using HudFixture f = Started();
+        using WorkshopTestScene f = Started();
 
         Assert.Equal(1f, f.Store.GetFloat("music"));
         Assert.Equal(1f, f.Store.GetFloat("sound"));
@@ -47,7 +47,7 @@ public sealed class SoundsTests
     [InlineData(0.1f, 0.1f, false, true, false)]
     public void Stored_volumes_are_applied_with_the_vehicle_muted_below_half_and_the_rest_below_a_tenth(float music, float sound, bool musicMuted, bool vehicleMuted, bool effectsMuted)
     {
-        using HudFixture f = Started(music, sound);
+        using WorkshopTestScene f = Started(music, sound);
 
         Assert.Equal(music, f.Sounds.MusicSource!.Volume);
         Assert.Equal(music, f.Sounds.MusicSlider!.Value);
@@ -64,7 +64,7 @@ public sealed class SoundsTests
     [Fact]
     public void Unmuting_after_a_pause_makes_every_source_audible_whatever_the_thresholds()
     {
-        using HudFixture f = Started(0.05f, 0.05f);
+        using WorkshopTestScene f = Started(0.05f, 0.05f);
         f.Sounds.MuteSound();
 
         f.Sounds.UnMuteSound();
@@ -77,14 +77,14 @@ public sealed class SoundsTests
     [Fact]
     public void A_new_task_gives_the_vehicle_the_effects_volume_but_leaves_an_earlier_mute_in_place()
     {
-        using HudFixture f = Started(1f, 0.7f);
+        using WorkshopTestScene f = Started(1f, 0.7f);
         f.EngineSound.Mute = true;
 
         f.Sounds.NewGetSound();
 
         Assert.True(f.EngineSound.Mute);
         Assert.Equal(0.7f, f.EngineSound.Volume);
-        Assert.True(f.T.LogCapture.Contains("my Sound 0.7 My vehicle Bus"));
+        Assert.True(f.T.LogCapture.Contains("my Sound 0.7 My vehicle Car"));
     }
 
     [Theory]
@@ -92,10 +92,10 @@ public sealed class SoundsTests
     [InlineData("SoundSlider", "sound")]
     public void Moving_a_slider_of_the_pause_screen_stores_its_volume_and_marks_the_first_cycle_done(string slider, string key)
     {
-        using HudFixture f = Started();
-        f.T.Click(HudFixture.Path("Pause"));
+        using WorkshopTestScene f = Started();
+        f.T.Click(WorkshopTestScene.HudPath("Pause"));
 
-        f.T.DragSlider(HudFixture.Path("ScreenPanel/Pause/" + slider), 0.4f);
+        f.T.DragSlider(WorkshopTestScene.HudPath("ScreenPanel/Pause/" + slider), 0.4f);
 
         Assert.Equal(1, f.Store.GetInt("FirstCycle"));
         Assert.Equal(0.4f, f.Store.GetFloat(key), 1);
@@ -106,25 +106,26 @@ public sealed class SoundsTests
     [Fact]
     public void Volumes_are_applied_one_frame_after_the_level_controller_first_has_a_vehicle()
     {
-        using var f = new HudFixture(withVehicle: false);
+        using var f = WorkshopTestScene.OpenHeld();
+        f.Manager.level_script = [];
         f.T.Step(5);
         Assert.False(f.Store.HasKey("music"));
 
-        f.Manager.level_script = [f.Level];
+        f.Manager.level_script = [f.LevelObject];
         f.T.Step();
         Assert.False(f.Store.HasKey("music"));
         f.T.Step();
 
         Assert.Equal(1f, f.Store.GetFloat("music"));
-        Assert.Same(f.Bus, f.Sounds.mVehicle);
-        Assert.Same(f.Bus.Transform.Find("Audio")!.GameObject, f.Sounds.VehicleSound);
+        Assert.Same(f.Vehicle, f.Sounds.mVehicle);
+        Assert.Same(f.Vehicle.Transform.Find("Audio")!.GameObject, f.Sounds.VehicleSound);
     }
 
     [Fact]
     public void Moving_the_effects_slider_in_the_pause_screen_plays_the_click_at_the_new_volume()
     {
-        using HudFixture f = Started();
-        f.T.Click(HudFixture.Path("Pause"));
+        using WorkshopTestScene f = Started();
+        f.T.Click(WorkshopTestScene.HudPath("Pause"));
         bool silentInPause = !f.Sounds.SoundSource!.IsPlaying && f.Sounds.SoundSource.Mute;
 
         f.T.StepSeconds(0.2f);
@@ -140,7 +141,7 @@ public sealed class SoundsTests
     [Fact]
     public void Applying_the_stored_volumes_at_the_start_of_a_level_plays_no_click()
     {
-        using HudFixture f = Started(1f, 0.3f);
+        using WorkshopTestScene f = Started(1f, 0.3f);
 
         Assert.Equal(0.3f, f.Sounds.SoundSlider!.Value);
         Assert.False(f.Sounds.SoundSource!.IsPlaying);

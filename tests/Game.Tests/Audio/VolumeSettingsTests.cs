@@ -70,8 +70,7 @@ public sealed class VolumeSettingsTests
     [Fact]
     public void A_slider_shown_before_its_scenes_own_manager_wakes_still_sets_the_volume()
     {
-        SoundManager.ResetStatics();
-        using var t = new TestRuntime();
+        using TestRuntime t = GameHarness.NewRuntime();
         Engine.UI.Slider slider = null!;
         SoundManager manager = null!;
         t.LoadScene(rt =>
@@ -89,7 +88,6 @@ public sealed class VolumeSettingsTests
         Assert.True(unregistered);
         Assert.Equal(0.65f, t.Runtime.Store.GetFloat("Sound"));
         Assert.Equal(0.65f, manager.SoundSource!.Volume);
-        SoundManager.ResetStatics();
     }
 
     public static TheoryData<bool, bool, bool, bool, float> StoppedFlags => new()

@@ -2,11 +2,9 @@ using ServiceStation.Engine.Audio;
 using ServiceStation.Engine.Core;
 using ServiceStation.Engine.Kits.Vehicles;
 using ServiceStation.Game.Audio;
-using ServiceStation.Game.Frontend;
 using ServiceStation.Game.Scenes.Workshop;
 using ServiceStation.Game.Tests.Workshop;
 using ServiceStation.Game.Workshop.Hud;
-using ServiceStation.Game.Workshop.Layout;
 using ServiceStation.Testing;
 
 namespace ServiceStation.Game.Tests.Audio;
@@ -24,11 +22,7 @@ public sealed class WorkshopEnginesTests : WorkshopTest
 
     public WorkshopEnginesTests()
     {
-        SoundManager.ResetStatics();
-        LevelSelection.level_num = Level;
-        GamePlayObjects built = null!;
-        T.LoadScene(rt => built = GamePlayScene.Build(rt, Level, YardPlan.Default), GamePlayScene.Name);
-        _scene = built;
+        _scene = LoadGamePlay(Level);
         Assert.True(T.StepUntil(() => T.Runtime.Find(Hud("ScreenPanel/Objective/Start")) != null, 2f));
         T.Step(2);
         T.Click(Hud("ScreenPanel/Objective/Start"));

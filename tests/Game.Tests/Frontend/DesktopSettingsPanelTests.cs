@@ -14,40 +14,31 @@ namespace ServiceStation.Game.Tests.Frontend;
 /// alone and a pad alone, in the settings sandbox scene.
 /// </summary>
 [Collection(GameStaticsCollection.Name)]
-public sealed class DesktopSettingsPanelTests : IDisposable
+public sealed class DesktopSettingsPanelTests : GameTest
 {
-    private readonly TestRuntime _t = new(GameBoot.RegisterScenes);
-
     public DesktopSettingsPanelTests()
+        : base(GameBoot.RegisterScenes)
     {
-        GameStatics.Reset();
-        DataStorage.UseStore(_t.Runtime.Store);
-        _t.LoadScene("SettingsSandbox");
-        _t.StepSeconds(0.5f);
-        Page = _t.Runtime.FindObjectOfType<DesktopSettingsPage>()!;
+        T.LoadScene("SettingsSandbox");
+        T.StepSeconds(0.5f);
+        Page = T.Runtime.FindObjectOfType<DesktopSettingsPage>()!;
     }
 
     private DesktopSettingsPage Page { get; }
 
-    private InputBindings Bindings => _t.Runtime.Bindings;
+    private InputBindings Bindings => T.Runtime.Bindings;
 
     private BindingList List => Page.GetComponent<BindingList>()!;
-
-    public void Dispose()
-    {
-        GameStatics.Reset();
-        _t.Dispose();
-    }
 
     private string Label(InputAction action, BindingSlot slot) =>
         Page.SlotButton(action, slot).Transform.Find("Label")!.GameObject.GetComponent<Text>()!.Value;
 
-    private void ClickSlot(InputAction action, BindingSlot slot) => _t.Click(Page.SlotButton(action, slot).GameObject.Path);
+    private void ClickSlot(InputAction action, BindingSlot slot) => T.Click(Page.SlotButton(action, slot).GameObject.Path);
 
     /// <summary>The action whose slot has the focus, and which slot; null when the focus is not in the list.</summary>
     private (InputAction Action, BindingSlot Slot)? Focused()
     {
-        Selectable? selected = _t.Runtime.Ui.Selected;
+        Selectable? selected = T.Runtime.Ui.Selected;
         for (int r = 0; r < List.Visible; r++)
         {
             int column = Array.IndexOf(List.Rows[r].Slots, selected as Button);
@@ -91,14 +82,14 @@ public sealed class DesktopSettingsPanelTests : IDisposable
     {
         ClickSlot(InputAction.Gear, BindingSlot.FirstKey);
         Assert.True(Page.IsWaiting);
-        Assert.True(_t.Runtime.Find(Page.GameObject.Path + "/Waiting") != null);
+        Assert.True(T.Runtime.Find(Page.GameObject.Path + "/Waiting") != null);
         Assert.Equal("...", Label(InputAction.Gear, BindingSlot.FirstKey));
 
-        _t.TapKey(Key.K);
+        T.TapKey(Key.K);
 
         Assert.False(Page.IsWaiting);
-        Assert.Null(_t.Runtime.Find(Page.GameObject.Path + "/Waiting"));
-        Assert.Equal("K,,North", _t.Runtime.Store.GetString("Bind.Gear"));
+        Assert.Null(T.Runtime.Find(Page.GameObject.Path + "/Waiting"));
+        Assert.Equal("K,,North", T.Runtime.Store.GetString("Bind.Gear"));
         Assert.Equal("K", Label(InputAction.Gear, BindingSlot.FirstKey));
         Assert.Equal("Change gear: K / Y button", Page.Message);
         Assert.False(Page.MessageIsRefusal);
@@ -107,18 +98,18 @@ public sealed class DesktopSettingsPanelTests : IDisposable
     [Fact]
     public void With_the_keyboard_alone_enter_on_a_slot_waits_and_the_next_key_is_bound_not_the_enter()
     {
-        _t.TapKey(Key.Down);
+        T.TapKey(Key.Down);
         Assert.Equal((InputAction.SteerLeft, BindingSlot.FirstKey), Focused());
-        _t.TapKey(Key.Right);
+        T.TapKey(Key.Right);
         Assert.Equal((InputAction.SteerLeft, BindingSlot.SecondKey), Focused());
 
         // On foot, Enter is free: it would be taken if the press that chose the slot counted.
-        _t.Runtime.Ui.Select(Page.SlotButton(InputAction.WalkForward, BindingSlot.SecondKey));
-        _t.Step();
-        _t.TapKey(Key.Enter);
+        T.Runtime.Ui.Select(Page.SlotButton(InputAction.WalkForward, BindingSlot.SecondKey));
+        T.Step();
+        T.TapKey(Key.Enter);
         Assert.True(Page.IsWaiting);
         Assert.Equal((InputAction.WalkForward, BindingSlot.SecondKey), (Page.WaitingAction, Page.WaitingSlot));
-        _t.TapKey(Key.J);
+        T.TapKey(Key.J);
 
         Assert.Equal(new Binding(Key.W, Key.J, PadInput.LeftStickUp), Bindings[InputAction.WalkForward]);
         Assert.Equal((InputAction.WalkForward, BindingSlot.SecondKey), Focused());
@@ -127,20 +118,20 @@ public sealed class DesktopSettingsPanelTests : IDisposable
     [Fact]
     public void With_a_pad_alone_a_pad_slot_takes_a_pad_button_and_B_cancels()
     {
-        _t.TapPadButton(GamepadButton.DpadDown);
-        _t.TapPadButton(GamepadButton.DpadRight);
-        _t.TapPadButton(GamepadButton.DpadRight);
+        T.TapPadButton(GamepadButton.DpadDown);
+        T.TapPadButton(GamepadButton.DpadRight);
+        T.TapPadButton(GamepadButton.DpadRight);
         Assert.Equal((InputAction.SteerLeft, BindingSlot.Pad), Focused());
 
-        _t.TapPadButton(GamepadButton.South);
+        T.TapPadButton(GamepadButton.South);
         Assert.True(Page.IsWaiting);
-        _t.TapPadButton(GamepadButton.RightShoulder);
+        T.TapPadButton(GamepadButton.RightShoulder);
         Assert.Equal(PadInput.RightShoulder, Bindings[InputAction.SteerLeft].Pad);
         Assert.Equal("Right bumper", Label(InputAction.SteerLeft, BindingSlot.Pad));
 
-        _t.TapPadButton(GamepadButton.South);
+        T.TapPadButton(GamepadButton.South);
         Assert.True(Page.IsWaiting);
-        _t.TapPadButton(GamepadButton.East);
+        T.TapPadButton(GamepadButton.East);
         Assert.False(Page.IsWaiting);
         Assert.Equal(PadInput.RightShoulder, Bindings[InputAction.SteerLeft].Pad);
         Assert.Equal((InputAction.SteerLeft, BindingSlot.Pad), Focused());
@@ -151,8 +142,8 @@ public sealed class DesktopSettingsPanelTests : IDisposable
     {
         ClickSlot(InputAction.HandbrakeLatch, BindingSlot.Pad);
 
-        _t.Runtime.Input.SetGamepad(true, Vector2.Zero, new Vector2(0f, -0.8f), 0f, 0f);
-        _t.Step();
+        T.Runtime.Input.SetGamepad(true, Vector2.Zero, new Vector2(0f, -0.8f), 0f, 0f);
+        T.Step();
 
         Assert.Equal(PadInput.RightStickDown, Bindings[InputAction.HandbrakeLatch].Pad);
     }
@@ -162,15 +153,15 @@ public sealed class DesktopSettingsPanelTests : IDisposable
     {
         ClickSlot(InputAction.Jump, BindingSlot.FirstKey);
 
-        _t.TapKey(Key.Escape);
+        T.TapKey(Key.Escape);
 
         Assert.False(Page.IsWaiting);
         Assert.False(Bindings.Suspended);
         Assert.Equal(Key.Space, Bindings[InputAction.Jump].Key1);
-        Assert.Equal("SettingsSandbox", _t.Runtime.Scenes.ActiveSceneName);
-        _t.TapKey(Key.Escape);
-        _t.Step();
-        Assert.Equal("Start", _t.Runtime.Scenes.ActiveSceneName);
+        Assert.Equal("SettingsSandbox", T.Runtime.Scenes.ActiveSceneName);
+        T.TapKey(Key.Escape);
+        T.Step();
+        Assert.Equal("Start", T.Runtime.Scenes.ActiveSceneName);
     }
 
     [Fact]
@@ -178,16 +169,16 @@ public sealed class DesktopSettingsPanelTests : IDisposable
     {
         ClickSlot(InputAction.Accelerate, BindingSlot.FirstKey);
 
-        _t.TapKey(Key.C);
+        T.TapKey(Key.C);
 
         Assert.True(Page.IsWaiting);
         Assert.Equal("C is already used by Camera: follow or orbit (driving)", Page.Message);
         Assert.True(Page.MessageIsRefusal);
-        Text problem = _t.Runtime.Find(Page.GameObject.Path + "/Waiting/Problem")!.GetComponent<Text>()!;
+        Text problem = T.Runtime.Find(Page.GameObject.Path + "/Waiting/Problem")!.GetComponent<Text>()!;
         Assert.Equal("C is already used by Camera: follow or orbit (driving). Press another, or cancel.", problem.Value);
         Assert.Equal(Key.Up, Bindings[InputAction.Accelerate].Key1);
 
-        _t.TapKey(Key.K);
+        T.TapKey(Key.K);
         Assert.False(Page.IsWaiting);
         Assert.Equal(Key.K, Bindings[InputAction.Accelerate].Key1);
     }
@@ -195,17 +186,17 @@ public sealed class DesktopSettingsPanelTests : IDisposable
     [Fact]
     public void While_a_slot_waits_no_binding_acts_and_the_menu_keys_do_not_move_the_focus()
     {
-        _t.TapKey(Key.Down);
-        _t.TapKey(Key.Enter);
-        _t.Runtime.Input.SetKey(Key.F11, true);
-        _t.Step();
+        T.TapKey(Key.Down);
+        T.TapKey(Key.Enter);
+        T.Runtime.Input.SetKey(Key.F11, true);
+        T.Step();
 
         Assert.True(Bindings.Suspended);
         Assert.False(Bindings.Pressed(InputAction.FullScreen));
         Assert.True(Page.IsWaiting);
-        _t.Runtime.Input.SetKey(Key.F11, false);
-        _t.TapKey(Key.Down);
-        _t.TapKey(Key.Escape);
+        T.Runtime.Input.SetKey(Key.F11, false);
+        T.TapKey(Key.Down);
+        T.TapKey(Key.Escape);
 
         Assert.Equal(Key.Left, Bindings[InputAction.SteerLeft].Key1);
         Assert.Equal((InputAction.SteerLeft, BindingSlot.FirstKey), Focused());
@@ -216,7 +207,7 @@ public sealed class DesktopSettingsPanelTests : IDisposable
     {
         ClickSlot(InputAction.Crouch, BindingSlot.SecondKey);
 
-        _t.TapKey(Key.Backspace);
+        T.TapKey(Key.Backspace);
 
         Assert.Equal(new Binding(Key.C, Key.None, PadInput.None), Bindings[InputAction.Crouch]);
         Assert.Equal("-", Label(InputAction.Crouch, BindingSlot.SecondKey));
@@ -228,7 +219,7 @@ public sealed class DesktopSettingsPanelTests : IDisposable
         Bindings.Bind(InputAction.Jump, BindingSlot.FirstKey, Key.J);
         Bindings.Bind(InputAction.Gear, PadInput.LeftShoulder);
 
-        _t.Click(Page.RestoreButton!.GameObject.Path);
+        T.Click(Page.RestoreButton!.GameObject.Path);
 
         Assert.All(InputActions.All, a => Assert.Equal(a.Default, Bindings[a.Action]));
         Assert.Equal("Space", Label(InputAction.Jump, BindingSlot.FirstKey));
@@ -238,15 +229,15 @@ public sealed class DesktopSettingsPanelTests : IDisposable
     [Fact]
     public void The_switches_set_full_screen_and_vsync_and_follow_the_settings()
     {
-        _t.Click(Page.FullScreenToggle!.GameObject.Path);
-        _t.Click(Page.VSyncToggle!.GameObject.Path);
+        T.Click(Page.FullScreenToggle!.GameObject.Path);
+        T.Click(Page.VSyncToggle!.GameObject.Path);
 
-        Assert.Equal((true, false), (_t.Runtime.Display.FullScreen, _t.Runtime.Display.VSync));
-        Assert.Equal((1, 0), (_t.Runtime.Store.GetInt("FullScreen"), _t.Runtime.Store.GetInt("VSync")));
+        Assert.Equal((true, false), (T.Runtime.Display.FullScreen, T.Runtime.Display.VSync));
+        Assert.Equal((1, 0), (T.Runtime.Store.GetInt("FullScreen"), T.Runtime.Store.GetInt("VSync")));
 
         // The window's F11 changes the setting; the switch follows it.
-        _t.Runtime.Display.FullScreen = false;
-        _t.Step();
+        T.Runtime.Display.FullScreen = false;
+        T.Step();
         Assert.False(Page.FullScreenToggle.IsOn);
     }
 
@@ -255,15 +246,15 @@ public sealed class DesktopSettingsPanelTests : IDisposable
     {
         RectTransform thumb = List.Thumb!;
         float top = thumb.AnchoredPosition.Y;
-        _t.Runtime.Input.SetPointer(Page.RectTransform.ScreenCenter, false);
+        T.Runtime.Input.SetPointer(Page.RectTransform.ScreenCenter, false);
 
-        _t.Runtime.Input.AddWheel(-1f);
-        _t.Step();
+        T.Runtime.Input.AddWheel(-1f);
+        T.Step();
 
         Assert.Equal(BindingList.WheelRows, List.Offset);
         Assert.True(thumb.AnchoredPosition.Y < top);
-        _t.Runtime.Input.AddWheel(30f);
-        _t.Step();
+        T.Runtime.Input.AddWheel(30f);
+        T.Step();
         Assert.Equal(0, List.Offset);
     }
 
@@ -275,7 +266,7 @@ public sealed class DesktopSettingsPanelTests : IDisposable
 
         for (int i = 0; i < expected.Count; i++)
         {
-            _t.TapKey(Key.Down);
+            T.TapKey(Key.Down);
             (InputAction action, BindingSlot slot) = Focused() ?? throw new InvalidOperationException($"focus left the list after {string.Join(", ", seen)}");
             Assert.Equal(BindingSlot.FirstKey, slot);
             seen.Add(action);
@@ -283,42 +274,42 @@ public sealed class DesktopSettingsPanelTests : IDisposable
 
         Assert.Equal(expected, seen);
         Assert.True(List.Offset > 0);
-        _t.TapKey(Key.Down);
-        Assert.Same(Page.RestoreButton, _t.Runtime.Ui.Selected);
+        T.TapKey(Key.Down);
+        Assert.Same(Page.RestoreButton, T.Runtime.Ui.Selected);
     }
 
     [Fact]
     public void Up_walks_the_focus_back_to_the_top_of_the_list_and_on_to_the_switches()
     {
-        _t.TapKey(Key.Down);
-        _t.Runtime.Ui.Select(Page.SlotButton(InputAction.FullScreen, BindingSlot.Pad));
-        _t.Step();
+        T.TapKey(Key.Down);
+        T.Runtime.Ui.Select(Page.SlotButton(InputAction.FullScreen, BindingSlot.Pad));
+        T.Step();
         int actions = List.Items.Count(i => i.Action is InputAction a && !InputActions.Info(a).Fixed);
 
         for (int i = 1; i < actions; i++)
         {
-            _t.TapKey(Key.Up);
+            T.TapKey(Key.Up);
             Assert.Equal(BindingSlot.Pad, Focused()?.Slot);
         }
 
         Assert.Equal(InputAction.SteerLeft, Focused()?.Action);
         Assert.Equal(0, List.Offset);
-        _t.TapKey(Key.Up);
-        Assert.IsType<Toggle>(_t.Runtime.Ui.Selected);
+        T.TapKey(Key.Up);
+        Assert.IsType<Toggle>(T.Runtime.Ui.Selected);
     }
 
     [Fact]
     public void Tab_and_shift_tab_step_from_the_last_slot_of_one_action_to_the_first_of_the_next_and_back_across_a_heading()
     {
-        _t.TapKey(Key.Down);
-        _t.Runtime.Ui.Select(Page.SlotButton(InputAction.SwitchVehicle, BindingSlot.Pad));
-        _t.Step();
+        T.TapKey(Key.Down);
+        T.Runtime.Ui.Select(Page.SlotButton(InputAction.SwitchVehicle, BindingSlot.Pad));
+        T.Step();
         Assert.Equal(List.Visible - 1, List.IndexOf(InputAction.SwitchVehicle) - List.Offset);
 
-        _t.TapKey(Key.Tab);
+        T.TapKey(Key.Tab);
         Assert.Equal((InputAction.WalkForward, BindingSlot.FirstKey), Focused());
 
-        _t.TapKey(Key.LeftShift, Key.Tab);
+        T.TapKey(Key.LeftShift, Key.Tab);
         Assert.Equal((InputAction.SwitchVehicle, BindingSlot.Pad), Focused());
     }
 
@@ -326,7 +317,7 @@ public sealed class DesktopSettingsPanelTests : IDisposable
     public void Back_on_a_page_placed_in_another_menu_is_that_menus_back()
     {
         int backs = 0;
-        _t.LoadScene(rt =>
+        T.LoadScene(rt =>
         {
             var canvas = new GameObject(rt, "Canvas");
             canvas.AddComponent<Canvas>();
@@ -335,9 +326,9 @@ public sealed class DesktopSettingsPanelTests : IDisposable
             panel.AddComponent<NavigationGroup>().OnBack.AddListener(() => backs++);
             DesktopSettingsPanel.Build(rt, panel.Transform);
         });
-        _t.Step();
+        T.Step();
 
-        _t.TapKey(Key.Escape);
+        T.TapKey(Key.Escape);
 
         Assert.Equal(1, backs);
     }

@@ -1,40 +1,24 @@
 using ServiceStation.Engine.Core;
 using ServiceStation.Engine.Storage;
-using ServiceStation.Game.Frontend;
-using ServiceStation.Game.Services;
-using ServiceStation.Game.State;
-using ServiceStation.Game.Vehicle;
-using ServiceStation.Testing;
 
 namespace ServiceStation.Game.Tests.Frontend;
 
 /// <summary>
-/// A headless runtime with the game's build list and the game's statics at their process-start values,
-/// for the main menu and the level list. Paths name the screens' objects as a player would click them.
+/// A <see cref="GameTest"/> runtime with the game's build list, for the main menu and the level list.
+/// Paths name the screens' objects as a player would click them.
 /// </summary>
-public abstract class FrontTest : IDisposable
+public abstract class FrontTest : GameTest
 {
     protected FrontTest()
+        : base(GameBoot.RegisterScenes)
     {
-        GameStatics.Reset();
-        T = new TestRuntime(GameBoot.RegisterScenes);
-        DataStorage.UseStore(T.Runtime.Store);
     }
-
-    protected TestRuntime T { get; }
 
     protected Runtime Runtime => T.Runtime;
 
     protected KeyValueStore Store => T.Runtime.Store;
 
     protected string Scene => T.Runtime.Scenes.ActiveSceneName;
-
-    public void Dispose()
-    {
-        T.Dispose();
-        GameStatics.Reset();
-        GC.SuppressFinalize(this);
-    }
 
     /// <summary>The object at <paramref name="path"/>, active or not.</summary>
     protected GameObject At(string path)

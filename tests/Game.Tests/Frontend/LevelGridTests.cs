@@ -35,7 +35,7 @@ public sealed class LevelGridTests : FrontTest
                 Store.SetInt("Level", highest);
                 break;
             case GameMode.Parking:
-                Store.SetInt(DataStorage.ParkingLevelKey, highest);
+                Store.SetInt(StoreKeys.ParkingLevel, highest);
                 break;
             default:
                 // Completing level index n − 1 marks "Levels" + n.

@@ -115,7 +115,7 @@ public sealed class LevelSelectionFlowTests : FrontTest
 
     [Theory]
     [InlineData(GameMode.Service, "Level", 2, 3)]
-    [InlineData(GameMode.Workshop, DataStorage.WorkshopLevelKey, 0, 3)]
+    [InlineData(GameMode.Workshop, StoreKeys.WorkshopLevel, 0, 3)]
     public void A_video_watched_to_the_end_unlocks_the_offered_level_of_that_mode_only_and_selects_it(GameMode mode, string key, int before, int after)
     {
         // The workshop's highest unlocked level comes from its completion marks: index 2 here.

@@ -197,7 +197,7 @@ public sealed class MainMenuTests : FrontTest
         T.Click(Main + "/RateBtn");
         T.Click(Main + "/MoreAppsBtn");
 
-        Assert.Equal([T.Runtime.Ads.RateUsUrl, T.Runtime.Ads.MoreAppsUrl], T.Runtime.App.OpenedUrls);
+        Assert.Equal([GameIdentity.RateUsUrl, GameIdentity.MoreAppsUrl], T.Runtime.App.OpenedUrls);
     }
 
     [Fact]

@@ -11,17 +11,14 @@ namespace ServiceStation.Game.Tests.Scenes;
 
 /// <summary>The test track's driving HUD, worked through the pointer as a player would.</summary>
 [Collection(GameStaticsCollection.Name)]
-public sealed class DrivingHudTests : IDisposable
+public sealed class DrivingHudTests : GameTest
 {
     private const string Pedals = "HUD/Pedals/";
     private const string Gearbox = "HUD/Gearbox/";
 
-    private readonly TestRuntime _t = new(GameBoot.RegisterScenes);
-
     public DrivingHudTests()
+        : base(GameBoot.RegisterScenes)
     {
-        GameStatics.Reset();
-        DataStorage.UseStore(_t.Runtime.Store);
         Load();
     }
 
@@ -29,32 +26,26 @@ public sealed class DrivingHudTests : IDisposable
 
     private PlayerController Controls { get; set; } = null!;
 
-    public void Dispose()
-    {
-        GameStatics.Reset();
-        _t.Dispose();
-    }
-
     private void Load()
     {
-        _t.LoadScene("TestTrack");
-        _t.Step();
-        Controls = _t.Runtime.FindObjectOfType<PlayerController>()!;
+        T.LoadScene("TestTrack");
+        T.Step();
+        Controls = T.Runtime.FindObjectOfType<PlayerController>()!;
         Car = Controls.vc!;
     }
 
     [Fact]
     public void Holding_the_gas_pedal_pulls_away_and_letting_go_lets_the_car_coast()
     {
-        _t.Press(Pedals + "Gas");
-        _t.StepSeconds(1.5f);
+        T.Press(Pedals + "Gas");
+        T.StepSeconds(1.5f);
         float speed = Car.Speed;
 
-        _t.Release(Pedals + "Gas");
+        T.Release(Pedals + "Gas");
 
         Assert.True(speed > 4f, $"{speed} m/s after 1.5 s of gas");
         Assert.Equal(0f, Car.Throttle);
-        _t.StepSeconds(0.5f);
+        T.StepSeconds(0.5f);
         Assert.InRange(Car.Speed, 0.5f, speed);
     }
 
@@ -62,13 +53,13 @@ public sealed class DrivingHudTests : IDisposable
     public void The_brake_pedal_stops_a_rolling_car_and_lights_its_brake_lamps()
     {
         Car.Rigidbody.Velocity = Car.Transform.Forward * 8f;
-        _t.Step();
+        T.Step();
 
-        _t.Press(Pedals + "Brake");
-        _t.Step(2);
+        T.Press(Pedals + "Brake");
+        T.Step(2);
 
         Assert.True(Car.GetComponent<BrakeLights>()!.IsLit);
-        Assert.True(_t.StepUntil(() => Car.Speed < 0.5f, 2f), $"still at {Car.Speed} m/s");
+        Assert.True(T.StepUntil(() => Car.Speed < 0.5f, 2f), $"still at {Car.Speed} m/s");
     }
 
     [Theory]
@@ -76,12 +67,12 @@ public sealed class DrivingHudTests : IDisposable
     [InlineData("Left", -1f)]
     public void Holding_an_arrow_steers_that_way_and_letting_go_straightens_up(string arrow, float sign)
     {
-        _t.Press("HUD/Steering/Arrows/" + arrow);
-        _t.StepSeconds(0.5f);
+        T.Press("HUD/Steering/Arrows/" + arrow);
+        T.StepSeconds(0.5f);
         float held = Car.Steering;
 
-        _t.Release("HUD/Steering/Arrows/" + arrow);
-        _t.StepSeconds(0.5f);
+        T.Release("HUD/Steering/Arrows/" + arrow);
+        T.StepSeconds(0.5f);
 
         Assert.True(held * sign > 0.9f, $"steering {held}");
         Assert.InRange(Car.Steering, -0.05f, 0.05f);
@@ -90,11 +81,11 @@ public sealed class DrivingHudTests : IDisposable
     [Fact]
     public void The_gear_button_shows_R_and_the_gas_pedal_then_backs_the_car_up()
     {
-        Transform indicator = _t.Runtime.Find(Gearbox + "Gear")!.Transform;
+        Transform indicator = T.Runtime.Find(Gearbox + "Gear")!.Transform;
 
-        _t.Click(Gearbox + "Gear");
-        _t.Press(Pedals + "Gas");
-        _t.StepSeconds(1f);
+        T.Click(Gearbox + "Gear");
+        T.Press(Pedals + "Gas");
+        T.StepSeconds(1f);
 
         Assert.False(indicator.GetChild(0).GameObject.ActiveSelf);
         Assert.True(indicator.GetChild(1).GameObject.ActiveSelf);
@@ -104,20 +95,20 @@ public sealed class DrivingHudTests : IDisposable
     [Fact]
     public void The_handbrake_holds_while_pressed_and_the_lock_keeps_it_on_until_released()
     {
-        _t.Press(Gearbox + "Handbrake");
+        T.Press(Gearbox + "Handbrake");
         Assert.Equal(1f, Car.Handbrake);
-        _t.Release(Gearbox + "Handbrake");
+        T.Release(Gearbox + "Handbrake");
         Assert.Equal(0f, Car.Handbrake);
 
-        GameObject engage = _t.Runtime.Find(Gearbox + "HandbrakeOn")!;
-        _t.Click(Gearbox + "HandbrakeOn");
+        GameObject engage = T.Runtime.Find(Gearbox + "HandbrakeOn")!;
+        T.Click(Gearbox + "HandbrakeOn");
         Assert.Equal(1f, Car.Handbrake);
         Assert.False(engage.ActiveSelf);
-        _t.Press(Gearbox + "Handbrake");
-        _t.Release(Gearbox + "Handbrake");
+        T.Press(Gearbox + "Handbrake");
+        T.Release(Gearbox + "Handbrake");
         Assert.Equal(1f, Car.Handbrake);
 
-        _t.Click(Gearbox + "HandbrakeOff");
+        T.Click(Gearbox + "HandbrakeOff");
         Assert.Equal(0f, Car.Handbrake);
         Assert.True(engage.ActiveSelf);
     }
@@ -125,27 +116,27 @@ public sealed class DrivingHudTests : IDisposable
     [Fact]
     public void The_mode_button_brings_up_the_wheel_and_turning_it_steers()
     {
-        _t.Click("HUD/Steering Mode");
+        T.Click("HUD/Steering Mode");
 
         Assert.Equal(1, DataStorage.DrivingSelection());
         Assert.False(Controls.Buttons!.ActiveSelf);
         Assert.True(Controls.Steering!.ActiveSelf);
-        Assert.Equal("Steer: Wheel", _t.Runtime.Find("HUD/Steering Mode/Label")!.GetComponent<Text>()!.Value);
+        Assert.Equal("Steer: Wheel", T.Runtime.Find("HUD/Steering Mode/Label")!.GetComponent<Text>()!.Value);
 
         // Grab the rim at 12 o'clock and pull it round to 3 o'clock.
-        RectTransform wheel = _t.Runtime.Find("HUD/Steering/Wheel")!.GetComponent<RectTransform>()!;
+        RectTransform wheel = T.Runtime.Find("HUD/Steering/Wheel")!.GetComponent<RectTransform>()!;
         Vector2 centre = wheel.ScreenCenter;
         float radius = wheel.ScreenRect.Width * 0.4f;
-        _t.PointerDown(centre - new Vector2(0f, radius));
+        T.PointerDown(centre - new Vector2(0f, radius));
         for (int i = 1; i <= 6; i++)
         {
             float a = i / 6f * MathF.PI * 0.5f;
-            _t.PointerDown(centre + new Vector2(MathF.Sin(a), -MathF.Cos(a)) * radius);
+            T.PointerDown(centre + new Vector2(MathF.Sin(a), -MathF.Cos(a)) * radius);
         }
 
-        _t.StepSeconds(0.3f);
+        T.StepSeconds(0.3f);
         Assert.True(Car.Steering > 0.3f, $"steering {Car.Steering}");
-        _t.Release();
+        T.Release();
     }
 
     [Fact]
@@ -153,9 +144,9 @@ public sealed class DrivingHudTests : IDisposable
     {
         Car.Rigidbody.Velocity = Car.Transform.Forward * 10f;
         Car.Throttle = 0.2f;
-        _t.Step(2);
+        T.Step(2);
 
-        int shown = int.Parse(_t.Runtime.Find("HUD/Speed/Value")!.GetComponent<Text>()!.Value, System.Globalization.CultureInfo.InvariantCulture);
+        int shown = int.Parse(T.Runtime.Find("HUD/Speed/Value")!.GetComponent<Text>()!.Value, System.Globalization.CultureInfo.InvariantCulture);
 
         Assert.Equal((int)MathF.Round(Car.Speed * 3.6f), shown);
         Assert.InRange(shown, 33, 37);

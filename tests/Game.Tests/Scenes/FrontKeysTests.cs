@@ -9,20 +9,11 @@ namespace ServiceStation.Game.Tests.Scenes;
 
 /// <summary>The first scene and the menus after it, worked with the keyboard, the pad and the mouse.</summary>
 [Collection(GameStaticsCollection.Name)]
-public sealed class FrontKeysTests : IDisposable
+public sealed class FrontKeysTests : GameTest
 {
-    private readonly TestRuntime _t = new(GameBoot.RegisterScenes);
-
     public FrontKeysTests()
+        : base(GameBoot.RegisterScenes)
     {
-        GameStatics.Reset();
-        DataStorage.UseStore(_t.Runtime.Store);
-    }
-
-    public void Dispose()
-    {
-        GameStatics.Reset();
-        _t.Dispose();
     }
 
     [Theory]
@@ -30,50 +21,50 @@ public sealed class FrontKeysTests : IDisposable
     [InlineData(true)]
     public void The_keys_alone_agree_on_the_consent_card_and_go_through_the_main_menu_to_the_level_list_and_back(bool pad)
     {
-        _t.LoadScene(StartScene.Name);
-        _t.Step();
-        string? focused = _t.Runtime.Ui.Selected?.Name;
+        T.LoadScene(StartScene.Name);
+        T.Step();
+        string? focused = T.Runtime.Ui.Selected?.Name;
 
         Confirm(pad);
-        _t.StepSeconds(5.1f);
-        string reached = _t.Runtime.Scenes.ActiveSceneName;
-        _t.Step();
-        string? onMenu = _t.Runtime.Ui.Selected?.Name;
+        T.StepSeconds(5.1f);
+        string reached = T.Runtime.Scenes.ActiveSceneName;
+        T.Step();
+        string? onMenu = T.Runtime.Ui.Selected?.Name;
         Confirm(pad);
-        _t.Step();
-        string listed = _t.Runtime.Scenes.ActiveSceneName;
-        _t.Step();
+        T.Step();
+        string listed = T.Runtime.Scenes.ActiveSceneName;
+        T.Step();
         Back(pad);
-        _t.Step();
+        T.Step();
 
         Assert.Equal("Agree", focused);
         Assert.Equal("MainMenu", reached);
         Assert.Equal("Play", onMenu);
         Assert.Equal("LevelSelection", listed);
-        Assert.Equal("MainMenu", _t.Runtime.Scenes.ActiveSceneName);
+        Assert.Equal("MainMenu", T.Runtime.Scenes.ActiveSceneName);
     }
 
     [Fact]
     public void Escape_on_the_consent_card_asks_to_quit_cancel_is_the_default_and_quit_quits()
     {
-        _t.LoadScene(StartScene.Name);
-        _t.Step();
+        T.LoadScene(StartScene.Name);
+        T.Step();
 
-        _t.TapKey(Key.Escape);
-        bool asked = _t.Runtime.Find(StartScene.QuitDialogName) != null;
-        string? focused = _t.Runtime.Ui.Selected?.Name;
-        _t.TapKey(Key.Enter);
-        bool cancelled = _t.Runtime.Find(StartScene.QuitDialogName) == null && !_t.Runtime.App.QuitRequested;
-        string? backOnTitle = _t.Runtime.Ui.Selected?.Name;
-        _t.TapKey(Key.Escape);
-        _t.TapKey(Key.Left);
-        _t.TapKey(Key.Enter);
+        T.TapKey(Key.Escape);
+        bool asked = T.Runtime.Find(StartScene.QuitDialogName) != null;
+        string? focused = T.Runtime.Ui.Selected?.Name;
+        T.TapKey(Key.Enter);
+        bool cancelled = T.Runtime.Find(StartScene.QuitDialogName) == null && !T.Runtime.App.QuitRequested;
+        string? backOnTitle = T.Runtime.Ui.Selected?.Name;
+        T.TapKey(Key.Escape);
+        T.TapKey(Key.Left);
+        T.TapKey(Key.Enter);
 
         Assert.True(asked);
         Assert.Equal("Cancel", focused);
         Assert.True(cancelled);
         Assert.Equal("Agree", backOnTitle);
-        Assert.True(_t.Runtime.App.QuitRequested);
+        Assert.True(T.Runtime.App.QuitRequested);
     }
 
     [Theory]
@@ -82,41 +73,41 @@ public sealed class FrontKeysTests : IDisposable
     [InlineData("pad")]
     public void Back_on_the_main_menu_asks_whether_to_quit_and_cancel_stays_on_the_menu(string how)
     {
-        _t.LoadScene("MainMenu");
-        _t.Step();
+        T.LoadScene("MainMenu");
+        T.Step();
 
         switch (how)
         {
             case "escape":
-                _t.TapKey(Key.Escape);
+                T.TapKey(Key.Escape);
                 break;
             case "click":
-                _t.Click("Menu/MainPanel/ExitBtn");
+                T.Click("Menu/MainPanel/ExitBtn");
                 break;
             default:
-                _t.TapPadButton(GamepadButton.East);
+                T.TapPadButton(GamepadButton.East);
                 break;
         }
 
-        bool asked = _t.Runtime.Find("Exit") != null;
+        bool asked = T.Runtime.Find("Exit") != null;
         Back(how == "pad");
 
         Assert.True(asked);
-        Assert.Null(_t.Runtime.Find("Exit"));
-        Assert.NotNull(_t.Runtime.Find("Menu/MainPanel"));
-        Assert.Equal("MainMenu", _t.Runtime.Scenes.ActiveSceneName);
-        Assert.False(_t.Runtime.App.QuitRequested);
+        Assert.Null(T.Runtime.Find("Exit"));
+        Assert.NotNull(T.Runtime.Find("Menu/MainPanel"));
+        Assert.Equal("MainMenu", T.Runtime.Scenes.ActiveSceneName);
+        Assert.False(T.Runtime.App.QuitRequested);
     }
 
     private void Back(bool pad)
     {
         if (pad)
         {
-            _t.TapPadButton(GamepadButton.East);
+            T.TapPadButton(GamepadButton.East);
         }
         else
         {
-            _t.TapKey(Key.Escape);
+            T.TapKey(Key.Escape);
         }
     }
 
@@ -124,11 +115,11 @@ public sealed class FrontKeysTests : IDisposable
     {
         if (pad)
         {
-            _t.TapPadButton(GamepadButton.South);
+            T.TapPadButton(GamepadButton.South);
         }
         else
         {
-            _t.TapKey(Key.Enter);
+            T.TapKey(Key.Enter);
         }
     }
 
@@ -138,12 +129,12 @@ public sealed class FrontKeysTests : IDisposable
     [InlineData("CarSandbox")]
     public void Escape_leaves_a_sandbox_for_the_first_scene(string sandbox)
     {
-        _t.LoadScene(sandbox);
-        _t.Step(2);
+        T.LoadScene(sandbox);
+        T.Step(2);
 
-        _t.TapKey(Key.Escape);
-        _t.Step();
+        T.TapKey(Key.Escape);
+        T.Step();
 
-        Assert.Equal(StartScene.Name, _t.Runtime.Scenes.ActiveSceneName);
+        Assert.Equal(StartScene.Name, T.Runtime.Scenes.ActiveSceneName);
     }
 }

@@ -14,29 +14,20 @@ namespace ServiceStation.Game.Tests.Scenes;
 
 /// <summary>The game's key readers follow the player's bindings: a rebound key does the job, the old one no longer.</summary>
 [Collection(GameStaticsCollection.Name)]
-public sealed class ReboundControlsTests : IDisposable
+public sealed class ReboundControlsTests : GameTest
 {
-    private readonly TestRuntime _t = new(GameBoot.RegisterScenes);
-
     public ReboundControlsTests()
+        : base(GameBoot.RegisterScenes)
     {
-        GameStatics.Reset();
-        DataStorage.UseStore(_t.Runtime.Store);
     }
 
-    private InputBindings Bindings => _t.Runtime.Bindings;
-
-    public void Dispose()
-    {
-        GameStatics.Reset();
-        _t.Dispose();
-    }
+    private InputBindings Bindings => T.Runtime.Bindings;
 
     private VehicleSwitcher TestTrack()
     {
-        _t.LoadScene("TestTrack");
-        _t.Step();
-        return _t.Runtime.FindObjectOfType<VehicleSwitcher>()!;
+        T.LoadScene("TestTrack");
+        T.Step();
+        return T.Runtime.FindObjectOfType<VehicleSwitcher>()!;
     }
 
     [Fact]
@@ -47,15 +38,15 @@ public sealed class ReboundControlsTests : IDisposable
         VehicleController car = TestTrack().Vehicles[0];
         Vector3 start = car.Transform.Position;
 
-        _t.Runtime.Input.SetKey(Key.Up, true);
-        _t.Runtime.Input.SetKey(Key.W, true);
-        _t.StepSeconds(1f);
+        T.Runtime.Input.SetKey(Key.Up, true);
+        T.Runtime.Input.SetKey(Key.W, true);
+        T.StepSeconds(1f);
         Assert.True(car.Speed < 0.05f, $"{car.Speed} m/s with the old keys");
 
-        _t.Runtime.Input.SetKey(Key.Up, false);
-        _t.Runtime.Input.SetKey(Key.W, false);
-        _t.Runtime.Input.SetKey(Key.I, true);
-        _t.StepSeconds(1.5f);
+        T.Runtime.Input.SetKey(Key.Up, false);
+        T.Runtime.Input.SetKey(Key.W, false);
+        T.Runtime.Input.SetKey(Key.I, true);
+        T.StepSeconds(1.5f);
 
         Assert.True(car.Speed > 2f, $"{car.Speed} m/s with the new key");
         Assert.True(Vector3.Distance(start, car.Transform.Position) > 1f);
@@ -68,9 +59,9 @@ public sealed class ReboundControlsTests : IDisposable
         VehicleController car = TestTrack().Vehicles[0];
         float heading = car.Transform.EulerAngles.Y;
 
-        _t.Runtime.Input.SetKey(Key.Up, true);
-        _t.Runtime.Input.SetKey(Key.J, true);
-        _t.StepSeconds(2f);
+        T.Runtime.Input.SetKey(Key.Up, true);
+        T.Runtime.Input.SetKey(Key.J, true);
+        T.StepSeconds(2f);
 
         Assert.True(Math.Abs(Folded(car.Transform.EulerAngles.Y - heading)) > 10f, $"heading {car.Transform.EulerAngles.Y}, was {heading}");
     }
@@ -83,13 +74,13 @@ public sealed class ReboundControlsTests : IDisposable
         VehicleSwitcher switcher = TestTrack();
         VehicleController first = switcher.Current!;
 
-        _t.TapKey(Key.Tab);
-        _t.TapKey(Key.C);
+        T.TapKey(Key.Tab);
+        T.TapKey(Key.C);
         Assert.Same(first, switcher.Current);
         Assert.Equal(ChaseCameraMode.SmoothFollow, switcher.Camera!.Mode);
 
-        _t.TapKey(Key.N);
-        _t.TapKey(Key.V);
+        T.TapKey(Key.N);
+        T.TapKey(Key.V);
         Assert.Same(switcher.Vehicles[1], switcher.Current);
         Assert.Equal(ChaseCameraMode.Orbit, switcher.Camera.Mode);
     }
@@ -102,7 +93,7 @@ public sealed class ReboundControlsTests : IDisposable
     {
         KeyShortcut shortcut = null!;
         int clicks = 0;
-        _t.LoadScene(rt =>
+        T.LoadScene(rt =>
         {
             var canvas = new GameObject(rt, "Canvas");
             canvas.AddComponent<Canvas>();
@@ -113,14 +104,14 @@ public sealed class ReboundControlsTests : IDisposable
             shortcut = go.AddComponent<KeyShortcut>();
             shortcut.Key = key;
         });
-        _t.Step();
+        T.Step();
         Assert.Equal(action, shortcut.Action);
         Assert.Equal(caption, shortcut.Caption);
 
         Bindings.Bind(action, BindingSlot.FirstKey, Key.K);
-        _t.TapKey(key);
+        T.TapKey(key);
         Assert.Equal(0, clicks);
-        _t.TapKey(Key.K);
+        T.TapKey(Key.K);
 
         Assert.Equal(1, clicks);
         Assert.Equal("K", shortcut.Caption);

@@ -14,18 +14,15 @@ using ServiceStation.Testing;
 namespace ServiceStation.Game.Tests.Scenes;
 
 [Collection(GameStaticsCollection.Name)]
-public sealed class TestTrackTests : IDisposable
+public sealed class TestTrackTests : GameTest
 {
-    private readonly TestRuntime _t = new(GameBoot.RegisterScenes);
-
     public TestTrackTests()
+        : base(GameBoot.RegisterScenes)
     {
-        GameStatics.Reset();
-        DataStorage.UseStore(_t.Runtime.Store);
-        _t.LoadScene("TestTrack");
-        _t.Step();
-        Switcher = _t.Runtime.FindObjectOfType<VehicleSwitcher>()!;
-        Bays = _t.Runtime.FindObjectsOfType<TrackBay>();
+        T.LoadScene("TestTrack");
+        T.Step();
+        Switcher = T.Runtime.FindObjectOfType<VehicleSwitcher>()!;
+        Bays = T.Runtime.FindObjectsOfType<TrackBay>();
     }
 
     private VehicleSwitcher Switcher { get; }
@@ -36,16 +33,10 @@ public sealed class TestTrackTests : IDisposable
 
     private TrackBay Bay(string label) => Bays.Single(b => b.Label == label);
 
-    public void Dispose()
-    {
-        GameStatics.Reset();
-        _t.Dispose();
-    }
-
     [Fact]
     public void The_track_is_in_the_build_list_as_a_sandbox()
     {
-        Assert.True(_t.Runtime.Scenes.IndexOf("TestTrack") > 4);
+        Assert.True(T.Runtime.Scenes.IndexOf("TestTrack") > 4);
         Assert.Equal(["Bus", "Fuel", "Paint", "Wash"], Bays.Select(b => b.Label).Order());
         Assert.All(Bays, b => Assert.True(b.GetComponent<MinimapMarker>()!.IsVisible));
     }
@@ -55,22 +46,22 @@ public sealed class TestTrackTests : IDisposable
     {
         TrackBay fuel = Bay("Fuel");
         float idleGlow = fuel.Outline!.EmissionColor.R;
-        KeyPilot pilot = _t.Create("Pilot").AddComponent<KeyPilot>();
+        KeyPilot pilot = T.Create("Pilot").AddComponent<KeyPilot>();
         pilot.Vehicle = Car;
         pilot.Route.AddRange([new(-18f, -12f), new(-27f, -2f), new(-27f, 12f), new(fuel.Transform.Position.X, fuel.Transform.Position.Z)]);
         var reports = new List<VehicleController>();
         fuel.VehicleParked += (_, vehicle) => reports.Add(vehicle);
 
-        bool parked = _t.StepUntil(() => fuel.IsVehicleStill, 45f);
+        bool parked = T.StepUntil(() => fuel.IsVehicleStill, 45f);
 
         Assert.True(parked, $"car at {Car.Transform.Position}, {Car.Speed} m/s, stage {pilot.Stage}");
         Assert.Same(Car, fuel.Occupant);
         Assert.All(Bays.Where(b => b != fuel), b => Assert.Null(b.Occupant));
-        _t.StepSeconds(1f);
+        T.StepSeconds(1f);
         Assert.Equal([Car], reports);
         Assert.True(fuel.Outline.EmissionColor.R > idleGlow * 3f, $"glow {fuel.Outline.EmissionColor.R}, idle {idleGlow}");
         Assert.InRange(fuel.StillSeconds, 0.9f, 1.2f);
-        Text status = _t.Runtime.FindObjectOfType<TrackStatus>()!.Text!;
+        Text status = T.Runtime.FindObjectOfType<TrackStatus>()!.Text!;
         Assert.Equal("Hatchback: Stopped in the Fuel bay", status.Value);
     }
 
@@ -81,12 +72,12 @@ public sealed class TestTrackTests : IDisposable
         Vector3 bay = wash.Transform.Position;
         Place(Car, new Vector3(bay.X, 0f, bay.Z - 9f));
         Car.Handbrake = 0f;
-        _t.Runtime.Input.SetKey(Key.Up, true);
+        T.Runtime.Input.SetKey(Key.Up, true);
         bool crossed = false;
 
         for (int frame = 0; frame < 240 && !crossed; frame++)
         {
-            _t.Step();
+            T.Step();
             Assert.Null(wash.Occupant);
             crossed = Car.Transform.Position.Z > bay.Z + 4f;
         }
@@ -104,7 +95,7 @@ public sealed class TestTrackTests : IDisposable
         TrackBay paint = Bay("Paint");
         Place(Car, paint.Transform.Position + new Vector3(dx, 0f, dz), yaw);
 
-        _t.StepSeconds(0.5f);
+        T.StepSeconds(0.5f);
 
         Assert.Equal(counts ? Car : null, paint.Occupant);
     }
@@ -117,10 +108,10 @@ public sealed class TestTrackTests : IDisposable
         Minimap map = Switcher.Map!;
         Assert.Same(Car, controls.vc);
 
-        _t.Runtime.Input.SetKey(Key.Tab, true);
-        _t.Step();
-        _t.Runtime.Input.SetKey(Key.Tab, false);
-        _t.Step();
+        T.Runtime.Input.SetKey(Key.Tab, true);
+        T.Step();
+        T.Runtime.Input.SetKey(Key.Tab, false);
+        T.Step();
 
         VehicleController sedan = Switcher.Vehicles[1];
         Assert.Same(sedan, controls.vc);
@@ -132,8 +123,8 @@ public sealed class TestTrackTests : IDisposable
         Assert.True(Car.GetComponentInChildren<EngineSound>()!.Parked);
         Assert.False(sedan.GetComponentInChildren<EngineSound>()!.Parked);
 
-        _t.Runtime.Input.SetKey(Key.Up, true);
-        _t.StepSeconds(1f);
+        T.Runtime.Input.SetKey(Key.Up, true);
+        T.StepSeconds(1f);
         Assert.True(sedan.Speed > 2f);
         Assert.Equal(0f, Car.Speed, 3);
     }
@@ -143,14 +134,14 @@ public sealed class TestTrackTests : IDisposable
     {
         ChaseCamera camera = Switcher.Camera!;
 
-        _t.Runtime.Input.SetKey(Key.C, true);
-        _t.Step();
-        _t.Runtime.Input.SetKey(Key.C, false);
-        _t.Step();
+        T.Runtime.Input.SetKey(Key.C, true);
+        T.Step();
+        T.Runtime.Input.SetKey(Key.C, false);
+        T.Step();
         Assert.Equal(ChaseCameraMode.Orbit, camera.Mode);
 
-        _t.Runtime.Input.SetKey(Key.C, true);
-        _t.Step();
+        T.Runtime.Input.SetKey(Key.C, true);
+        T.Step();
         Assert.Equal(ChaseCameraMode.SmoothFollow, camera.Mode);
     }
 
@@ -161,9 +152,9 @@ public sealed class TestTrackTests : IDisposable
     public void The_stored_steering_mode_shows_arrows_or_the_wheel(int mode, bool arrows, bool wheel)
     {
         DataStorage.DrivingSelection(mode);
-        _t.LoadScene("TestTrack");
-        _t.Step();
-        PlayerController controls = _t.Runtime.FindObjectOfType<PlayerController>()!;
+        T.LoadScene("TestTrack");
+        T.Step();
+        PlayerController controls = T.Runtime.FindObjectOfType<PlayerController>()!;
 
         Assert.Equal(arrows, controls.Buttons!.ActiveSelf);
         Assert.Equal(wheel, controls.Steering!.ActiveSelf);

@@ -11,20 +11,11 @@ namespace ServiceStation.Game.Tests.Scenes;
 
 /// <summary>The body surfaces the cars are seen in: washed where nobody has muddied them, and swapped whole.</summary>
 [Collection(GameStaticsCollection.Name)]
-public sealed class VehicleBodyLookTests : IDisposable
+public sealed class VehicleBodyLookTests : GameTest
 {
-    private readonly TestRuntime _t = new(GameBoot.RegisterScenes);
-
     public VehicleBodyLookTests()
+        : base(GameBoot.RegisterScenes)
     {
-        GameStatics.Reset();
-        DataStorage.UseStore(_t.Runtime.Store);
-    }
-
-    public void Dispose()
-    {
-        GameStatics.Reset();
-        _t.Dispose();
     }
 
     [Theory]
@@ -33,8 +24,8 @@ public sealed class VehicleBodyLookTests : IDisposable
     [InlineData("Bus")]
     public void Every_vehicle_of_the_test_track_starts_washed_and_shiny(string name)
     {
-        _t.LoadScene("TestTrack");
-        _t.Step();
+        T.LoadScene("TestTrack");
+        T.Step();
 
         Material body = BodyOf(Find(name));
 
@@ -48,8 +39,8 @@ public sealed class VehicleBodyLookTests : IDisposable
     public void Swapping_the_body_texture_to_mud_reaches_every_drawn_painted_part_of_the_car(int model)
     {
         GameObject? car = null;
-        _t.LoadScene(rt => car = WorkshopVehicles.Create(rt, model, "Car"));
-        _t.Step();
+        T.LoadScene(rt => car = WorkshopVehicles.Create(rt, model, "Car"));
+        T.Step();
         Material body = BodyOf(car!);
 
         body.MainTexture = WorkshopVehicles.DirtyTexture;
@@ -65,10 +56,10 @@ public sealed class VehicleBodyLookTests : IDisposable
     [Fact]
     public void The_car_sandbox_shows_both_cars_washed_in_front_and_muddy_behind_without_an_error()
     {
-        _t.LoadScene("CarSandbox");
-        _t.Step(10);
+        T.LoadScene("CarSandbox");
+        T.Step(10);
 
-        var cars = _t.Runtime.FindObjectsOfType<Engine.Kits.Vehicles.VehicleController>()
+        var cars = T.Runtime.FindObjectsOfType<Engine.Kits.Vehicles.VehicleController>()
             .OrderByDescending(c => c.Transform.Position.Z)
             .ThenBy(c => c.Transform.Position.X)
             .Select(c => (c.Name, BodyOf(c.GameObject).MainTexture))
@@ -80,11 +71,11 @@ public sealed class VehicleBodyLookTests : IDisposable
                 ("Car", WorkshopVehicles.DirtyTexture), ("Car 2", WorkshopVehicles.DirtyTexture),
             ],
             cars);
-        Assert.Empty(_t.LogCapture.Errors);
+        Assert.Empty(T.LogCapture.Errors);
     }
 
     private GameObject Find(string name) =>
-        _t.Runtime.FindObjectsOfType<Engine.Kits.Vehicles.VehicleController>().Single(v => v.Name == name).GameObject;
+        T.Runtime.FindObjectsOfType<Engine.Kits.Vehicles.VehicleController>().Single(v => v.Name == name).GameObject;
 
     [Fact]
     public void Mud_keeps_its_own_brown_on_any_paint_while_the_coat_under_it_takes_the_paint()

@@ -9,23 +9,11 @@ namespace ServiceStation.Game.Tests.Services;
 
 /// <summary>Rewarded videos, interstitials and banners bound to screens, before and after the ad service starts.</summary>
 [Collection(GameStaticsCollection.Name)]
-public sealed class AdComponentsTests : IDisposable
+public sealed class AdComponentsTests : GameTest
 {
-    private readonly TestRuntime _t = new();
+    public AdComponentsTests() => T.LoadScene(rt => PluginsInitialization.Ensure(rt));
 
-    public AdComponentsTests()
-    {
-        PluginsInitialization.ResetStatics();
-        _t.LoadScene(rt => PluginsInitialization.Ensure(rt));
-    }
-
-    public void Dispose()
-    {
-        _t.Dispose();
-        PluginsInitialization.ResetStatics();
-    }
-
-    private AdService Ads => _t.Runtime.Ads;
+    private AdService Ads => T.Runtime.Ads;
 
     [Theory]
     [InlineData("rewarded video button")]
@@ -56,13 +44,13 @@ public sealed class AdComponentsTests : IDisposable
 
         List<string> before = [.. Ads.Calls];
         StartAds();
-        _t.StepSeconds(10f);
+        T.StepSeconds(10f);
 
         Assert.Empty(before);
         Assert.Equal(["StartUp(True)"], Ads.Calls);
         Assert.Null(Ads.Current);
         Assert.False(Ads.BannerVisible);
-        Assert.Null(_t.Runtime.Find(AdPanels.RootName));
+        Assert.Null(T.Runtime.Find(AdPanels.RootName));
     }
 
     [Theory]
@@ -95,8 +83,8 @@ public sealed class AdComponentsTests : IDisposable
 
         Assert.Equal(ruleFollowerFirst ? [0, 0] : [2, 0], paid);
         Assert.Equal(ruleFollowerFirst ? 2 : 0, customPaid);
-        Assert.Equal(ruleFollowerFirst ? 0 : 2, _t.LogCapture.Count("Reward Given"));
-        Assert.Equal(2, _t.LogCapture.Count("Show Video Press"));
+        Assert.Equal(ruleFollowerFirst ? 0 : 2, T.LogCapture.Count("Reward Given"));
+        Assert.Equal(2, T.LogCapture.Count("Show Video Press"));
         Assert.True(PluginsInitialization.isRewarded);
     }
 
@@ -126,9 +114,9 @@ public sealed class AdComponentsTests : IDisposable
         video.AfterRewardVideo.AddListener(() => paid++);
 
         video.showRewardedVideo();
-        _t.StepSeconds(1f);
+        T.StepSeconds(1f);
         Ads.CloseCurrent();
-        _t.StepSeconds(Ads.VideoSeconds);
+        T.StepSeconds(Ads.VideoSeconds);
         int early = paid;
         bool armed = !PluginsInitialization.isRewarded;
         video.showRewardedVideo();
@@ -150,10 +138,10 @@ public sealed class AdComponentsTests : IDisposable
             b.Index = 3;
             b.View = view;
         }).GameObject;
-        _t.Step();
+        T.Step();
         bool shown = Ads.BannerVisible;
-        Rect strip = _t.Runtime.Find(AdPanels.BannerPath)!.GetComponent<RectTransform>()!.ScreenRect;
-        string placement = _t.Runtime.Find(AdPanels.BannerPlacementPath)!.GetComponent<Text>()!.Value;
+        Rect strip = T.Runtime.Find(AdPanels.BannerPath)!.GetComponent<RectTransform>()!.ScreenRect;
+        string placement = T.Runtime.Find(AdPanels.BannerPlacementPath)!.GetComponent<Text>()!.Value;
 
         banner.SetActive(false);
         bool hiddenWithScreen = !Ads.BannerVisible;
@@ -186,12 +174,12 @@ public sealed class AdComponentsTests : IDisposable
         Assert.Equal(2, Ads.Calls.Count(c => c == "ShowInterstitial(6)"));
     }
 
-    /// <summary>A screen object with <typeparamref name="T"/> set up by <paramref name="setUp"/> before it opens.</summary>
-    private T Screen<T>(string name, Action<T> setUp)
-        where T : Component, new()
+    /// <summary>A screen object with <typeparamref name="TComponent"/> set up by <paramref name="setUp"/> before it opens.</summary>
+    private TComponent Screen<TComponent>(string name, Action<TComponent> setUp)
+        where TComponent : Component, new()
     {
-        using IDisposable build = _t.Runtime.BeginBuild();
-        T component = _t.Create(name).AddComponent<T>();
+        using IDisposable build = T.Runtime.BeginBuild();
+        TComponent component = T.Create(name).AddComponent<TComponent>();
         setUp(component);
         return component;
     }
@@ -199,12 +187,12 @@ public sealed class AdComponentsTests : IDisposable
     private void StartAds()
     {
         Ads.StartUp(consent: true);
-        Assert.True(_t.StepUntil(() => PluginsInitialization.isPluginInitialized, 2f));
+        Assert.True(T.StepUntil(() => PluginsInitialization.isPluginInitialized, 2f));
     }
 
     private void WatchToTheEnd()
     {
         Assert.NotNull(Ads.Current);
-        Assert.True(_t.StepUntil(() => Ads.Current == null, Ads.VideoSeconds + 1f));
+        Assert.True(T.StepUntil(() => Ads.Current == null, Ads.VideoSeconds + 1f));
     }
 }

@@ -32,7 +32,6 @@ public sealed class ConsentScreenTests : IDisposable
     public void Dispose()
     {
         _t.Dispose();
-        ResetStatics();
         try
         {
             Directory.Delete(_dataDirectory, recursive: true);
@@ -56,7 +55,7 @@ public sealed class ConsentScreenTests : IDisposable
         Assert.False(Shown(StartScene.SplashName));
         Assert.Equal(StartScene.Name, Scene);
         Assert.Empty(Ads.Calls);
-        Assert.False(Store.HasKey(DataStorage.UserConsentKey));
+        Assert.False(Store.HasKey(StoreKeys.UserConsent));
     }
 
     [Theory]
@@ -80,9 +79,9 @@ public sealed class ConsentScreenTests : IDisposable
         // The main menu shows its banner as it opens: the service had started by then.
         Assert.Equal(["StartUp(True)", "ShowBanner(0)"], Ads.Calls);
         Assert.True(Ads.Consent);
-        Assert.Equal(1, Store.GetInt(DataStorage.UserConsentKey));
-        Assert.True(Store.HasKey(DataStorage.NoAdsAllowKey));
-        Assert.Equal(0, Store.GetInt(DataStorage.NoAdsAllowKey));
+        Assert.Equal(1, Store.GetInt(StoreKeys.UserConsent));
+        Assert.True(Store.HasKey(StoreKeys.NoAdsAllow));
+        Assert.Equal(0, Store.GetInt(StoreKeys.NoAdsAllow));
         Assert.True(splash);
         Assert.False(asking);
         Assert.True(loaded);
@@ -101,8 +100,8 @@ public sealed class ConsentScreenTests : IDisposable
         bool loaded = _t.StepUntil(() => Scene == "MainMenu", 5.1f);
         List<string> calls = [.. Ads.Calls];
         bool consent = Ads.Consent;
-        int noAds = Store.GetInt(DataStorage.NoAdsAllowKey);
-        bool agreed = Store.HasKey(DataStorage.UserConsentKey);
+        int noAds = Store.GetInt(StoreKeys.NoAdsAllow);
+        bool agreed = Store.HasKey(StoreKeys.UserConsent);
         Relaunch();
         _t.Step();
 
@@ -146,8 +145,8 @@ public sealed class ConsentScreenTests : IDisposable
     {
         Relaunch(store =>
         {
-            store.SetInt(DataStorage.UserConsentKey, 1);
-            store.SetInt(DataStorage.NoAdsAllowKey, noAdsAllow);
+            store.SetInt(StoreKeys.UserConsent, 1);
+            store.SetInt(StoreKeys.NoAdsAllow, noAdsAllow);
         });
 
         _t.Step();
@@ -283,9 +282,7 @@ public sealed class ConsentScreenTests : IDisposable
 
     private TestRuntime Launch(Action<KeyValueStore>? before = null)
     {
-        ResetStatics();
-        var t = new TestRuntime(GameBoot.RegisterScenes, _dataDirectory);
-        DataStorage.UseStore(t.Runtime.Store);
+        TestRuntime t = GameHarness.NewRuntime(GameBoot.RegisterScenes, _dataDirectory);
         before?.Invoke(t.Runtime.Store);
         t.LoadScene(StartScene.Name);
         return t;
@@ -296,10 +293,5 @@ public sealed class ConsentScreenTests : IDisposable
     {
         _t.Dispose();
         _t = Launch(before);
-    }
-
-    private static void ResetStatics()
-    {
-        GameStatics.Reset();
     }
 }

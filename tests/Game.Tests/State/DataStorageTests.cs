@@ -5,22 +5,8 @@ using ServiceStation.Testing;
 namespace ServiceStation.Game.Tests.State;
 
 [Collection(GameStaticsCollection.Name)]
-public sealed class DataStorageTests : IDisposable
+public sealed class DataStorageTests : GameTest
 {
-    private readonly TestRuntime _t = new();
-
-    public DataStorageTests()
-    {
-        DataStorage.ResetStatics();
-        DataStorage.UseStore(_t.Runtime.Store);
-    }
-
-    public void Dispose()
-    {
-        DataStorage.ResetStatics();
-        _t.Dispose();
-    }
-
     private static void BuildStoreScene(Runtime rt) => new GameObject(rt, "Storage").AddComponent<DataStorage>();
 
     [Fact]
@@ -29,21 +15,21 @@ public sealed class DataStorageTests : IDisposable
         Assert.Equal(0.3f, DataStorage.MusicVolume());
         Assert.Equal(0.5f, DataStorage.SoundVolume());
 
-        _t.LoadScene(BuildStoreScene);
+        T.LoadScene(BuildStoreScene);
 
         Assert.Equal(0.5f, DataStorage.MusicVolume());
         Assert.Equal(0.5f, DataStorage.SoundVolume());
-        Assert.Equal(1, _t.Runtime.Store.GetInt("Bus 0"));
+        Assert.Equal(1, T.Runtime.Store.GetInt("Bus 0"));
     }
 
     [Fact]
     public void A_volume_chosen_with_a_slider_is_put_back_to_half_by_the_next_store_creation()
     {
-        _t.LoadScene(BuildStoreScene);
+        T.LoadScene(BuildStoreScene);
         DataStorage.SoundVolume(0.8f);
         DataStorage.MusicVolume(0.2f);
 
-        _t.Create("Second").AddComponent<DataStorage>();
+        T.Create("Second").AddComponent<DataStorage>();
 
         Assert.Equal(0.5f, DataStorage.SoundVolume());
         Assert.Equal(0.5f, DataStorage.MusicVolume());
@@ -52,38 +38,38 @@ public sealed class DataStorageTests : IDisposable
     [Fact]
     public void A_duplicate_store_logs_removes_its_own_object_at_the_end_of_the_frame_and_the_first_stays_the_instance()
     {
-        _t.LoadScene(BuildStoreScene);
+        T.LoadScene(BuildStoreScene);
         DataStorage first = DataStorage.instance!;
-        _t.Runtime.Store.DeleteKey("Bus 0");
+        T.Runtime.Store.DeleteKey("Bus 0");
 
-        GameObject duplicate = _t.Create("Duplicate");
+        GameObject duplicate = T.Create("Duplicate");
         duplicate.AddComponent<DataStorage>();
 
-        Assert.True(_t.LogCapture.Contains("Destroy duplicate instance"));
+        Assert.True(T.LogCapture.Contains("Destroy duplicate instance"));
         Assert.Same(first, DataStorage.instance);
-        Assert.Equal(1, _t.Runtime.Store.GetInt("Bus 0"));
+        Assert.Equal(1, T.Runtime.Store.GetInt("Bus 0"));
 
-        _t.Step();
+        T.Step();
 
         Assert.True(duplicate.IsDestroyed);
-        Assert.DoesNotContain(duplicate, _t.Runtime.RootObjects);
+        Assert.DoesNotContain(duplicate, T.Runtime.RootObjects);
         Assert.True(first.IsAlive);
     }
 
     [Fact]
     public void The_store_survives_a_scene_load_and_a_reload_of_its_scene_removes_the_new_copy()
     {
-        _t.Runtime.Scenes.Add("Menu", BuildStoreScene);
-        _t.LoadScene("Menu");
+        T.Runtime.Scenes.Add("Menu", BuildStoreScene);
+        T.LoadScene("Menu");
         DataStorage first = DataStorage.instance!;
 
-        _t.Runtime.Scenes.LoadScene("Menu");
-        _t.Step(2);
+        T.Runtime.Scenes.LoadScene("Menu");
+        T.Step(2);
 
         Assert.Same(first, DataStorage.instance);
         Assert.True(first.IsAlive);
-        Assert.Single(_t.Runtime.FindObjectsOfType<DataStorage>());
-        Assert.Equal(1, _t.LogCapture.Count("Destroy duplicate instance"));
+        Assert.Single(T.Runtime.FindObjectsOfType<DataStorage>());
+        Assert.Equal(1, T.LogCapture.Count("Destroy duplicate instance"));
     }
 
     [Fact]
@@ -111,11 +97,11 @@ public sealed class DataStorageTests : IDisposable
     [InlineData("Rate_Us", "rateus")]
     public void Keys_differing_only_in_case_or_spelling_are_independent(string owned, string other)
     {
-        _t.Runtime.Store.SetFloat(other, 0.9f);
+        T.Runtime.Store.SetFloat(other, 0.9f);
 
-        _t.Runtime.Store.SetFloat(owned, 0.1f);
+        T.Runtime.Store.SetFloat(owned, 0.1f);
 
-        Assert.Equal(0.9f, _t.Runtime.Store.GetFloat(other));
+        Assert.Equal(0.9f, T.Runtime.Store.GetFloat(other));
     }
 
     [Fact]
@@ -127,7 +113,7 @@ public sealed class DataStorageTests : IDisposable
         DataStorage.Rating(1);
         DataStorage.VehicleStatus(12, 1);
 
-        var store = _t.Runtime.Store;
+        var store = T.Runtime.Store;
         Assert.Equal(3, store.GetInt("Level"));
         Assert.Equal(1200, store.GetInt("Cash"));
         Assert.Equal(2, store.GetInt("DrivingInput"));

@@ -9,9 +9,8 @@ using ServiceStation.Testing;
 namespace ServiceStation.Game.Tests.Vehicle;
 
 [Collection(GameStaticsCollection.Name)]
-public sealed class PlayerControllerTests : IDisposable
+public sealed class PlayerControllerTests : GameTest
 {
-    private readonly TestRuntime _t = new();
     private PlayerController _pc = null!;
     private VehicleController _vc = null!;
     private GameObject _forward = null!;
@@ -23,10 +22,7 @@ public sealed class PlayerControllerTests : IDisposable
 
     public PlayerControllerTests()
     {
-        DataStorage.ResetStatics();
-        PlayerController.ResetStatics();
-        DataStorage.UseStore(_t.Runtime.Store);
-        _t.LoadScene(rt =>
+        T.LoadScene(rt =>
         {
             var car = new GameObject(rt, "Car");
             car.AddComponent<Rigidbody>();
@@ -49,14 +45,7 @@ public sealed class PlayerControllerTests : IDisposable
             _pc.Steering = _wheelPanel;
             controls.AddComponent<DrivingKeys>().Controls = _pc;
         });
-        _t.Step();
-    }
-
-    public void Dispose()
-    {
-        PlayerController.ResetStatics();
-        DataStorage.ResetStatics();
-        _t.Dispose();
+        T.Step();
     }
 
     [Fact]
@@ -73,12 +62,12 @@ public sealed class PlayerControllerTests : IDisposable
     public void Without_a_stored_mode_steering_follows_only_the_arrow_buttons_with_smoothing()
     {
         _pc.SteerControls(1);
-        _t.Step();
+        T.Step();
 
         // At 60 frames per second each frame closes a sixth of the gap.
         Assert.Equal(1f / 6f, _vc.Steering, 4);
 
-        _t.StepSeconds(1f);
+        T.StepSeconds(1f);
         Assert.Equal(1f, _vc.Steering, 3);
     }
 
@@ -112,7 +101,7 @@ public sealed class PlayerControllerTests : IDisposable
         _pc.SetHandBrake(false);
         Assert.Equal(0f, _vc.Handbrake);
         Assert.True(_engage.ActiveSelf);
-        Assert.Equal(["HandBrake 1", "HandBrake True", "HandBrake True", "HandBrake 0"], _t.LogCapture.Lines);
+        Assert.Equal(["HandBrake 1", "HandBrake True", "HandBrake True", "HandBrake 0"], T.LogCapture.Lines);
     }
 
     [Fact]
@@ -123,11 +112,11 @@ public sealed class PlayerControllerTests : IDisposable
         _pc.SteerControls(-1);
 
         PlayerController.canControll = false;
-        _t.Step(3);
+        T.Step(3);
         Assert.Equal((0f, 0f, 0f, 0f), (_vc.Steering, _vc.Throttle, _vc.Brake, _vc.Handbrake));
 
         PlayerController.canControll = true;
-        _t.Step();
+        T.Step();
         Assert.Equal(0f, _vc.Handbrake);
         Assert.True(_pc.flag2);
         Assert.True(_release.ActiveSelf);
@@ -138,7 +127,7 @@ public sealed class PlayerControllerTests : IDisposable
     public void After_choosing_reverse_directly_one_toggle_keeps_reverse_and_the_second_selects_forward()
     {
         _pc.GearOption(false);
-        Assert.Contains("Flags False N_Flag False", _t.LogCapture.Lines);
+        Assert.Contains("Flags False N_Flag False", T.LogCapture.Lines);
 
         _pc.GearBox();
         Assert.False(_pc.flag);
@@ -166,7 +155,7 @@ public sealed class PlayerControllerTests : IDisposable
         _pc.CarControl(1);
         _pc.CarControl(3);
         _pc.SteerControls(1);
-        _t.Step();
+        T.Step();
 
         Assert.False(_buttons.ActiveSelf);
         Assert.True(_wheelPanel.ActiveSelf);
@@ -177,9 +166,9 @@ public sealed class PlayerControllerTests : IDisposable
     public void Tilt_passes_accelerometer_values_beyond_one_straight_to_the_smoothing()
     {
         DataStorage.DrivingSelection(2);
-        _t.Runtime.Input.Acceleration = new Vector3(1.8f, 0, 0);
+        T.Runtime.Input.Acceleration = new Vector3(1.8f, 0, 0);
 
-        _t.Step(60);
+        T.Step(60);
 
         Assert.Equal(1.8f, _pc.Sval);
         Assert.Equal(1.8f, _vc.Steering, 2);
@@ -199,19 +188,19 @@ public sealed class PlayerControllerTests : IDisposable
     [Fact]
     public void The_keyboard_drives_through_the_same_operations_as_the_pedals_gear_and_handbrake()
     {
-        var input = _t.Runtime.Input;
+        var input = T.Runtime.Input;
         input.SetKey(Engine.Input.Key.W, true);
         input.SetKey(Engine.Input.Key.Space, true);
-        _t.Step();
+        T.Step();
         Assert.Equal(1f, _vc.Throttle);
         Assert.Equal(1f, _vc.Handbrake);
 
         input.SetKey(Engine.Input.Key.W, false);
         input.SetKey(Engine.Input.Key.Space, false);
         input.SetKey(Engine.Input.Key.R, true);
-        _t.Step();
+        T.Step();
         input.SetKey(Engine.Input.Key.R, false);
-        _t.Step();
+        T.Step();
 
         Assert.Equal(0f, _vc.Throttle);
         Assert.Equal(0f, _vc.Handbrake);
@@ -223,14 +212,14 @@ public sealed class PlayerControllerTests : IDisposable
     public void In_tilt_mode_the_steering_keys_lean_the_simulated_phone_and_it_levels_out_on_release()
     {
         DataStorage.DrivingSelection(2);
-        var input = _t.Runtime.Input;
+        var input = T.Runtime.Input;
         input.SetKey(Engine.Input.Key.Left, true);
-        _t.StepSeconds(1f);
+        T.StepSeconds(1f);
         Assert.Equal(-DrivingKeys.TiltExtent, input.Acceleration.X, 3);
         Assert.True(_vc.Steering < -0.5f);
 
         input.SetKey(Engine.Input.Key.Left, false);
-        _t.StepSeconds(1f);
+        T.StepSeconds(1f);
         Assert.Equal(0f, input.Acceleration.X, 3);
     }
 
@@ -238,14 +227,14 @@ public sealed class PlayerControllerTests : IDisposable
     public void In_wheel_mode_steering_follows_the_on_screen_wheel()
     {
         DataStorage.DrivingSelection(1);
-        GameObject canvas = _t.Create("Hud");
+        GameObject canvas = T.Create("Hud");
         canvas.AddComponent<Engine.UI.Canvas>();
-        GameObject wheelObject = _t.Create("Wheel", canvas.Transform);
+        GameObject wheelObject = T.Create("Wheel", canvas.Transform);
         wheelObject.AddComponent<Engine.UI.RectTransform>();
         var wheel = wheelObject.AddComponent<Engine.Kits.Controls.SteeringWheel>();
         _pc.Steer = wheelObject;
         _pc.SteerControls(1);
-        _t.Step();
+        T.Step();
 
         // The centred wheel reads 0 and overrides the arrow target.
         Assert.Equal(0f, wheel.Value);

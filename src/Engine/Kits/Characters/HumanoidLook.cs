@@ -29,9 +29,9 @@ public enum HumanoidProp
 }
 
 /// <summary>
-/// The colours and clothes of a figure. The presets are the game's people: <see cref="Mechanic"/> in the
-/// mechanics' orange overalls and cap with a wrench, <see cref="Driver"/> in a blue driver's jacket;
-/// vary them with <c>with { … }</c>.
+/// The colours and clothes of a figure, which <see cref="HumanoidFigure.Build"/> dresses it in. The
+/// defaults make a plain figure in a jacket; a game gives its own people their looks, varied with
+/// <c>with { … }</c>.
 /// </summary>
 public sealed record HumanoidLook
 {
@@ -57,28 +57,4 @@ public sealed record HumanoidLook
     public HumanoidHeadwear Headwear { get; init; } = HumanoidHeadwear.Hair;
 
     public HumanoidProp Prop { get; init; } = HumanoidProp.None;
-
-    /// <summary>The workshop's mechanic: orange overalls with grey reflective stripes, a dark cap, a wrench.</summary>
-    public static HumanoidLook Mechanic => new()
-    {
-        Top = Color.FromHex("#F08A24"),
-        Bottom = Color.FromHex("#F08A24"),
-        Accent = Color.FromHex("#D9DCE1"),
-        Shoes = Color.FromHex("#3B2F28"),
-        Cap = Color.FromHex("#2F3440"),
-        Outfit = HumanoidOutfit.Overalls,
-        Headwear = HumanoidHeadwear.Cap,
-        Prop = HumanoidProp.Wrench,
-    };
-
-    /// <summary>The driver on foot: a blue jacket with a white zip and collar, dark jeans, short hair.</summary>
-    public static HumanoidLook Driver => new()
-    {
-        Top = Color.FromHex("#2F63C0"),
-        Bottom = Color.FromHex("#2E3A52"),
-        Accent = Color.FromHex("#F2F2EC"),
-        Hair = Color.FromHex("#4A3022"),
-        Outfit = HumanoidOutfit.Jacket,
-        Headwear = HumanoidHeadwear.Hair,
-    };
 }

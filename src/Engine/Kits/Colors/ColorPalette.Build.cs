@@ -31,14 +31,14 @@ public sealed partial class ColorPalette
 
     /// <summary>
     /// Builds a palette panel named <paramref name="name"/> under <paramref name="parent"/>, on its right-hand
-    /// side, with a swatch for each of <paramref name="colors"/> (the twelve <see cref="CarColors"/> by
-    /// default) and the first one selected. Move it with its <see cref="RectTransform"/>.
+    /// side, with a swatch for each of <paramref name="colors"/> (the game's, in grid order) and the first one
+    /// selected. Move it with its <see cref="RectTransform"/>.
     /// </summary>
-    public static ColorPalette Build(Runtime runtime, RectTransform parent, string name = "ColorPalette", IReadOnlyList<NamedColor>? colors = null, string title = "Paint colour", string applyLabel = "Apply")
+    public static ColorPalette Build(Runtime runtime, RectTransform parent, IReadOnlyList<NamedColor> colors, string name = "ColorPalette", string title = "Paint colour", string applyLabel = "Apply")
     {
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(parent);
-        colors ??= CarColors.All;
+        ArgumentNullException.ThrowIfNull(colors);
         if (colors.Count == 0)
         {
             throw new ArgumentException("a palette needs at least one colour", nameof(colors));

@@ -31,25 +31,21 @@ public sealed class ColorReceiver : Behaviour
         }
     }
 
-    /// <summary>
-    /// Paints the part one of <paramref name="choices"/> (the palette's car colours if none are given),
-    /// picked with <paramref name="random"/>, and returns it.
-    /// </summary>
-    public Color ApplyRandom(Random random, IReadOnlyList<Color>? choices = null) => ApplyRandom([this], random, choices);
+    /// <summary>Paints the part one of <paramref name="choices"/>, picked with <paramref name="random"/>, and returns it.</summary>
+    public Color ApplyRandom(Random random, IReadOnlyList<Color> choices) => ApplyRandom([this], random, choices);
 
     /// <summary>Paints every receiver in <paramref name="parts"/> the same random colour (one vehicle's body) and returns it.</summary>
-    public static Color ApplyRandom(IEnumerable<ColorReceiver> parts, Random random, IReadOnlyList<Color>? choices = null)
+    public static Color ApplyRandom(IEnumerable<ColorReceiver> parts, Random random, IReadOnlyList<Color> choices)
     {
         ArgumentNullException.ThrowIfNull(parts);
         ArgumentNullException.ThrowIfNull(random);
-        int count = choices?.Count ?? CarColors.All.Count;
-        if (count == 0)
+        ArgumentNullException.ThrowIfNull(choices);
+        if (choices.Count == 0)
         {
             throw new ArgumentException("there is no colour to choose from", nameof(choices));
         }
 
-        int pick = random.Next(count);
-        Color color = choices != null ? choices[pick] : CarColors.All[pick].Color;
+        Color color = choices[random.Next(choices.Count)];
         foreach (ColorReceiver part in parts)
         {
             part.SetColor(color);

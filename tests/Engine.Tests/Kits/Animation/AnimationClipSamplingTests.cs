@@ -28,7 +28,7 @@ public class AnimationClipSamplingTests
 
         Rail(loop: false).SampleAt(rail.Transform, seconds);
 
-        KitAssert.Near(new Vector3(0, 0, expectedZ), rail.Transform.LocalPosition);
+        Near.Equal(new Vector3(0, 0, expectedZ), rail.Transform.LocalPosition);
     }
 
     [Theory]
@@ -44,7 +44,7 @@ public class AnimationClipSamplingTests
 
         Rail(loop: true).SampleAt(rail.Transform, seconds);
 
-        KitAssert.Near(new Vector3(0, 0, expectedZ), rail.Transform.LocalPosition);
+        Near.Equal(new Vector3(0, 0, expectedZ), rail.Transform.LocalPosition);
     }
 
     [Fact]
@@ -66,9 +66,9 @@ public class AnimationClipSamplingTests
         var clip = AnimationClip.Keys("Jump").Position("", (0f, Vector3.Zero), (1f, Vector3.Zero), (1f, new Vector3(0, 5, 0)), (2f, new Vector3(0, 5, 0)));
 
         clip.SampleAt(go.Transform, 0.999f);
-        KitAssert.Near(Vector3.Zero, go.Transform.LocalPosition);
+        Near.Equal(Vector3.Zero, go.Transform.LocalPosition);
         clip.SampleAt(go.Transform, 1f);
-        KitAssert.Near(new Vector3(0, 5, 0), go.Transform.LocalPosition);
+        Near.Equal(new Vector3(0, 5, 0), go.Transform.LocalPosition);
     }
 
     [Theory]
@@ -84,7 +84,7 @@ public class AnimationClipSamplingTests
 
         clip.SampleAt(go.Transform, seconds);
 
-        KitAssert.Near(Mathx.Euler(0, expectedYaw, 0), go.Transform.LocalRotation);
+        Near.Equal(Mathx.Euler(0, expectedYaw, 0), go.Transform.LocalRotation);
     }
 
     [Theory]
@@ -104,7 +104,7 @@ public class AnimationClipSamplingTests
 
         Assert.True(clip.Loop);
         Assert.Equal(360f / MathF.Abs(degreesPerSecond), clip.Length);
-        KitAssert.Near(Mathx.Euler(0, expectedYaw, 0), brush.Transform.LocalRotation);
+        Near.Equal(Mathx.Euler(0, expectedYaw, 0), brush.Transform.LocalRotation);
     }
 
     [Fact]
@@ -118,8 +118,8 @@ public class AnimationClipSamplingTests
         AnimationClip.Rotate("", Mathx.Up, 90f, restRotation: lying).SampleAt(roller.Transform, 1f);
 
         // The spin axis stays where the rest pose put it; forward has turned a quarter about it, from +Z to -Y.
-        KitAssert.Near(Vector3.UnitX, roller.Transform.Up);
-        KitAssert.Near(-Vector3.UnitY, roller.Transform.Forward);
+        Near.Equal(Vector3.UnitX, roller.Transform.Up);
+        Near.Equal(-Vector3.UnitY, roller.Transform.Forward);
     }
 
     [Theory]
@@ -137,7 +137,7 @@ public class AnimationClipSamplingTests
 
         clip.SampleAt(leg.Transform, seconds);
 
-        KitAssert.Near(Mathx.Euler(expectedDegrees, 0, 0), leg.Transform.LocalRotation, 0.1f);
+        Near.Equal(Mathx.Euler(expectedDegrees, 0, 0), leg.Transform.LocalRotation, 0.1f);
     }
 
     [Theory]

@@ -30,12 +30,12 @@ public class AnimatorHoldTests
 
         t.Time.TimeScale = 0f;
         t.StepSeconds(2f);
-        KitAssert.Near(before, rig.Transform.LocalRotation, 0.001f);
+        Near.Equal(before, rig.Transform.LocalRotation, 0.001f);
         Assert.Equal(played, animator.StateTime);
 
         t.Time.TimeScale = 1f;
         t.StepSeconds(0.5f);
-        KitAssert.Near(Mathx.Euler(0, 90, 0), rig.Transform.LocalRotation, 0.5f);
+        Near.Equal(Mathx.Euler(0, 90, 0), rig.Transform.LocalRotation, 0.5f);
     }
 
     [Fact]
@@ -49,9 +49,9 @@ public class AnimatorHoldTests
         Quaternion frozen = rig.Transform.LocalRotation;
         t.StepSeconds(2f);
 
-        KitAssert.Near(frozen, rig.Transform.LocalRotation, 0.001f);
+        Near.Equal(frozen, rig.Transform.LocalRotation, 0.001f);
         Assert.True(animator.IsInState("Spin"));
-        KitAssert.Near(Mathx.Euler(0, 45, 0), frozen, 0.5f);
+        Near.Equal(Mathx.Euler(0, 45, 0), frozen, 0.5f);
     }
 
     [Fact]
@@ -67,7 +67,7 @@ public class AnimatorHoldTests
         animator.Enabled = true;
 
         Assert.Equal(0f, animator.StateTime);
-        KitAssert.Near(Quaternion.Identity, rig.Transform.LocalRotation);
+        Near.Equal(Quaternion.Identity, rig.Transform.LocalRotation);
         Assert.False(animator.GetBool("Fast"));
     }
 
@@ -85,7 +85,7 @@ public class AnimatorHoldTests
         animator.Enabled = true;
         t.StepSeconds(0.5f);
 
-        KitAssert.Near(Mathx.Euler(0, 90, 0), rig.Transform.LocalRotation, 0.5f);
+        Near.Equal(Mathx.Euler(0, 90, 0), rig.Transform.LocalRotation, 0.5f);
         Assert.True(animator.GetBool("Fast"));
     }
 
@@ -102,7 +102,7 @@ public class AnimatorHoldTests
         washBay.SetActive(false);
         t.StepSeconds(2f);
 
-        KitAssert.Near(Mathx.Euler(0, 45, 0), rig.Transform.LocalRotation, 0.5f);
+        Near.Equal(Mathx.Euler(0, 45, 0), rig.Transform.LocalRotation, 0.5f);
     }
 
     [Fact]
@@ -113,13 +113,13 @@ public class AnimatorHoldTests
         var animator = bonnet.AddComponent<Animator>();
         animator.AddState(AnimationClip.Keys("Bonnet_Close").Euler("", (0f, new Vector3(-60, 0, 0)), (1f, new Vector3(0, 0, 5))));
         t.StepSeconds(1.2f);
-        KitAssert.Near(Mathx.Euler(0, 0, 5), bonnet.Transform.LocalRotation, 0.01f);
+        Near.Equal(Mathx.Euler(0, 0, 5), bonnet.Transform.LocalRotation, 0.01f);
 
         // What the oil change does once the bonnet has closed: square it up, keeping x and y.
         bonnet.Transform.LocalRotation = Quaternion.Identity;
         t.StepSeconds(1f);
 
-        KitAssert.Near(Quaternion.Identity, bonnet.Transform.LocalRotation, 0.001f);
+        Near.Equal(Quaternion.Identity, bonnet.Transform.LocalRotation, 0.001f);
     }
 
     [Fact]
@@ -133,7 +133,7 @@ public class AnimatorHoldTests
         t.Step();
 
         // Half a second and one more frame at 90°/s.
-        KitAssert.Near(Mathx.Euler(0, 46.5f, 0), rig.Transform.LocalRotation, 0.5f);
+        Near.Equal(Mathx.Euler(0, 46.5f, 0), rig.Transform.LocalRotation, 0.5f);
     }
 
     [Fact]
@@ -149,7 +149,7 @@ public class AnimatorHoldTests
 
         t.StepSeconds(0.5f);
 
-        KitAssert.Near(new Vector3(0, 0.5f, 0), nozzle.LocalPosition, 0.02f);
+        Near.Equal(new Vector3(0, 0.5f, 0), nozzle.LocalPosition, 0.02f);
         Assert.Equal(1, t.LogCapture.Count("Animator on 'SprayGun': clip 'Paint' animates 'Trigger', which is not a child"));
     }
 
@@ -167,7 +167,7 @@ public class AnimatorHoldTests
         t.StepSeconds(1.5f);
 
         Assert.True(animator.IsInState("Raised"));
-        KitAssert.Near(new Vector3(0, 2, 0), lift.Transform.LocalPosition, 1e-5f);
+        Near.Equal(new Vector3(0, 2, 0), lift.Transform.LocalPosition, 1e-5f);
     }
 
     [Fact]
@@ -183,7 +183,7 @@ public class AnimatorHoldTests
         animator.Play("Paint");
         t.StepSeconds(0.5f);
 
-        KitAssert.Near(new Vector3(0, 0.5f, 0), nozzle.LocalPosition, 0.02f);
+        Near.Equal(new Vector3(0, 0.5f, 0), nozzle.LocalPosition, 0.02f);
         Assert.Equal(1, t.LogCapture.Count("Animator on 'SprayGun': clip 'Paint' animates 'Nozzle', which is not a child"));
     }
 }

@@ -30,22 +30,22 @@ public class AnimatorTests
         using var t = new TestRuntime();
         (Animator animator, Transform hinge) = Bonnet(t, enabled: false);
         t.Step(5);
-        KitAssert.Near(Shut, hinge.LocalRotation);
+        Near.Equal(Shut, hinge.LocalRotation);
 
         animator.Enabled = true;
         Assert.Equal("Bonnet_Open", animator.CurrentStateName);
         t.StepSeconds(0.5f);
-        KitAssert.Near(Mathx.Euler(-30, 0, 0), hinge.LocalRotation, 1f);
+        Near.Equal(Mathx.Euler(-30, 0, 0), hinge.LocalRotation, 1f);
         t.StepSeconds(0.5f);
-        KitAssert.Near(Open, hinge.LocalRotation);
+        Near.Equal(Open, hinge.LocalRotation);
         t.StepSeconds(2f);
-        KitAssert.Near(Open, hinge.LocalRotation);
+        Near.Equal(Open, hinge.LocalRotation);
 
         animator.SetBool("Close", true);
         t.Step();
         Assert.True(animator.IsInState("Bonnet_Close"));
         t.StepSeconds(1f);
-        KitAssert.Near(Shut, hinge.LocalRotation);
+        Near.Equal(Shut, hinge.LocalRotation);
     }
 
     [Fact]
@@ -59,9 +59,9 @@ public class AnimatorTests
 
         Assert.True(animator.IsInState("Bonnet_Close"));
         Assert.Equal(0f, animator.StateTime);
-        KitAssert.Near(Open, hinge.LocalRotation);
+        Near.Equal(Open, hinge.LocalRotation);
         t.StepSeconds(0.25f);
-        KitAssert.Near(Mathx.Euler(-45, 0, 0), hinge.LocalRotation, 1f);
+        Near.Equal(Mathx.Euler(-45, 0, 0), hinge.LocalRotation, 1f);
     }
 
     [Fact]
@@ -76,7 +76,7 @@ public class AnimatorTests
         animator.Enabled = true;
 
         Assert.True(animator.IsInState("Bonnet_Close"));
-        KitAssert.Near(Open, hinge.LocalRotation);
+        Near.Equal(Open, hinge.LocalRotation);
     }
 
     [Fact]
@@ -106,14 +106,14 @@ public class AnimatorTests
         animator.AddTransition("Idle", "Spin").WhenBool("Spinning", true);
         animator.AddTransition("Spin", "Idle").WhenBool("Spinning", false);
         t.StepSeconds(1f);
-        KitAssert.Near(Quaternion.Identity, brush.LocalRotation);
+        Near.Equal(Quaternion.Identity, brush.LocalRotation);
 
         animator.SetBool("Spinning", true);
         t.Step();
         t.StepSeconds(0.25f);
-        KitAssert.Near(Mathx.Euler(0, 90, 0), brush.LocalRotation, 0.5f);
+        Near.Equal(Mathx.Euler(0, 90, 0), brush.LocalRotation, 0.5f);
         t.StepSeconds(1f);
-        KitAssert.Near(Mathx.Euler(0, 90, 0), brush.LocalRotation, 0.5f);
+        Near.Equal(Mathx.Euler(0, 90, 0), brush.LocalRotation, 0.5f);
 
         animator.SetBool("Spinning", false);
         t.Step();
@@ -121,7 +121,7 @@ public class AnimatorTests
         t.StepSeconds(1f);
 
         Assert.True(animator.IsInState("Idle"));
-        KitAssert.Near(stopped, brush.LocalRotation, 0.001f);
+        Near.Equal(stopped, brush.LocalRotation, 0.001f);
     }
 
     [Theory]
@@ -139,7 +139,7 @@ public class AnimatorTests
 
         t.StepSeconds(seconds);
 
-        KitAssert.Near(new Vector3(0, 0, expectedZ), rail.Transform.LocalPosition, 0.05f);
+        Near.Equal(new Vector3(0, 0, expectedZ), rail.Transform.LocalPosition, 0.05f);
     }
 
     [Fact]
@@ -197,7 +197,7 @@ public class AnimatorTests
         t.StepSeconds(1f);
 
         Assert.True(animator.IsInState("On"));
-        KitAssert.Near(1f, animator.StateTime, 0.05f);
+        Near.Equal(1f, animator.StateTime, 0.05f);
     }
 
     [Fact]
@@ -226,9 +226,9 @@ public class AnimatorTests
         t.Step();
         Assert.True(animator.IsInState("Walk"));
         t.StepSeconds(0.25f);
-        KitAssert.Near(Mathx.Euler(30, 0, 0), leftLeg.LocalRotation, 0.5f);
-        KitAssert.Near(Mathx.Euler(-30, 0, 0), rightLeg.LocalRotation, 0.5f);
-        KitAssert.Near(Mathx.Euler(-20, 0, 0), leftArm.LocalRotation, 0.5f);
+        Near.Equal(Mathx.Euler(30, 0, 0), leftLeg.LocalRotation, 0.5f);
+        Near.Equal(Mathx.Euler(-30, 0, 0), rightLeg.LocalRotation, 0.5f);
+        Near.Equal(Mathx.Euler(-20, 0, 0), leftArm.LocalRotation, 0.5f);
 
         animator.SetFloat("Forward", 0f);
         t.Step();
@@ -268,9 +268,9 @@ public class AnimatorTests
         animator.AddState(AnimationClip.Rotate("", Mathx.Up, 90f));
 
         t.StepSeconds(2f);
-        KitAssert.Near(0.5f, animator.NormalizedTime, 0.01f);
+        Near.Equal(0.5f, animator.NormalizedTime, 0.01f);
         t.StepSeconds(7f);
-        KitAssert.Near(2.25f, animator.NormalizedTime, 0.01f);
+        Near.Equal(2.25f, animator.NormalizedTime, 0.01f);
     }
 
     [Fact]

@@ -36,11 +36,11 @@ public class SimpleAnimationTests
         Assert.True(animation.IsPlaying);
         t.StepSeconds(0.5f);
         Assert.True(animation.IsPlaying);
-        KitAssert.Near(new Vector3(0.25f, 0, 0), tyre.LocalPosition, 0.01f);
+        Near.Equal(new Vector3(0.25f, 0, 0), tyre.LocalPosition, 0.01f);
         t.StepSeconds(0.6f);
 
         Assert.False(animation.IsPlaying);
-        KitAssert.Near(new Vector3(0.5f, 0, 0), tyre.LocalPosition);
+        Near.Equal(new Vector3(0.5f, 0, 0), tyre.LocalPosition);
     }
 
     [Fact]
@@ -50,12 +50,12 @@ public class SimpleAnimationTests
         (SimpleAnimation animation, Transform tyre) = Wheel(t, playAutomatically: false);
         t.StepSeconds(1f);
         Assert.False(animation.IsPlaying);
-        KitAssert.Near(Vector3.Zero, tyre.LocalPosition);
+        Near.Equal(Vector3.Zero, tyre.LocalPosition);
 
         Assert.True(animation.Play());
         t.StepSeconds(1.1f);
 
-        KitAssert.Near(new Vector3(0.5f, 0, 0), tyre.LocalPosition);
+        Near.Equal(new Vector3(0.5f, 0, 0), tyre.LocalPosition);
     }
 
     [Fact]
@@ -68,7 +68,7 @@ public class SimpleAnimationTests
         animation.Play("TakeOut");
 
         Assert.True(animation.IsPlayingClip("TakeOut"));
-        KitAssert.Near(Vector3.Zero, tyre.LocalPosition);
+        Near.Equal(Vector3.Zero, tyre.LocalPosition);
     }
 
     [Fact]
@@ -83,7 +83,7 @@ public class SimpleAnimationTests
         t.StepSeconds(1f);
 
         Assert.False(animation.IsPlaying);
-        KitAssert.Near(stopped, tyre.LocalPosition, 1e-6f);
+        Near.Equal(stopped, tyre.LocalPosition, 1e-6f);
     }
 
     [Fact]
@@ -118,17 +118,17 @@ public class SimpleAnimationTests
         var animation = gun.AddComponent<SimpleAnimation>().With(Sweep());
         t.StepSeconds(0.5f);
         Quaternion quarter = gun.Transform.LocalRotation;
-        KitAssert.Near(Mathx.Euler(0, 20, 0), quarter, 0.5f);
+        Near.Equal(Mathx.Euler(0, 20, 0), quarter, 0.5f);
 
         animation.Enabled = false;
         t.StepSeconds(3f);
-        KitAssert.Near(quarter, gun.Transform.LocalRotation, 0.001f);
+        Near.Equal(quarter, gun.Transform.LocalRotation, 0.001f);
         Assert.True(animation.IsPlaying);
 
         // Enabled again it goes on from the quarter: another second reaches three quarters of the sweep.
         animation.Enabled = true;
         t.StepSeconds(1f);
-        KitAssert.Near(Mathx.Euler(0, -20, 0), gun.Transform.LocalRotation, 0.5f);
+        Near.Equal(Mathx.Euler(0, -20, 0), gun.Transform.LocalRotation, 0.5f);
         Assert.True(animation.IsPlaying);
     }
 
@@ -144,7 +144,7 @@ public class SimpleAnimationTests
         t.StepSeconds(2f);
 
         Assert.True(animation.IsPlaying);
-        KitAssert.Near(held, tyre.LocalPosition, 1e-6f);
+        Near.Equal(held, tyre.LocalPosition, 1e-6f);
     }
 
     [Fact]
@@ -162,6 +162,6 @@ public class SimpleAnimationTests
         t.StepSeconds(0.5f);
 
         Assert.True(animation.IsPlayingClip("Sweep"));
-        KitAssert.Near(Mathx.Euler(0, 20, 0), gun.Transform.LocalRotation, 0.5f);
+        Near.Equal(Mathx.Euler(0, 20, 0), gun.Transform.LocalRotation, 0.5f);
     }
 }

@@ -32,8 +32,8 @@ public class ChaseCameraFixedTests
 
         t.Step();
 
-        KitAssert.Near(new Vector3(2, 2, -1), chase.Transform.Position);
-        KitAssert.Near(Vector3.Normalize(new Vector3(0, -2, 4)), chase.Transform.Forward);
+        Near.Equal(new Vector3(2, 2, -1), chase.Transform.Position);
+        Near.Equal(Vector3.Normalize(new Vector3(0, -2, 4)), chase.Transform.Forward);
     }
 
     [Fact]
@@ -47,8 +47,8 @@ public class ChaseCameraFixedTests
 
         t.Step();
 
-        KitAssert.Near(new Vector3(-3, 4, 5), chase.Transform.Position);
-        KitAssert.Near(Mathx.Euler(20, 45, 0), chase.Transform.Rotation);
+        Near.Equal(new Vector3(-3, 4, 5), chase.Transform.Position);
+        Near.Equal(Mathx.Euler(20, 45, 0), chase.Transform.Rotation);
     }
 
     [Fact]
@@ -62,8 +62,8 @@ public class ChaseCameraFixedTests
 
         t.Step();
 
-        KitAssert.Near(new Vector3(1, 1.5f, -2), chase.Transform.Position);
-        KitAssert.Near(Mathx.Euler(0, -30, 0), chase.Transform.Rotation);
+        Near.Equal(new Vector3(1, 1.5f, -2), chase.Transform.Position);
+        Near.Equal(Mathx.Euler(0, -30, 0), chase.Transform.Rotation);
     }
 
     [Fact]
@@ -81,7 +81,7 @@ public class ChaseCameraFixedTests
         for (int frame = 0; frame < 90; frame++)
         {
             t.Step();
-            KitAssert.Near(viewPoint.Transform.Position, chase.Transform.Position, 1e-4f);
+            Near.Equal(viewPoint.Transform.Position, chase.Transform.Position, 1e-4f);
         }
     }
 
@@ -98,6 +98,6 @@ public class ChaseCameraFixedTests
         chase.Transform.Position = new Vector3(9, 9, 9);
         t.StepSeconds(1f);
 
-        KitAssert.Near(new Vector3(9, 9, 9), chase.Transform.Position);
+        Near.Equal(new Vector3(9, 9, 9), chase.Transform.Position);
     }
 }

@@ -52,9 +52,9 @@ public class ChaseCameraFollowTests
 
         t.StepSeconds(6f);
 
-        KitAssert.Near(bus.Position + new Vector3(-9, 3, 0), chase.Transform.Position, 0.05f);
+        Near.Equal(bus.Position + new Vector3(-9, 3, 0), chase.Transform.Position, 0.05f);
         Vector3 lookPoint = bus.Position + new Vector3(0, chase.LookAboveTarget, 0);
-        KitAssert.Near(Vector3.Normalize(lookPoint - chase.Transform.Position), chase.Transform.Forward, 0.01f);
+        Near.Equal(Vector3.Normalize(lookPoint - chase.Transform.Position), chase.Transform.Forward, 0.01f);
     }
 
     [Fact]
@@ -64,7 +64,7 @@ public class ChaseCameraFollowTests
         Transform bus = Vehicle(t, 0, Vector3.Zero);
         ChaseCamera chase = Trailing(t, bus);
         t.StepSeconds(4f);
-        KitAssert.Near(new Vector3(0, 3, -9), chase.Transform.Position, 0.05f);
+        Near.Equal(new Vector3(0, 3, -9), chase.Transform.Position, 0.05f);
 
         bus.Rotation = Mathx.Euler(0, 180, 0);
         t.Step();
@@ -72,7 +72,7 @@ public class ChaseCameraFollowTests
         t.StepSeconds(4f);
 
         Assert.InRange(firstStep, 0.01f, 1.5f);
-        KitAssert.Near(new Vector3(0, 3, 9), chase.Transform.Position, 0.05f);
+        Near.Equal(new Vector3(0, 3, 9), chase.Transform.Position, 0.05f);
     }
 
     [Fact]
@@ -97,7 +97,7 @@ public class ChaseCameraFollowTests
         // The bus itself stands still in the frames without a fixed step and jumps 0.2 m in the others.
         Assert.Contains(busSteps, s => s < 1e-6f);
         float even = 10f / 60f;
-        Assert.All(cameraSteps, s => KitAssert.Near(even, s, 0.005f));
+        Assert.All(cameraSteps, s => Near.Equal(even, s, 0.005f));
     }
 
     [Fact]
@@ -112,11 +112,11 @@ public class ChaseCameraFollowTests
         t.Time.TimeScale = 0f;
         bus.Rotation = Mathx.Euler(0, 90, 0);
         t.StepSeconds(2f);
-        KitAssert.Near(settled, chase.Transform.Position, 1e-4f);
+        Near.Equal(settled, chase.Transform.Position, 1e-4f);
 
         t.Time.TimeScale = 1f;
         t.StepSeconds(4f);
-        KitAssert.Near(new Vector3(-9, 3, 0), chase.Transform.Position, 0.05f);
+        Near.Equal(new Vector3(-9, 3, 0), chase.Transform.Position, 0.05f);
     }
 
     [Fact]
@@ -129,7 +129,7 @@ public class ChaseCameraFollowTests
 
         t.StepSeconds(5f);
 
-        KitAssert.Near(0.5f, chase.Transform.Position.Y);
+        Near.Equal(0.5f, chase.Transform.Position.Y);
     }
 
     [Fact]

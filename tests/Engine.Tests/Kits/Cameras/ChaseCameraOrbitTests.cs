@@ -71,8 +71,8 @@ public class ChaseCameraOrbitTests
         t.StepSeconds(4f);
 
         Assert.Equal(2, (int)chase.Mode);
-        KitAssert.Near(expected, Offset(chase).Length(), 0.01f);
-        KitAssert.Near(Vector3.Normalize(-Offset(chase)), chase.Transform.Forward, 1e-3f);
+        Near.Equal(expected, Offset(chase).Length(), 0.01f);
+        Near.Equal(Vector3.Normalize(-Offset(chase)), chase.Transform.Forward, 1e-3f);
     }
 
     [Fact]
@@ -85,9 +85,9 @@ public class ChaseCameraOrbitTests
         Drag(t, new Vector2(400, 300), new Vector2(600, 300));
 
         // 200 px at 5 tenths of a degree per pixel.
-        KitAssert.Near(100f, KitAssert.Heading(-Offset(chase)), 0.1f);
-        KitAssert.Near(0f, KitAssert.Elevation(Offset(chase)), 0.1f);
-        KitAssert.Near(10f, Offset(chase).Length(), 0.01f);
+        Near.Equal(100f, Compass.Heading(-Offset(chase)), 0.1f);
+        Near.Equal(0f, Compass.Elevation(Offset(chase)), 0.1f);
+        Near.Equal(10f, Offset(chase).Length(), 0.01f);
     }
 
     [Theory]
@@ -103,8 +103,8 @@ public class ChaseCameraOrbitTests
 
         Drag(t, new Vector2(400, 300), new Vector2(400, 300 + pixelsDown));
 
-        KitAssert.Near(expectedPitch, KitAssert.Elevation(Offset(chase)), 0.1f);
-        KitAssert.Near(10f, Offset(chase).Length(), 0.01f);
+        Near.Equal(expectedPitch, Compass.Elevation(Offset(chase)), 0.1f);
+        Near.Equal(10f, Offset(chase).Length(), 0.01f);
     }
 
     [Fact]
@@ -119,8 +119,8 @@ public class ChaseCameraOrbitTests
         t.Runtime.Input.SetPointer(new Vector2(1000, 700), down: false);
         t.StepSeconds(2f);
 
-        KitAssert.Near(0f, KitAssert.Heading(-Offset(chase)), 0.01f);
-        KitAssert.Near(0f, KitAssert.Elevation(Offset(chase)), 0.01f);
+        Near.Equal(0f, Compass.Heading(-Offset(chase)), 0.01f);
+        Near.Equal(0f, Compass.Elevation(Offset(chase)), 0.01f);
     }
 
     [Fact]
@@ -144,8 +144,8 @@ public class ChaseCameraOrbitTests
         t.Runtime.Input.SetPointer(new Vector2(400, 500), down: false);
         t.StepSeconds(2f);
 
-        KitAssert.Near(0f, KitAssert.Heading(-Offset(chase)), 0.01f);
-        KitAssert.Near(0f, KitAssert.Elevation(Offset(chase)), 0.01f);
+        Near.Equal(0f, Compass.Heading(-Offset(chase)), 0.01f);
+        Near.Equal(0f, Compass.Elevation(Offset(chase)), 0.01f);
     }
 
     [Theory]
@@ -162,7 +162,7 @@ public class ChaseCameraOrbitTests
         t.Runtime.Input.AddWheel(steps);
         t.StepSeconds(4f);
 
-        KitAssert.Near(expected, Offset(chase).Length(), 0.01f);
+        Near.Equal(expected, Offset(chase).Length(), 0.01f);
     }
 
     [Fact]
@@ -175,7 +175,7 @@ public class ChaseCameraOrbitTests
         t.Runtime.Input.AddWheel(3f);
         t.StepSeconds(4f);
 
-        KitAssert.Near(10f, Offset(chase).Length(), 0.01f);
+        Near.Equal(10f, Offset(chase).Length(), 0.01f);
     }
 
     [Fact]
@@ -188,7 +188,7 @@ public class ChaseCameraOrbitTests
 
         Drag(t, new Vector2(400, 300), new Vector2(500, 300));
 
-        KitAssert.Near(50f, KitAssert.Heading(-Offset(chase)), 0.1f);
+        Near.Equal(50f, Compass.Heading(-Offset(chase)), 0.1f);
     }
 
     [Fact]
@@ -205,6 +205,6 @@ public class ChaseCameraOrbitTests
 
         Drag(t, new Vector2(400, 300), new Vector2(400, 0));
 
-        KitAssert.Near(0.5f, camera.Transform.Position.Y);
+        Near.Equal(0.5f, camera.Transform.Position.Y);
     }
 }

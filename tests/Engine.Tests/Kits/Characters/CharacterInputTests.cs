@@ -38,7 +38,7 @@ public class CharacterInputTests
         input.Stick = new Vector2(x, y);
         t.Step();
 
-        KitAssert.Near(CharacterScene.Towards(heading), input.LastMove, 1e-4f);
+        Near.Equal(CharacterScene.Towards(heading), input.LastMove, 1e-4f);
     }
 
     [Theory]
@@ -52,7 +52,7 @@ public class CharacterInputTests
         input.Stick = new Vector2(0f, 0.5f);
         t.Step();
 
-        KitAssert.Near(CharacterScene.Towards(90f) * 0.5f, input.LastMove, 1e-3f);
+        Near.Equal(CharacterScene.Towards(90f) * 0.5f, input.LastMove, 1e-3f);
     }
 
     [Fact]
@@ -64,9 +64,9 @@ public class CharacterInputTests
         input.Stick = Vector2.UnitY;
         t.StepSeconds(1f);
 
-        KitAssert.Near(1.6f, mover.Transform.Position.X, 0.04f);
-        KitAssert.Near(0f, mover.Transform.Position.Z, 1e-3f);
-        KitAssert.Near(90f, CharacterScene.Heading(mover), 0.5f);
+        Near.Equal(1.6f, mover.Transform.Position.X, 0.04f);
+        Near.Equal(0f, mover.Transform.Position.Z, 1e-3f);
+        Near.Equal(90f, CharacterScene.Heading(mover), 0.5f);
     }
 
     [Fact]
@@ -78,11 +78,11 @@ public class CharacterInputTests
         t.Runtime.Input.SetKey(Key.W, true);
         t.Runtime.Input.SetKey(Key.D, true);
         t.Step();
-        KitAssert.Near(Vector3.Normalize(new Vector3(1f, 0f, 1f)), input.LastMove, 1e-4f);
+        Near.Equal(Vector3.Normalize(new Vector3(1f, 0f, 1f)), input.LastMove, 1e-4f);
 
         input.Stick = new Vector2(-1f, 0f);
         t.Step();
-        KitAssert.Near(-Vector3.UnitX, input.LastMove, 1e-4f);
+        Near.Equal(-Vector3.UnitX, input.LastMove, 1e-4f);
 
         input.UseKeyboard = false;
         input.Stick = Vector2.Zero;
@@ -99,7 +99,7 @@ public class CharacterInputTests
         input.Stick = new Vector2(3f, 4f);
         t.Step();
 
-        KitAssert.Near(1f, input.LastMove.Length(), 1e-4f);
+        Near.Equal(1f, input.LastMove.Length(), 1e-4f);
     }
 
     [Fact]
@@ -117,7 +117,7 @@ public class CharacterInputTests
         input.Stick = Vector2.UnitY;
         t.Step();
 
-        KitAssert.Near(CharacterScene.Towards(-90f), input.LastMove, 1e-4f);
+        Near.Equal(CharacterScene.Towards(-90f), input.LastMove, 1e-4f);
     }
 
     [Fact]
@@ -136,7 +136,7 @@ public class CharacterInputTests
         t.Runtime.Input.SetKey(Key.LeftShift, true);
         input.Stick = Vector2.UnitY;
         t.StepSeconds(0.5f);
-        KitAssert.Near(mover.RunSpeed, mover.GroundSpeed, 1e-3f);
+        Near.Equal(mover.RunSpeed, mover.GroundSpeed, 1e-3f);
     }
 
     [Fact]

@@ -21,14 +21,14 @@ internal static class CharacterScene
             }
 
             extra?.Invoke(rt);
-            mover = HumanoidMover.Build(rt, "Walker", null, look ?? HumanoidLook.Driver);
+            mover = HumanoidMover.Build(rt, "Walker", null, look ?? TestLooks.Walker);
             mover.Transform.Position = start ?? Vector3.Zero;
         });
         return mover;
     }
 
     /// <summary>Compass heading of the character, degrees (0 along +Z, 90 along +X).</summary>
-    public static float Heading(HumanoidMover mover) => KitAssert.Heading(mover.Transform.Forward);
+    public static float Heading(HumanoidMover mover) => Compass.Heading(mover.Transform.Forward);
 
     public static Vector3 Towards(float headingDegrees) =>
         new(MathF.Sin(headingDegrees * Mathx.Deg2Rad), 0f, MathF.Cos(headingDegrees * Mathx.Deg2Rad));

@@ -10,15 +10,6 @@ namespace ServiceStation.Engine.Tests.Kits.Characters;
 
 public class HumanoidFigureTests
 {
-    public static TheoryData<string> Looks => ["Mechanic", "Driver", "Shirt"];
-
-    internal static HumanoidLook LookNamed(string name) => name switch
-    {
-        "Mechanic" => HumanoidLook.Mechanic,
-        "Driver" => HumanoidLook.Driver,
-        _ => HumanoidLook.Driver with { Outfit = HumanoidOutfit.Shirt, Headwear = HumanoidHeadwear.Cap, Prop = HumanoidProp.OilCan },
-    };
-
     private static HumanoidFigure Figure(TestRuntime t, HumanoidLook look)
     {
         HumanoidFigure figure = null!;
@@ -57,7 +48,7 @@ public class HumanoidFigureTests
     public void The_joints_animations_swing_are_found_by_name(string path)
     {
         using var t = new TestRuntime();
-        HumanoidFigure figure = Figure(t, HumanoidLook.Driver);
+        HumanoidFigure figure = Figure(t, TestLooks.Walker);
 
         Transform? joint = figure.Transform.Find(path);
 
@@ -66,15 +57,15 @@ public class HumanoidFigureTests
     }
 
     [Theory]
-    [MemberData(nameof(Looks))]
+    [MemberData(nameof(TestLooks.Names), MemberType = typeof(TestLooks))]
     public void A_figure_stands_on_y_0_and_is_about_1_8_m_tall(string look)
     {
         using var t = new TestRuntime();
-        HumanoidFigure figure = Figure(t, LookNamed(look));
+        HumanoidFigure figure = Figure(t, TestLooks.Named(look));
 
         (float bottom, float top) = Extent(figure);
 
-        KitAssert.Near(0f, bottom, 0.005f);
+        Near.Equal(0f, bottom, 0.005f);
         Assert.InRange(top, 1.76f, 1.86f);
     }
 
@@ -82,7 +73,7 @@ public class HumanoidFigureTests
     public void The_face_and_the_toes_point_along_plus_z_and_the_right_arm_is_on_plus_x()
     {
         using var t = new TestRuntime();
-        HumanoidFigure figure = Figure(t, HumanoidLook.Driver);
+        HumanoidFigure figure = Figure(t, TestLooks.Walker);
 
         Vector3 nose = figure.Head.Find("Nose")!.Position;
         Vector3 skull = figure.Head.Find("Skull")!.Position;
@@ -97,7 +88,7 @@ public class HumanoidFigureTests
     public void The_view_point_is_a_child_of_the_root_behind_and_above_the_head_and_keeps_the_figure_in_view()
     {
         using var t = new TestRuntime();
-        HumanoidFigure figure = Figure(t, HumanoidLook.Mechanic);
+        HumanoidFigure figure = Figure(t, TestLooks.Worker);
         figure.Transform.SetPositionAndRotation(new Vector3(5f, 0f, 2f), Mathx.Euler(0f, 90f, 0f));
 
         Transform view = figure.ViewPoint.Transform;
@@ -110,8 +101,8 @@ public class HumanoidFigureTests
         Assert.True(local.Z < -2f && local.Y > figure.Head.Position.Y + 0.5f, $"view point at {local} in the figure's frame");
 
         // Looking the figure's way and down a little, with head and feet inside a 60° view.
-        KitAssert.Near(90f, KitAssert.Heading(forward), 0.1f);
-        Assert.InRange(-KitAssert.Elevation(forward), 5f, 25f);
+        Near.Equal(90f, Compass.Heading(forward), 0.1f);
+        Assert.InRange(-Compass.Elevation(forward), 5f, 25f);
         Assert.InRange(AngleTo(figure.Head.Position), 0f, 25f);
         Assert.InRange(AngleTo(figure.Transform.Position), 0f, 25f);
     }
@@ -120,7 +111,7 @@ public class HumanoidFigureTests
     public void The_right_hand_shows_one_tool_at_a_time_and_each_is_built_once()
     {
         using var t = new TestRuntime();
-        HumanoidFigure figure = Figure(t, HumanoidLook.Mechanic);
+        HumanoidFigure figure = Figure(t, TestLooks.Worker);
         Transform hand = figure.RightHand;
         IEnumerable<GameObject> Children() => Enumerable.Range(0, hand.ChildCount).Select(i => hand.GetChild(i).GameObject);
         int Shown(string name) => Children().Count(c => c.Name == name && c.ActiveSelf);
@@ -146,19 +137,19 @@ public class HumanoidFigureTests
     public void A_crouch_lowers_the_hips_and_keeps_the_soles_flat_on_the_ground(float amount)
     {
         using var t = new TestRuntime();
-        HumanoidFigure figure = Figure(t, HumanoidLook.Driver);
+        HumanoidFigure figure = Figure(t, TestLooks.Walker);
 
         figure.SetCrouch(amount);
 
-        KitAssert.Near(HumanoidFigure.HipsHeight - (amount * HumanoidFigure.CrouchDrop), figure.Hips.Position.Y);
-        KitAssert.Near(0f, Extent(figure).Bottom, 0.01f);
+        Near.Equal(HumanoidFigure.HipsHeight - (amount * HumanoidFigure.CrouchDrop), figure.Hips.Position.Y);
+        Near.Equal(0f, Extent(figure).Bottom, 0.01f);
         foreach (string side in new[] { "Left", "Right" })
         {
             Transform foot = figure.Transform.Find($"Model/Hips/{side}Hip/{side}Leg/{side}Knee/{side}Shin/{side}Foot/{side}Ankle")!;
-            KitAssert.Near(Quaternion.Identity, foot.Rotation, 0.5f);
+            Near.Equal(Quaternion.Identity, foot.Rotation, 0.5f);
 
             // The feet stay under the hips rather than sliding forward or back.
-            KitAssert.Near(0f, foot.Position.Z, 0.01f);
+            Near.Equal(0f, foot.Position.Z, 0.01f);
         }
     }
 
@@ -166,7 +157,7 @@ public class HumanoidFigureTests
     public void Every_clip_animates_the_same_joints_and_the_figure_has_all_of_them()
     {
         using var t = new TestRuntime();
-        HumanoidFigure figure = Figure(t, HumanoidLook.Mechanic);
+        HumanoidFigure figure = Figure(t, TestLooks.Worker);
         AnimationClip[] clips =
         [
             HumanoidAnimations.IdleClip(), HumanoidAnimations.WalkClip(), HumanoidAnimations.RunClip(),
@@ -190,7 +181,7 @@ public class HumanoidFigureTests
     public void Walking_swings_each_leg_against_the_other_and_against_its_own_arm()
     {
         using var t = new TestRuntime();
-        HumanoidFigure figure = Figure(t, HumanoidLook.Driver);
+        HumanoidFigure figure = Figure(t, TestLooks.Walker);
         figure.Animator.SetFloat(HumanoidAnimations.SpeedParameter, HumanoidAnimations.WalkClipSpeed);
         t.Step();
         Assert.True(figure.Animator.IsInState(HumanoidAnimations.Walk));
@@ -214,7 +205,7 @@ public class HumanoidFigureTests
     public void A_striding_figure_always_has_a_foot_on_the_ground(string gait, float speed)
     {
         using var t = new TestRuntime();
-        HumanoidFigure figure = Figure(t, HumanoidLook.Driver);
+        HumanoidFigure figure = Figure(t, TestLooks.Walker);
         figure.Animator.SetFloat(HumanoidAnimations.SpeedParameter, speed);
         t.StepUntil(() => figure.Animator.IsInState(gait), 0.5f);
         float deepest = 0f;
@@ -223,7 +214,7 @@ public class HumanoidFigureTests
         {
             t.Step();
             (float bottom, _) = Extent(figure);
-            KitAssert.Near(0f, bottom, 0.01f);
+            Near.Equal(0f, bottom, 0.01f);
             deepest = MathF.Min(deepest, figure.Hips.Position.Y - HumanoidFigure.HipsHeight);
         }
 
@@ -235,13 +226,13 @@ public class HumanoidFigureTests
     public void A_figure_in_the_air_keeps_its_legs_where_the_clip_puts_them()
     {
         using var t = new TestRuntime();
-        HumanoidFigure figure = Figure(t, HumanoidLook.Driver);
+        HumanoidFigure figure = Figure(t, TestLooks.Walker);
         figure.Grounded = false;
         figure.Animator.SetBool(HumanoidAnimations.GroundedParameter, false);
 
         t.StepSeconds(0.5f);
 
-        KitAssert.Near(HumanoidFigure.HipsHeight, figure.Hips.Position.Y, 1e-4f);
+        Near.Equal(HumanoidFigure.HipsHeight, figure.Hips.Position.Y, 1e-4f);
         Assert.True(Extent(figure).Bottom > 0.02f);
     }
 }

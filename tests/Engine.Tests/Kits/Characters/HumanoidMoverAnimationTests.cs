@@ -24,7 +24,7 @@ public class HumanoidMoverAnimationTests
         mover.Move(Vector3.UnitX * push);
         t.StepSeconds(0.5f);
 
-        KitAssert.Near(speed, animator.GetFloat(HumanoidAnimations.SpeedParameter), 1e-3f);
+        Near.Equal(speed, animator.GetFloat(HumanoidAnimations.SpeedParameter), 1e-3f);
         Assert.Equal(state, animator.CurrentStateName);
     }
 
@@ -45,7 +45,7 @@ public class HumanoidMoverAnimationTests
         t.StepSeconds(1f);
 
         // Seconds of the 1 s cycle shown per second: the stride stays the same length.
-        KitAssert.Near(rate, animator.StateTime - before, 0.03f);
+        Near.Equal(rate, animator.StateTime - before, 0.03f);
     }
 
     [Fact]
@@ -61,7 +61,7 @@ public class HumanoidMoverAnimationTests
         t.StepSeconds(1f);
 
         Assert.Equal(HumanoidAnimations.Idle, animator.CurrentStateName);
-        KitAssert.Near(0f, animator.GetFloat(HumanoidAnimations.SpeedParameter), 1e-4f);
+        Near.Equal(0f, animator.GetFloat(HumanoidAnimations.SpeedParameter), 1e-4f);
     }
 
     [Fact]
@@ -78,14 +78,14 @@ public class HumanoidMoverAnimationTests
         float halfway = figure.Hips.Position.Y;
         t.StepSeconds(mover.CrouchTime);
 
-        KitAssert.Near(HumanoidFigure.HipsHeight, standing, 1e-4f);
-        KitAssert.Near(standing - (0.5f * HumanoidFigure.CrouchDrop), halfway, 0.03f);
-        KitAssert.Near(standing - HumanoidFigure.CrouchDrop, figure.Hips.Position.Y, 0.005f);
+        Near.Equal(HumanoidFigure.HipsHeight, standing, 1e-4f);
+        Near.Equal(standing - (0.5f * HumanoidFigure.CrouchDrop), halfway, 0.03f);
+        Near.Equal(standing - HumanoidFigure.CrouchDrop, figure.Hips.Position.Y, 0.005f);
         Assert.Equal(1f, mover.CrouchAmount);
 
         mover.Move(Vector3.Zero, crouch: false);
         t.StepSeconds(mover.CrouchTime * 1.5f);
-        KitAssert.Near(standing, figure.Hips.Position.Y, 1e-4f);
+        Near.Equal(standing, figure.Hips.Position.Y, 1e-4f);
     }
 
     [Fact]
@@ -98,8 +98,8 @@ public class HumanoidMoverAnimationTests
         mover.Move(Vector3.UnitZ, crouch: true);
         t.StepSeconds(2f);
 
-        KitAssert.Near(mover.WalkSpeed * mover.CrouchSpeedFactor, mover.GroundSpeed, 1e-3f);
-        KitAssert.Near(2f * 0.8f, mover.Transform.Position.Z, 0.04f);
+        Near.Equal(mover.WalkSpeed * mover.CrouchSpeedFactor, mover.GroundSpeed, 1e-3f);
+        Near.Equal(2f * 0.8f, mover.Transform.Position.Z, 0.04f);
     }
 
     [Theory]
@@ -122,10 +122,10 @@ public class HumanoidMoverAnimationTests
             fastest = MathF.Max(fastest, mover.GroundSpeed);
         }
 
-        KitAssert.Near(speed, slowest, 0.01f);
-        KitAssert.Near(speed, fastest, 0.01f);
+        Near.Equal(speed, slowest, 0.01f);
+        Near.Equal(speed, fastest, 0.01f);
         Assert.Equal(state, animator.CurrentStateName);
-        KitAssert.Near(0f, mover.Transform.Position.Y, 1e-4f);
+        Near.Equal(0f, mover.Transform.Position.Y, 1e-4f);
     }
 
     [Fact]

@@ -36,8 +36,8 @@ public class HumanoidMoverCollisionTests
         mover.Move(Vector3.UnitZ);
         t.StepSeconds(3f);
 
-        KitAssert.Near(StopZ, mover.Transform.Position.Z, 0.01f);
-        KitAssert.Near(3f + (thickness * 0.5f), wall.Transform.Position.Z, 1e-3f);
+        Near.Equal(StopZ, mover.Transform.Position.Z, 0.01f);
+        Near.Equal(3f + (thickness * 0.5f), wall.Transform.Position.Z, 1e-3f);
         Assert.False(mover.IsMoving);
         Assert.True(mover.GetComponent<HumanoidFigure>()!.Animator.IsInState(HumanoidAnimations.Idle));
     }
@@ -53,9 +53,9 @@ public class HumanoidMoverCollisionTests
 
         // The part of the walk along the wall goes on: 1.6 m/s × cos 45° for the seconds after reaching it.
         Vector3 p = mover.Transform.Position;
-        KitAssert.Near(StopZ, p.Z, 0.01f);
-        KitAssert.Near(4f * 1.6f * MathF.Sqrt(0.5f), p.X, 0.05f);
-        KitAssert.Near(1.6f * MathF.Sqrt(0.5f), mover.GroundSpeed, 0.02f);
+        Near.Equal(StopZ, p.Z, 0.01f);
+        Near.Equal(4f * 1.6f * MathF.Sqrt(0.5f), p.X, 0.05f);
+        Near.Equal(1.6f * MathF.Sqrt(0.5f), mover.GroundSpeed, 0.02f);
     }
 
     [Fact]
@@ -69,8 +69,8 @@ public class HumanoidMoverCollisionTests
         mover.Move(Vector3.UnitZ);
         t.StepSeconds(5f);
 
-        KitAssert.Near(8f, mover.Transform.Position.Z, 0.05f);
-        KitAssert.Near(0f, mover.Transform.Position.X, 1e-4f);
+        Near.Equal(8f, mover.Transform.Position.Z, 0.05f);
+        Near.Equal(0f, mover.Transform.Position.X, 1e-4f);
     }
 
     [Theory]
@@ -89,12 +89,12 @@ public class HumanoidMoverCollisionTests
         Vector3 p = mover.Transform.Position;
         if (climbs)
         {
-            KitAssert.Near(height, p.Y, 1e-3f);
+            Near.Equal(height, p.Y, 1e-3f);
             Assert.True(p.Z > 3.5f, $"stopped at z {p.Z}");
         }
         else
         {
-            KitAssert.Near(0f, p.Y, 1e-3f);
+            Near.Equal(0f, p.Y, 1e-3f);
             Assert.InRange(p.Z, 2.6f, 3f);
         }
 
@@ -117,7 +117,7 @@ public class HumanoidMoverCollisionTests
         }
 
         Assert.False(everAirborne);
-        KitAssert.Near(0f, mover.Transform.Position.Y, 1e-4f);
+        Near.Equal(0f, mover.Transform.Position.Y, 1e-4f);
     }
 
     [Fact]
@@ -129,7 +129,7 @@ public class HumanoidMoverCollisionTests
         HumanoidMover mover = CharacterScene.Walker(t, new Vector3(0f, 2f, 0f), extra: rt => PhysicsScene.Box(rt, "Platform", new Vector3(0f, 1f, -4f), new Vector3(6f, 2f, 10f)));
         Animator animator = mover.GetComponent<HumanoidFigure>()!.Animator;
         t.StepSeconds(0.2f);
-        KitAssert.Near(2f, mover.Transform.Position.Y, 1e-4f);
+        Near.Equal(2f, mover.Transform.Position.Y, 1e-4f);
 
         mover.Move(Vector3.UnitZ);
         Assert.True(t.StepUntil(() => !mover.IsGrounded, 2f));
@@ -140,8 +140,8 @@ public class HumanoidMoverCollisionTests
         Assert.True(t.StepUntil(() => mover.IsGrounded, 2f));
 
         // A 2 m drop takes √(2·2/9.81) ≈ 0.64 s.
-        KitAssert.Near(0.64f, t.Time.TimeSinceStart - leftAt, 0.06f);
-        KitAssert.Near(0f, mover.Transform.Position.Y, 1e-4f);
+        Near.Equal(0.64f, t.Time.TimeSinceStart - leftAt, 0.06f);
+        Near.Equal(0f, mover.Transform.Position.Y, 1e-4f);
         t.Step();
         Assert.False(animator.IsInState(HumanoidAnimations.Air));
     }
@@ -155,7 +155,7 @@ public class HumanoidMoverCollisionTests
         t.StepSeconds(1f);
 
         // One second of free fall: 4.9 m below the start.
-        KitAssert.Near(1f - 4.9f, mover.Transform.Position.Y, 0.15f);
+        Near.Equal(1f - 4.9f, mover.Transform.Position.Y, 0.15f);
         Assert.False(mover.IsGrounded);
     }
 
@@ -179,10 +179,10 @@ public class HumanoidMoverCollisionTests
             return mover.IsGrounded;
         }, 2f));
 
-        KitAssert.Near(mover.JumpHeight, top, 0.03f);
-        KitAssert.Near(0f, mover.Transform.Position.Y, 1e-4f);
+        Near.Equal(mover.JumpHeight, top, 0.03f);
+        Near.Equal(0f, mover.Transform.Position.Y, 1e-4f);
         t.StepSeconds(0.5f);
-        KitAssert.Near(0f, mover.Transform.Position.Y, 1e-4f);
+        Near.Equal(0f, mover.Transform.Position.Y, 1e-4f);
     }
 
     [Fact]
@@ -196,7 +196,7 @@ public class HumanoidMoverCollisionTests
         Assert.True(t.StepUntil(() => log.Count("Enter") > 0, 3f));
 
         // The capsule's front (0.3 m ahead of its centre) reaches the volume's near face at z = 2.5.
-        KitAssert.Near(2.2f, mover.Transform.Position.Z, (1.6f * t.Time.FixedDeltaTime) + 0.01f);
+        Near.Equal(2.2f, mover.Transform.Position.Z, (1.6f * t.Time.FixedDeltaTime) + 0.01f);
         Assert.Equal("Enter:Walker", log.Events[0]);
         t.StepSeconds(2f);
         Assert.Equal(1, log.Count("Enter"));
@@ -215,6 +215,6 @@ public class HumanoidMoverCollisionTests
         t.StepSeconds(1f);
 
         Assert.True(mover.Rigidbody.IsKinematic);
-        KitAssert.Near(0f, mover.Transform.Position.Y, 1e-3f);
+        Near.Equal(0f, mover.Transform.Position.Y, 1e-3f);
     }
 }

@@ -24,11 +24,11 @@ public class HumanoidMoverWalkingTests
 
         // Within one fixed step's travel of the distance, and level with the yard.
         Vector3 position = mover.Transform.Position;
-        KitAssert.Near(distance, Vector3.Dot(position, direction), (speed * t.Time.FixedDeltaTime) + 1e-3f);
-        KitAssert.Near(0f, Vector3.Cross(position, direction).Length(), 1e-3f);
-        KitAssert.Near(0f, position.Y, 1e-4f);
+        Near.Equal(distance, Vector3.Dot(position, direction), (speed * t.Time.FixedDeltaTime) + 1e-3f);
+        Near.Equal(0f, Vector3.Cross(position, direction).Length(), 1e-3f);
+        Near.Equal(0f, position.Y, 1e-4f);
         Assert.True(mover.IsGrounded);
-        KitAssert.Near(speed, mover.GroundSpeed, 1e-3f);
+        Near.Equal(speed, mover.GroundSpeed, 1e-3f);
     }
 
     [Fact]
@@ -45,8 +45,8 @@ public class HumanoidMoverWalkingTests
         float stopped = mover.Transform.Position.Z;
         t.StepSeconds(1f);
 
-        KitAssert.Near(1.6f, walked, 0.04f);
-        KitAssert.Near(stopped, mover.Transform.Position.Z, 1e-5f);
+        Near.Equal(1.6f, walked, 0.04f);
+        Near.Equal(stopped, mover.Transform.Position.Z, 1e-5f);
         Assert.False(mover.IsMoving);
     }
 
@@ -62,7 +62,7 @@ public class HumanoidMoverWalkingTests
         t.StepSeconds(1f);
 
         Assert.InRange(mover.Transform.Position.X, float.IsNaN(length) ? -1e-4f : 1.55f, float.IsNaN(length) ? 1e-4f : 1.65f);
-        KitAssert.Near(0f, mover.Transform.Position.Y, 1e-4f);
+        Near.Equal(0f, mover.Transform.Position.Y, 1e-4f);
     }
 
     [Theory]
@@ -81,11 +81,11 @@ public class HumanoidMoverWalkingTests
         // A quarter of a second turns 45° towards the move, the short way round (either way for a move straight back).
         float turned = CharacterScene.Heading(mover);
         float sense = heading == 180f ? MathF.Sign(turned) : MathF.Sign(heading);
-        KitAssert.Near(sense * 45f, turned, 4f);
+        Near.Equal(sense * 45f, turned, 4f);
 
         t.StepSeconds(1f);
-        KitAssert.Near(0f, Mathx.DeltaAngle(heading, CharacterScene.Heading(mover)), 0.5f);
-        KitAssert.Near(0f, mover.Transform.Forward.Y, 1e-4f);
+        Near.Equal(0f, Mathx.DeltaAngle(heading, CharacterScene.Heading(mover)), 0.5f);
+        Near.Equal(0f, mover.Transform.Forward.Y, 1e-4f);
     }
 
     [Fact]
@@ -99,7 +99,7 @@ public class HumanoidMoverWalkingTests
         mover.Move(Vector3.Zero);
         t.StepSeconds(1f);
 
-        KitAssert.Near(-90f, CharacterScene.Heading(mover), 0.5f);
+        Near.Equal(-90f, CharacterScene.Heading(mover), 0.5f);
     }
 
     [Fact]
@@ -144,8 +144,8 @@ public class HumanoidMoverWalkingTests
         mover.Transform.SetPositionAndRotation(spawn, Mathx.Euler(0f, 90f, 0f));
         t.Step();
 
-        KitAssert.Near(spawn, mover.Transform.Position);
-        KitAssert.Near(spawn, model.Position, 1e-3f);
-        KitAssert.Near(90f, CharacterScene.Heading(mover), 0.1f);
+        Near.Equal(spawn, mover.Transform.Position);
+        Near.Equal(spawn, model.Position, 1e-3f);
+        Near.Equal(90f, CharacterScene.Heading(mover), 0.1f);
     }
 }

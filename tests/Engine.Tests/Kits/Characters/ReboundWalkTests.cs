@@ -33,7 +33,7 @@ public class ReboundWalkTests
 
         t.Runtime.Input.SetKey(Key.I, true);
         t.Step();
-        KitAssert.Near(Vector3.UnitZ, input.LastMove, 1e-4f);
+        Near.Equal(Vector3.UnitZ, input.LastMove, 1e-4f);
     }
 
     [Fact]
@@ -53,7 +53,7 @@ public class ReboundWalkTests
         t.Runtime.Input.SetGamepad(true, Vector2.Zero, new Vector2(0.8f, 0f), 0f, 0f);
         t.Step();
 
-        KitAssert.Near(new Vector3(0.8f, 0f, 0f), input.LastMove, 1e-4f);
+        Near.Equal(new Vector3(0.8f, 0f, 0f), input.LastMove, 1e-4f);
     }
 
     [Fact]

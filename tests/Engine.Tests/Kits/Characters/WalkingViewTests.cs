@@ -38,7 +38,7 @@ public class WalkingViewTests
         return new Walk(mover, view, chase);
     }
 
-    private static float CameraHeading(Walk w) => KitAssert.Heading(w.Camera.Transform.Forward);
+    private static float CameraHeading(Walk w) => Compass.Heading(w.Camera.Transform.Forward);
 
     public static TheoryData<Key[], float> Directions => new()
     {
@@ -69,7 +69,7 @@ public class WalkingViewTests
         {
             t.Step();
             path.Add(w.Mover.Transform.Position);
-            KitAssert.Near(0f, Mathx.DeltaAngle(cameraAtStart, CameraHeading(w)), 0.5f);
+            Near.Equal(0f, Mathx.DeltaAngle(cameraAtStart, CameraHeading(w)), 0.5f);
         }
 
         Vector3 to = path[^1];
@@ -77,11 +77,11 @@ public class WalkingViewTests
         var across = new Vector3(line.Z, 0f, -line.X);
         foreach (Vector3 p in path)
         {
-            KitAssert.Near(0f, Vector3.Dot(p - from, across), 0.02f);
+            Near.Equal(0f, Vector3.Dot(p - from, across), 0.02f);
         }
 
         // Straight along the direction held, relative to where the camera looks.
-        KitAssert.Near(0f, Mathx.DeltaAngle(cameraAtStart + relativeHeading, KitAssert.Heading(line)), 1f);
+        Near.Equal(0f, Mathx.DeltaAngle(cameraAtStart + relativeHeading, Compass.Heading(line)), 1f);
         Assert.True(Vector3.Distance(from, to) > 3.5f, $"walked only {Vector3.Distance(from, to):0.00} m in 2.5 s");
     }
 
@@ -97,7 +97,7 @@ public class WalkingViewTests
         t.Runtime.Input.SetKey(Key.Left, false);
         t.Step(6);
 
-        KitAssert.Near(0f, Mathx.DeltaAngle(before, CameraHeading(w)), 0.5f);
+        Near.Equal(0f, Mathx.DeltaAngle(before, CameraHeading(w)), 0.5f);
     }
 
     [Fact]
@@ -113,7 +113,7 @@ public class WalkingViewTests
 
         t.StepSeconds(3f);
 
-        KitAssert.Near(0f, Mathx.DeltaAngle(walkerHeading, CameraHeading(w)), 3f);
+        Near.Equal(0f, Mathx.DeltaAngle(walkerHeading, CameraHeading(w)), 3f);
         Vector3 behind = w.Mover.Transform.InverseTransformPoint(w.Camera.Transform.Position);
         Assert.True(behind.Z < -4f && behind.Y > 2f, $"camera at {behind} in the walker's frame");
     }
@@ -128,12 +128,12 @@ public class WalkingViewTests
         t.StepSeconds(0.75f);
         t.Runtime.Input.SetKey(Key.E, false);
         float turned = CameraHeading(w);
-        KitAssert.Near(CharacterInput.TurnSpeed * 0.75f, turned, 3f);
+        Near.Equal(CharacterInput.TurnSpeed * 0.75f, turned, 3f);
 
         t.Runtime.Input.SetKey(Key.W, true);
         t.StepSeconds(1.5f);
 
-        KitAssert.Near(0f, Mathx.DeltaAngle(turned, KitAssert.Heading(w.Mover.Velocity)), 2f);
+        Near.Equal(0f, Mathx.DeltaAngle(turned, Compass.Heading(w.Mover.Velocity)), 2f);
     }
 
     [Fact]
@@ -146,6 +146,6 @@ public class WalkingViewTests
         t.Runtime.Input.SetKey(Key.D, true);
         t.StepSeconds(0.5f);
 
-        KitAssert.Near(0f, Mathx.DeltaAngle(CharacterScene.Heading(w.Mover), KitAssert.Heading(w.View.Transform.Forward)), 1f);
+        Near.Equal(0f, Mathx.DeltaAngle(CharacterScene.Heading(w.Mover), Compass.Heading(w.View.Transform.Forward)), 1f);
     }
 }

@@ -19,7 +19,7 @@ public class ColorPaletteTests
         {
             var canvas = new GameObject(rt, "Canvas");
             canvas.AddComponent<Canvas>();
-            palette = ColorPalette.Build(rt, canvas.AddComponent<RectTransform>(), colors: colors);
+            palette = ColorPalette.Build(rt, canvas.AddComponent<RectTransform>(), colors ?? TestSwatches.All);
         });
         t.Step();
         return palette;
@@ -43,7 +43,7 @@ public class ColorPaletteTests
 
         t.Click($"{Panel}/Grid/Swatch{index}");
 
-        NamedColor expected = CarColors.All[index];
+        NamedColor expected = TestSwatches.All[index];
         Assert.Equal([expected.Color], received);
         Assert.Equal(index, palette.SelectedIndex);
         Assert.Equal(expected.Color, palette.SelectedColor);
@@ -59,7 +59,7 @@ public class ColorPaletteTests
         int raised = 0;
         palette.OnColorSelected.AddListener(_ => raised++);
 
-        Assert.Equal(CarColors.All[0].Color, palette.SelectedColor);
+        Assert.Equal(TestSwatches.All[0].Color, palette.SelectedColor);
         Assert.True(RingShown(palette, 0));
 
         t.Click($"{Panel}/Grid/Swatch0");
@@ -79,7 +79,7 @@ public class ColorPaletteTests
         t.Click($"{Panel}/Grid/Swatch7");
         t.Click($"{Panel}/Apply");
 
-        Assert.Equal([CarColors.All[7].Color], applied);
+        Assert.Equal([TestSwatches.All[7].Color], applied);
         Assert.True(palette.IsOpen);
     }
 
@@ -130,7 +130,7 @@ public class ColorPaletteTests
     public void Every_swatch_lies_inside_the_card_apart_from_the_others_and_the_buttons(int count)
     {
         using var t = new TestRuntime();
-        ColorPalette palette = Scene(t, CarColors.All.Take(count).ToList());
+        ColorPalette palette = Scene(t, TestSwatches.All.Take(count).ToList());
         Rect card = palette.GetComponent<RectTransform>()!.ScreenRect;
         Rect apply = palette.Transform.Find("Apply")!.GameObject.GetComponent<RectTransform>()!.ScreenRect;
         Rect close = palette.Transform.Find("Close")!.GameObject.GetComponent<RectTransform>()!.ScreenRect;
@@ -158,7 +158,7 @@ public class ColorPaletteTests
         int raised = 0;
         palette.OnColorSelected.AddListener(_ => raised++);
 
-        Assert.True(palette.SelectColorWithoutNotify(CarColors.Teal.Color));
+        Assert.True(palette.SelectColorWithoutNotify(TestSwatches.Moss.Color));
         Assert.Equal(5, palette.SelectedIndex);
         Assert.False(palette.SelectColorWithoutNotify(new Color(0.5f, 0.4f, 0.3f)));
         Assert.Equal(5, palette.SelectedIndex);
@@ -172,6 +172,6 @@ public class ColorPaletteTests
         var canvas = t.Create("Canvas");
         canvas.AddComponent<Canvas>();
 
-        Assert.Throws<ArgumentException>(() => ColorPalette.Build(t.Runtime, canvas.AddComponent<RectTransform>(), colors: []));
+        Assert.Throws<ArgumentException>(() => ColorPalette.Build(t.Runtime, canvas.AddComponent<RectTransform>(), []));
     }
 }

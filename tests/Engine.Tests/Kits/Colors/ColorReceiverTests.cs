@@ -16,22 +16,22 @@ public class ColorReceiverTests
     }
 
     [Fact]
-    public void A_random_paint_is_one_of_the_car_colours_and_the_same_seed_paints_the_same()
+    public void A_random_paint_is_one_of_the_choices_and_the_same_seed_paints_the_same()
     {
         using var t = new TestRuntime();
         ColorReceiver first = Part(t, "Door", new Material());
         ColorReceiver second = Part(t, "Roof", new Material());
 
-        Color a = first.ApplyRandom(new Random(42));
-        Color b = second.ApplyRandom(new Random(42));
+        Color a = first.ApplyRandom(new Random(42), TestSwatches.Colors);
+        Color b = second.ApplyRandom(new Random(42), TestSwatches.Colors);
 
-        Assert.Contains(CarColors.All, c => c.Color == a);
+        Assert.Contains(a, TestSwatches.Colors);
         Assert.Equal(a, b);
         Assert.Equal(a, first.CurrentColor);
     }
 
     [Fact]
-    public void Random_paints_reach_every_car_colour()
+    public void Random_paints_reach_every_choice()
     {
         using var t = new TestRuntime();
         ColorReceiver part = Part(t, "Body", new Material());
@@ -40,11 +40,11 @@ public class ColorReceiverTests
 
         for (int i = 0; i < 400; i++)
         {
-            Color c = part.ApplyRandom(random);
-            seen.Add(CarColors.All.First(n => n.Color == c).Name);
+            Color c = part.ApplyRandom(random, TestSwatches.Colors);
+            seen.Add(TestSwatches.All.First(n => n.Color == c).Name);
         }
 
-        Assert.Equal(CarColors.All.Count, seen.Count);
+        Assert.Equal(TestSwatches.All.Count, seen.Count);
     }
 
     [Fact]

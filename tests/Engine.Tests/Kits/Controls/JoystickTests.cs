@@ -38,9 +38,6 @@ public class JoystickTests
         ControlDrags.Drag(t, centre, centre + (new Vector2(offsetUp.X, -offsetUp.Y) * scale));
     }
 
-    private static void Near(Vector2 expected, Vector2 actual, float tolerance = 1e-3f) =>
-        Assert.True(Vector2.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual} (tolerance {tolerance})");
-
     [Theory]
     [InlineData(44f, 0f, 0.5f, 0f)]
     [InlineData(0f, 88f, 0f, 1f)]
@@ -55,10 +52,10 @@ public class JoystickTests
 
         DragBy(t, new Vector2(dx, dy));
 
-        Near(new Vector2(x, y), stick.Direction);
-        KitAssert.Near(new Vector2(x, y).Length(), stick.Magnitude);
+        Near.Equal(new Vector2(x, y), stick.Direction);
+        Near.Equal(new Vector2(x, y).Length(), stick.Magnitude);
         Vector3 knob = stick.Knob!.Transform.LocalPosition;
-        Near(new Vector2(x, y) * Radius, new Vector2(knob.X, knob.Y), 0.01f);
+        Near.Equal(new Vector2(x, y) * Radius, new Vector2(knob.X, knob.Y), 0.01f);
     }
 
     [Theory]
@@ -74,8 +71,8 @@ public class JoystickTests
 
         DragBy(t, new Vector2(shareOfRadius * Radius, 0f));
 
-        KitAssert.Near(magnitude, stick.Magnitude);
-        Near(new Vector2(magnitude, 0f), stick.Direction);
+        Near.Equal(magnitude, stick.Magnitude);
+        Near.Equal(new Vector2(magnitude, 0f), stick.Direction);
     }
 
     [Fact]
@@ -106,7 +103,7 @@ public class JoystickTests
         // 66 window pixels are 44 reference pixels at 1.5 window pixels per reference pixel.
         ControlDrags.Drag(t, centre, centre + new Vector2(66f, 0f));
 
-        Near(new Vector2(0.5f, 0f), stick.Direction);
+        Near.Equal(new Vector2(0.5f, 0f), stick.Direction);
     }
 
     [Theory]
@@ -131,10 +128,10 @@ public class JoystickTests
 
         t.Step();
 
-        Near(new Vector2(x, y), KeyboardMove.Read(t.Runtime.Input));
-        Near(new Vector2(x, y), stick.Direction);
+        Near.Equal(new Vector2(x, y), KeyboardMove.Read(t.Runtime.Input));
+        Near.Equal(new Vector2(x, y), stick.Direction);
         Vector3 knob = stick.Knob!.Transform.LocalPosition;
-        Near(new Vector2(x, y) * Radius, new Vector2(knob.X, knob.Y), 0.01f);
+        Near.Equal(new Vector2(x, y) * Radius, new Vector2(knob.X, knob.Y), 0.01f);
     }
 
     [Fact]
@@ -146,11 +143,11 @@ public class JoystickTests
         Vector2 centre = t.ScreenCenterOf(Path);
 
         ControlDrags.Drag(t, centre, centre - new Vector2(0f, Radius));
-        Near(new Vector2(0f, 1f), stick.Direction);
+        Near.Equal(new Vector2(0f, 1f), stick.Direction);
 
         // Back inside the dead zone while still held: the keys take over.
         ControlDrags.MoveTo(t, centre - new Vector2(0f, 5f));
-        Near(new Vector2(1f, 0f), stick.Direction);
+        Near.Equal(new Vector2(1f, 0f), stick.Direction);
     }
 
     public enum Silenced

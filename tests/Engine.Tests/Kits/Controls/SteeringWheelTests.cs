@@ -50,7 +50,7 @@ public class SteeringWheelTests
         ControlDrags.Sweep(t, t.ScreenCenterOf(Path), ThumbRadius(t), clockAngles);
 
         Assert.True(wheel.IsHeld);
-        KitAssert.Near(expected, wheel.Value);
+        Near.Equal(expected, wheel.Value);
     }
 
     [Theory]
@@ -65,8 +65,8 @@ public class SteeringWheelTests
 
         ControlDrags.Sweep(t, t.ScreenCenterOf(Path), ThumbRadius(t), 0f, 90f);
 
-        KitAssert.Near(0.5f, wheel.Value);
-        KitAssert.Near(90f, wheel.Angle, 0.1f);
+        Near.Equal(0.5f, wheel.Value);
+        Near.Equal(90f, wheel.Angle, 0.1f);
     }
 
     [Fact]
@@ -81,7 +81,7 @@ public class SteeringWheelTests
         ControlDrags.MoveTo(t, ControlDrags.OnClock(centre, ThumbRadius(t), 200f));
         ControlDrags.MoveTo(t, ControlDrags.OnClock(centre, ThumbRadius(t), 230f));
 
-        KitAssert.Near(120f, wheel.Angle, 0.1f);
+        Near.Equal(120f, wheel.Angle, 0.1f);
     }
 
     [Fact]
@@ -98,7 +98,7 @@ public class SteeringWheelTests
 
         ControlDrags.Sweep(t, centre, ThumbRadius(t), -90f, -60f);
 
-        KitAssert.Near(standing + 30f, wheel.Angle, 0.1f);
+        Near.Equal(standing + 30f, wheel.Angle, 0.1f);
     }
 
     [Theory]
@@ -118,7 +118,7 @@ public class SteeringWheelTests
         t.Step(6);
 
         Assert.False(wheel.IsHeld);
-        KitAssert.Near(48f, wheel.Angle, 0.1f);
+        Near.Equal(48f, wheel.Angle, 0.1f);
 
         t.StepSeconds(0.3f);
 
@@ -135,7 +135,7 @@ public class SteeringWheelTests
 
         t.StepSeconds(2f);
 
-        KitAssert.Near(-0.5f, wheel.Value);
+        Near.Equal(-0.5f, wheel.Value);
     }
 
     [Fact]
@@ -170,8 +170,8 @@ public class SteeringWheelTests
         Graphic disc = wheel.GetComponent<Image>()!;
         Graphic body = wheel.TurnedRect.GetComponent<Image>()!;
         Assert.NotSame(disc, body);
-        KitAssert.Near(0f, items.Single(i => i.Graphic == disc).Rotation, 0.1f);
-        KitAssert.Near(90f, items.Single(i => i.Graphic == body).Rotation, 0.1f);
+        Near.Equal(0f, items.Single(i => i.Graphic == disc).Rotation, 0.1f);
+        Near.Equal(90f, items.Single(i => i.Graphic == body).Rotation, 0.1f);
     }
 
     public enum Loss
@@ -200,7 +200,7 @@ public class SteeringWheelTests
 
         Assert.False(wheel.IsHeld);
         Assert.Equal(0f, wheel.Value);
-        KitAssert.Near(0f, Mathx.ToEuler(wheel.TurnedRect.Transform.LocalRotation).Z, 0.01f);
+        Near.Equal(0f, Mathx.ToEuler(wheel.TurnedRect.Transform.LocalRotation).Z, 0.01f);
     }
 
     [Fact]

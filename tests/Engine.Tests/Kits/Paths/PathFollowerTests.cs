@@ -62,10 +62,10 @@ public class PathFollowerTests
         for (int i = 0; i < legs.Length; i++)
         {
             distance += legs[i];
-            KitAssert.Near(distance / speed, reachedAt[i], t.FrameTime + 1e-4f);
+            Near.Equal(distance / speed, reachedAt[i], t.FrameTime + 1e-4f);
         }
 
-        KitAssert.Near(Road[^1], follower.Transform.Position);
+        Near.Equal(Road[^1], follower.Transform.Position);
     }
 
     [Fact]
@@ -75,15 +75,15 @@ public class PathFollowerTests
         PathFollower follower = Car(t, speed: 2f);
         follower.TurnSpeed = 90f;
         t.StepSeconds(3f);
-        KitAssert.Near(0f, KitAssert.Heading(follower.Transform.Forward), 0.5f);
+        Near.Equal(0f, Compass.Heading(follower.Transform.Forward), 0.5f);
 
         // Past the first corner the east heading is a right turn of 90°, a second's turning.
         t.StepSeconds(0.5f);
-        float halfway = KitAssert.Heading(follower.Transform.Forward);
+        float halfway = Compass.Heading(follower.Transform.Forward);
         t.StepSeconds(0.6f);
 
         Assert.InRange(halfway, 35f, 55f);
-        KitAssert.Near(90f, KitAssert.Heading(follower.Transform.Forward), 0.5f);
+        Near.Equal(90f, Compass.Heading(follower.Transform.Forward), 0.5f);
     }
 
     [Fact]
@@ -97,7 +97,7 @@ public class PathFollowerTests
 
         t.StepSeconds(1f);
 
-        KitAssert.Near(Vector3.UnitZ, car.Transform.Forward);
+        Near.Equal(Vector3.UnitZ, car.Transform.Forward);
         Assert.True(car.Transform.Position.Y > 0.1f);
     }
 
@@ -116,15 +116,15 @@ public class PathFollowerTests
         t.StepSeconds(2f);
 
         Assert.True(follower.IsPaused);
-        KitAssert.Near(held, follower.Transform.Position, 1e-6f);
-        KitAssert.Near(heading, follower.Transform.Rotation, 1e-3f);
+        Near.Equal(held, follower.Transform.Position, 1e-6f);
+        Near.Equal(heading, follower.Transform.Rotation, 1e-3f);
         Assert.Equal(2f, follower.Speed);
 
         follower.Resume();
         t.StepSeconds(1f);
 
         Assert.False(follower.IsPaused);
-        KitAssert.Near(held + new Vector3(0, 0, 2), follower.Transform.Position, 0.01f);
+        Near.Equal(held + new Vector3(0, 0, 2), follower.Transform.Position, 0.01f);
     }
 
     [Fact]
@@ -140,7 +140,7 @@ public class PathFollowerTests
         Assert.Equal(1, arrivals);
         Assert.True(follower.HasArrived);
         Assert.Equal(Road.Length - 1, follower.CurrentIndex);
-        KitAssert.Near(Road[^1], follower.Transform.Position);
+        Near.Equal(Road[^1], follower.Transform.Position);
     }
 
     [Fact]
@@ -156,7 +156,7 @@ public class PathFollowerTests
 
         Assert.False(arrived);
         Assert.Equal(0, follower.CurrentIndex);
-        KitAssert.Near(new Vector3(4, 0, 3), follower.Transform.Position, 0.05f);
+        Near.Equal(new Vector3(4, 0, 3), follower.Transform.Position, 0.05f);
     }
 
     [Fact]
@@ -169,12 +169,12 @@ public class PathFollowerTests
 
         t.Time.TimeScale = 0f;
         t.StepSeconds(1f);
-        KitAssert.Near(held, follower.Transform.Position, 1e-6f);
+        Near.Equal(held, follower.Transform.Position, 1e-6f);
 
         t.Time.TimeScale = 1f;
         follower.Enabled = false;
         t.StepSeconds(1f);
-        KitAssert.Near(held, follower.Transform.Position, 1e-6f);
+        Near.Equal(held, follower.Transform.Position, 1e-6f);
     }
 
     [Fact]
@@ -187,7 +187,7 @@ public class PathFollowerTests
         t.Step(2);
 
         Assert.Equal(1, follower.CurrentIndex);
-        KitAssert.Near(new Vector3(4, 0, 6), follower.Transform.Position, 0.01f);
+        Near.Equal(new Vector3(4, 0, 6), follower.Transform.Position, 0.01f);
     }
 
     [Fact]
@@ -201,6 +201,6 @@ public class PathFollowerTests
         t.StepSeconds(1f);
 
         Assert.False(follower.HasArrived);
-        KitAssert.Near(new Vector3(1, 0, 1), car.Transform.Position);
+        Near.Equal(new Vector3(1, 0, 1), car.Transform.Position);
     }
 }

@@ -80,7 +80,7 @@ public sealed class WashTunnelAnimationTests : IDisposable
         _t.StepSeconds(1f);
 
         // Turning in place: a brush spun off its own axis would wander round its rail.
-        Assert.All(yard.WashBrushes.Zip(before), p => WorkshopAssert.Near(p.Second, p.First.Transform.Position));
+        Assert.All(yard.WashBrushes.Zip(before), p => Near.Equal(p.Second, p.First.Transform.Position));
         Transform tunnel = yard.WashRail.Transform.Parent!;
         Vector3 left = tunnel.InverseTransformPoint(yard.WashBrushes[0].Transform.Position);
         Vector3 right = tunnel.InverseTransformPoint(yard.WashBrushes[1].Transform.Position);

@@ -29,7 +29,7 @@ public sealed class YardObjectsTests : IDisposable
             Assert.Equal(StationKit.VehicleCount, poses.Length);
             Assert.All(poses, pose =>
             {
-                WorkshopAssert.Near(place.Position, pose.Position);
+                Near.Equal(place.Position, pose.Position);
                 Assert.InRange(YardTestScene.Heading(pose), place.Yaw - 0.5f, place.Yaw + 0.5f);
             });
             Assert.Equal(poses.Length, poses.Distinct().Count());

@@ -1,4 +1,5 @@
 using ServiceStation.Engine.Maths;
+using ServiceStation.Engine.Rendering;
 using ServiceStation.Game.Levels;
 using static ServiceStation.Game.Tests.Workshop.TestLevels;
 
@@ -131,11 +132,11 @@ public class TaskSequenceTests : WorkshopTest
         TaskData dirty = Task(false, OnFoot(BayC), Park(BayB), End()) with { IsCarDirty = true };
         var s = Start(Level(3, clean, dirty));
         var body = s.Manager.busMaterial[1];
-        (Color, string?) first = (body.Color, body.MainTexture?.Name);
+        (Color, Texture2D?) first = (body.Color, body.MainTexture);
 
         s.Manager.NextTask();
 
-        Assert.Equal((Colours[0], "Clean"), first);
-        Assert.Equal((Colours[1], "Dirty"), (body.Color, body.MainTexture?.Name));
+        Assert.Equal((Colours[0], s.Manager.CleanCarTextures), first);
+        Assert.Equal((Colours[1], s.Manager.DirtyCarTextures), (body.Color, body.MainTexture));
     }
 }

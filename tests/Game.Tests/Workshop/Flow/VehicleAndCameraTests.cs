@@ -2,6 +2,7 @@ using System.Numerics;
 using ServiceStation.Engine.Kits.Cameras;
 using ServiceStation.Engine.Kits.Colors;
 using ServiceStation.Engine.Maths;
+using ServiceStation.Engine.Rendering;
 using ServiceStation.Game.Levels;
 using ServiceStation.Game.Workshop;
 using static ServiceStation.Game.Tests.Workshop.TestLevels;
@@ -59,9 +60,9 @@ public class VehicleAndCameraTests : WorkshopTest
         }
 
         Color[] expected = [Colours[0], Colours[1], Color.Magenta];
-        string[] dirt = ["Clean", "Dirty", "Clean"];
+        Texture2D?[] dirt = [s.Manager.CleanCarTextures, s.Manager.DirtyCarTextures, s.Manager.CleanCarTextures];
         Assert.Equal(expected[shown], PaintOf(s, beside));
-        Assert.Equal(dirt[shown], s.Level.V_Characters[beside]!.GetComponentInChildren<ColorReceiver>()!.Material!.MainTexture!.Name);
+        Assert.Same(dirt[shown], s.Level.V_Characters[beside]!.GetComponentInChildren<ColorReceiver>()!.Material!.MainTexture);
         Assert.True(s.Level.V_Characters[beside]!.ActiveInHierarchy);
     }
 

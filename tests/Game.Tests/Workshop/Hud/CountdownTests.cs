@@ -10,7 +10,7 @@ public sealed class CountdownTests
     /// <summary>Exact in binary, so remaining times land exactly on the thresholds.</summary>
     private const float ExactFrame = 0.0625f;
 
-    private static string TimeShown(HudFixture f) => f.Find("TimerPanel/Time")!.GetComponent<Text>()!.Value;
+    private static string TimeShown(WorkshopTestScene f) => f.Find("TimerPanel/Time")!.GetComponent<Text>()!.Value;
 
     [Theory]
     [InlineData(0.001f)]
@@ -18,7 +18,7 @@ public sealed class CountdownTests
     [InlineData(0.1f)]
     public void Level_zero_shows_four_minutes_until_a_frame_has_passed_and_three_fifty_nine_after_it(float frame)
     {
-        using var f = new HudFixture(level: 0);
+        using var f = WorkshopTestScene.OpenHeld(0);
         Assert.Equal("04:00", TimeShown(f));
 
         f.T.FrameTime = frame;
@@ -35,7 +35,7 @@ public sealed class CountdownTests
     [InlineData(23.9375f, false, false)]
     public void With_four_minutes_the_third_star_goes_below_48_s_and_the_second_below_24_s_on_the_hud_and_the_result_screen(float remaining, bool third, bool second)
     {
-        using var f = new HudFixture(level: 0);
+        using var f = WorkshopTestScene.OpenHeld(0);
         f.T.FrameTime = ExactFrame;
         f.T.Step();
 
@@ -54,7 +54,7 @@ public sealed class CountdownTests
     [Fact]
     public void Stars_once_lost_stay_lost_when_time_is_given_back()
     {
-        using var f = new HudFixture(level: 0);
+        using var f = WorkshopTestScene.OpenHeld(0);
         f.T.Step();
         f.Timer.time = 10f;
         f.T.Step();
@@ -70,7 +70,7 @@ public sealed class CountdownTests
     [Fact]
     public void At_time_scale_zero_neither_the_countdown_nor_the_elapsed_time_moves()
     {
-        using var f = new HudFixture(level: 1);
+        using var f = WorkshopTestScene.OpenHeld(1);
         f.T.StepSeconds(2f);
         f.T.Time.TimeScale = 0f;
         f.T.Step();
@@ -87,7 +87,7 @@ public sealed class CountdownTests
     [Fact]
     public void A_last_frame_that_overshoots_to_minus_half_a_second_shows_zero_and_opens_the_extra_time_offer_at_once()
     {
-        using var f = new HudFixture(level: 0);
+        using var f = WorkshopTestScene.OpenHeld(0);
         f.T.Step(2);
         f.T.Time.MaximumDeltaTime = 1f;
         f.T.FrameTime = 0.75f;
@@ -112,7 +112,7 @@ public sealed class CountdownTests
     [Fact]
     public void The_elapsed_time_text_follows_the_time_played()
     {
-        using var f = new HudFixture(level: 0);
+        using var f = WorkshopTestScene.OpenHeld(0);
         f.T.FrameTime = ExactFrame;
 
         f.T.StepSeconds(125.75f);

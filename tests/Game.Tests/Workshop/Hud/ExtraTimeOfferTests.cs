@@ -8,7 +8,7 @@ namespace ServiceStation.Game.Tests.Workshop.Hud;
 [Collection(GameStaticsCollection.Name)]
 public sealed class ExtraTimeOfferTests : IDisposable
 {
-    private readonly HudFixture _f = new(level: 9);
+    private readonly WorkshopTestScene _f = WorkshopTestScene.OpenHeld(9);
 
     public void Dispose() => _f.Dispose();
 
@@ -29,7 +29,7 @@ public sealed class ExtraTimeOfferTests : IDisposable
         _f.StartAds();
         float elapsed = TimeOut();
 
-        _f.T.Click(HudFixture.Path("ScreenPanel/ExtraTime/Watch"));
+        _f.T.Click(WorkshopTestScene.HudPath("ScreenPanel/ExtraTime/Watch"));
         _f.WatchVideoToTheEnd();
         _f.T.Step();
 
@@ -51,7 +51,7 @@ public sealed class ExtraTimeOfferTests : IDisposable
     {
         _f.StartAds();
         TimeOut();
-        _f.T.Click(HudFixture.Path("ScreenPanel/ExtraTime/Watch"));
+        _f.T.Click(WorkshopTestScene.HudPath("ScreenPanel/ExtraTime/Watch"));
         _f.WatchVideoToTheEnd();
         Assert.True(PluginsInitialization.isRewarded);
         _f.T.StepSeconds(10f);
@@ -83,7 +83,7 @@ public sealed class ExtraTimeOfferTests : IDisposable
     {
         TimeOut();
 
-        _f.T.Click(HudFixture.Path("ScreenPanel/ExtraTime/NoThanks"));
+        _f.T.Click(WorkshopTestScene.HudPath("ScreenPanel/ExtraTime/NoThanks"));
 
         Assert.False(_f.Screen(6).ActiveSelf);
         Assert.True(_f.Screen(2).ActiveSelf);
@@ -104,7 +104,7 @@ public sealed class ExtraTimeOfferTests : IDisposable
         }
 
         TimeOut();
-        _f.T.Click(HudFixture.Path("ScreenPanel/ExtraTime/Watch"));
+        _f.T.Click(WorkshopTestScene.HudPath("ScreenPanel/ExtraTime/Watch"));
         if (closedEarly)
         {
             Assert.NotNull(_f.Runtime.Ads.Current);

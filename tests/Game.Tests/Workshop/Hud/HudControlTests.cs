@@ -27,30 +27,30 @@ public sealed class HudControlTests
     [MemberData(nameof(HoldControls))]
     public void A_hold_control_sets_its_input_while_pressed_and_zero_once_released(string path, string input, float pressed)
     {
-        using var f = new HudFixture();
+        using var f = WorkshopTestScene.OpenHeld();
         f.T.Step();
 
-        f.T.Press(HudFixture.Path(path));
+        f.T.Press(WorkshopTestScene.HudPath(path));
         Assert.Equal(pressed, Input(f.Driving, input));
 
-        f.T.Release(HudFixture.Path(path));
+        f.T.Release(WorkshopTestScene.HudPath(path));
         Assert.Equal(0f, Input(f.Driving, input));
     }
 
     [Fact]
     public void The_parking_brake_latches_with_its_button_and_the_release_button_takes_its_place()
     {
-        using var f = new HudFixture();
+        using var f = WorkshopTestScene.OpenHeld();
         f.T.Step();
 
-        f.T.Click(HudFixture.Path("Gearbox/HandbrakeOn"));
+        f.T.Click(WorkshopTestScene.HudPath("Gearbox/HandbrakeOn"));
 
         Assert.Equal(1f, f.Driving.vc!.Handbrake);
         Assert.Null(f.Find("Gearbox/HandbrakeOn"));
-        f.T.Click(HudFixture.Path("Gearbox/Handbrake"));
+        f.T.Click(WorkshopTestScene.HudPath("Gearbox/Handbrake"));
         Assert.Equal(1f, f.Driving.vc.Handbrake);
 
-        f.T.Click(HudFixture.Path("Gearbox/HandbrakeOff"));
+        f.T.Click(WorkshopTestScene.HudPath("Gearbox/HandbrakeOff"));
 
         Assert.Equal(0f, f.Driving.vc.Handbrake);
         Assert.NotNull(f.Find("Gearbox/HandbrakeOn"));
@@ -60,12 +60,12 @@ public sealed class HudControlTests
     [Fact]
     public void The_gear_button_toggles_reverse_and_its_indicator_and_reverse_turns_the_gas_pedal_backwards()
     {
-        using var f = new HudFixture();
+        using var f = WorkshopTestScene.OpenHeld();
         f.T.Step();
         Assert.NotNull(f.Find("Gearbox/Gear/Forward"));
 
-        f.T.Click(HudFixture.Path("Gearbox/Gear"));
-        f.T.Press(HudFixture.Path("Pedals/Gas"));
+        f.T.Click(WorkshopTestScene.HudPath("Gearbox/Gear"));
+        f.T.Press(WorkshopTestScene.HudPath("Pedals/Gas"));
 
         Assert.Null(f.Find("Gearbox/Gear/Forward"));
         Assert.NotNull(f.Find("Gearbox/Gear/Reverse"));
@@ -83,13 +83,13 @@ public sealed class HudControlTests
     [InlineData("Pause", 1, "Home", "MainMenu")]
     public void Result_and_pause_buttons_load_their_scene_by_name_at_full_time_scale(string screen, int index, string button, string scene)
     {
-        using var f = new HudFixture();
+        using var f = WorkshopTestScene.OpenHeld();
         f.T.Step();
         f.T.Time.TimeScale = 0f;
         f.Hud.ScreenPanel!.SetActive(true);
         f.Screen(index).SetActive(true);
 
-        f.T.Click(HudFixture.Path($"ScreenPanel/{screen}/{button}"));
+        f.T.Click(WorkshopTestScene.HudPath($"ScreenPanel/{screen}/{button}"));
 
         Assert.Equal(scene, f.Runtime.Scenes.ActiveSceneName);
         Assert.Equal(1f, f.T.Time.TimeScale);
@@ -100,27 +100,27 @@ public sealed class HudControlTests
     [InlineData("Later", 0, false)]
     public void The_rating_prompt_closes_either_way_and_only_acceptance_is_remembered_and_opens_the_rating_page(string button, int stored, bool opened)
     {
-        using var f = new HudFixture(level: 3);
+        using var f = WorkshopTestScene.OpenHeld(3);
         f.T.Step();
         f.Hud.LevelComplete();
 
-        f.T.Click(HudFixture.Path("RateUsScreen/Dialog/" + button));
+        f.T.Click(WorkshopTestScene.HudPath("RateUsScreen/Dialog/" + button));
 
         Assert.False(f.Hud.RateUsScreen!.ActiveSelf);
         Assert.Equal(stored, f.Store.GetInt("rateus"));
-        Assert.Equal(opened, f.Runtime.App.OpenedUrls.Contains(f.Runtime.Ads.RateUsUrl));
+        Assert.Equal(opened, f.Runtime.App.OpenedUrls.Contains(GameIdentity.RateUsUrl));
     }
 
     [Fact]
     public void The_link_operations_open_the_ad_service_s_addresses_and_a_given_link_as_it_is()
     {
-        using var f = new HudFixture();
+        using var f = WorkshopTestScene.OpenHeld();
 
         f.Hud.RateUs();
         f.Hud.MoreAppslink();
         f.Hud.GameLinks("https://servicestation.example/more?from=hud");
 
-        Assert.Equal([f.Runtime.Ads.RateUsUrl, f.Runtime.Ads.MoreAppsUrl, "https://servicestation.example/more?from=hud"], f.Runtime.App.OpenedUrls);
+        Assert.Equal([GameIdentity.RateUsUrl, GameIdentity.MoreAppsUrl, "https://servicestation.example/more?from=hud"], f.Runtime.App.OpenedUrls);
     }
 
     [Theory]
@@ -147,17 +147,27 @@ public sealed class HudControlTests
             TyreChangeActivate = () => calls.Add("TyreChangeActivate"),
             SetCameraAngles = () => calls.Add("SetCameraAngles"),
         };
-        using var f = new HudFixture(stations: stations);
-        f.T.Step();
+
+        // The HUD alone, built with the actions above: the gameplay scene hands in its controller's own.
+        using TestRuntime t = GameHarness.NewRuntime();
+        Game.Workshop.GameManager manager = null!;
+        t.LoadScene(rt =>
+        {
+            manager = new Engine.Core.GameObject(rt, "GameManager").AddComponent<Game.Workshop.GameManager>();
+            manager.Enabled = false;
+            PlayerController driving = new Engine.Core.GameObject(rt, "Controls").AddComponent<PlayerController>();
+            Game.Workshop.Hud.WorkshopHud.Build(rt, manager, driving, new Game.Workshop.Hud.WorkshopTexts([""], [""]), stations);
+        });
+        t.Step();
         string name = path.Split('/')[^1];
         Engine.Core.GameObject button = new[]
         {
-            f.Manager.RefilingFuelBtn, f.Manager.SimpleWashBtn, f.Manager.AutoWashBtn, f.Manager.CarPaintBtn, f.Manager.CarPaintDeActiveBtn,
-            f.Manager.OilChangeBtn, f.Manager.CarSreviceBtn, f.Manager.TyreChangeBtn, f.Manager.CameraBtn,
+            manager.RefilingFuelBtn, manager.SimpleWashBtn, manager.AutoWashBtn, manager.CarPaintBtn, manager.CarPaintDeActiveBtn,
+            manager.OilChangeBtn, manager.CarSreviceBtn, manager.TyreChangeBtn, manager.CameraBtn,
         }.Single(b => b!.Name == name)!;
         button.SetActive(true);
 
-        f.T.Click(HudFixture.Path(path));
+        t.Click(WorkshopTestScene.HudPath(path));
 
         Assert.Equal([operation], calls);
     }

@@ -13,7 +13,7 @@ public sealed class MenuKeysTests
     [InlineData("Escape", "Start")]
     public void Back_during_play_pauses_and_back_on_the_pause_screen_resumes(string pauseWith, string resumeWith)
     {
-        using var f = new HudFixture(level: 2);
+        using var f = WorkshopTestScene.OpenHeld(2);
 
         // The level's sounds take their stored volumes over the first frames; pause once they have.
         f.T.Step(5);
@@ -39,7 +39,7 @@ public sealed class MenuKeysTests
     [InlineData("Escape")]
     public void The_objective_screen_starts_the_level_on_enter_a_or_back(string key)
     {
-        using var f = new HudFixture(level: 1);
+        using var f = WorkshopTestScene.OpenHeld(1);
         f.Hud.ShowObjectiveScreen();
         f.T.Step();
         string? focused = f.Runtime.Ui.Selected?.Name;
@@ -59,7 +59,7 @@ public sealed class MenuKeysTests
     [InlineData("extra time", 6, "Watch")]
     public void A_result_screen_opens_on_its_main_button_and_ignores_back(string which, int screen, string button)
     {
-        using var f = new HudFixture(level: 0);
+        using var f = WorkshopTestScene.OpenHeld(0);
         f.T.Step();
         switch (which)
         {
@@ -94,7 +94,7 @@ public sealed class MenuKeysTests
     [Fact]
     public void The_rating_prompt_takes_the_keys_over_the_result_and_hands_them_back_when_dismissed()
     {
-        using var f = new HudFixture(level: 3);
+        using var f = WorkshopTestScene.OpenHeld(3);
         f.T.Step();
         f.Hud.LevelComplete();
         f.T.Step();
@@ -112,7 +112,7 @@ public sealed class MenuKeysTests
     [Fact]
     public void The_keys_choose_a_steering_option_on_the_pause_screen()
     {
-        using var f = new HudFixture(level: 0);
+        using var f = WorkshopTestScene.OpenHeld(0);
         f.T.Step();
         Press(f.T, "Escape");
 
@@ -128,7 +128,7 @@ public sealed class MenuKeysTests
     [Fact]
     public void The_volume_sliders_move_with_left_and_right_on_the_pause_screen()
     {
-        using var f = new HudFixture(level: 0);
+        using var f = WorkshopTestScene.OpenHeld(0);
         f.T.Step();
         Press(f.T, "Escape");
         f.Runtime.Ui.Select(f.Hud.MusicSlider!);

@@ -10,9 +10,9 @@ public sealed class ResultScreenTests
     /// <summary>A frame time that adds up exactly in binary, so elapsed times land on round values.</summary>
     private const float ExactFrame = 0.0625f;
 
-    private static HudFixture PlayFor(int level, float seconds, Action<HudFixture>? arrange = null)
+    private static WorkshopTestScene PlayFor(int level, float seconds, Action<WorkshopTestScene>? arrange = null)
     {
-        var f = new HudFixture(level);
+        var f = WorkshopTestScene.OpenHeld(level);
         arrange?.Invoke(f);
         f.T.FrameTime = ExactFrame;
         f.T.StepSeconds(seconds);
@@ -22,7 +22,7 @@ public sealed class ResultScreenTests
     [Fact]
     public void First_completion_of_level_zero_pays_marks_the_level_and_records_the_time_without_a_rating_prompt()
     {
-        using HudFixture f = PlayFor(0, 100.5f, f => f.Store.SetInt("TotalCash", 1200));
+        using WorkshopTestScene f = PlayFor(0, 100.5f, f => f.Store.SetInt("TotalCash", 1200));
 
         f.Hud.LevelComplete();
 
@@ -43,7 +43,7 @@ public sealed class ResultScreenTests
     [InlineData(120f, 100f, 100f)]
     public void The_best_time_is_replaced_only_when_there_is_none_or_this_run_was_faster(float record, float run, float expected)
     {
-        using HudFixture f = PlayFor(4, run, f => f.Store.SetFloat("L_Time4", record));
+        using WorkshopTestScene f = PlayFor(4, run, f => f.Store.SetFloat("L_Time4", record));
 
         f.Hud.LevelComplete();
 
@@ -55,7 +55,7 @@ public sealed class ResultScreenTests
     [InlineData(10)]
     public void Completing_the_last_levels_pays_and_keeps_the_time_but_marks_no_level_unlocks_nothing_and_offers_no_rating(int level)
     {
-        using HudFixture f = PlayFor(level, 50f, f => f.Store.SetInt("Level", level));
+        using WorkshopTestScene f = PlayFor(level, 50f, f => f.Store.SetInt("Level", level));
 
         f.Hud.AllLevelComplete();
 
@@ -76,7 +76,7 @@ public sealed class ResultScreenTests
     [InlineData(1, 3)]
     public void Completing_a_workshop_level_marks_the_next_one_and_leaves_the_driver_on_foot_progress_alone(int unlocked, int level)
     {
-        using var f = new HudFixture(level, t => t.Runtime.Store.SetInt("Level", unlocked));
+        using var f = WorkshopTestScene.OpenHeld(level, t => t.Runtime.Store.SetInt("Level", unlocked));
         f.T.Step();
 
         f.Hud.LevelComplete();
@@ -94,7 +94,7 @@ public sealed class ResultScreenTests
     [InlineData(8, true, false)]
     public void The_rating_prompt_follows_level_indices_three_and_seven_on_completing_or_failing(int level, bool fail, bool shown)
     {
-        using var f = new HudFixture(level);
+        using var f = WorkshopTestScene.OpenHeld(level);
         f.T.Step();
 
         if (fail)
@@ -112,7 +112,7 @@ public sealed class ResultScreenTests
     [Fact]
     public void The_rating_prompt_is_not_offered_again_once_accepted()
     {
-        using var f = new HudFixture(3, t => t.Runtime.Store.SetInt("rateus", 1));
+        using var f = WorkshopTestScene.OpenHeld(3, t => t.Runtime.Store.SetInt("rateus", 1));
         f.T.Step();
 
         f.Hud.LevelComplete();
@@ -123,7 +123,7 @@ public sealed class ResultScreenTests
     [Fact]
     public void Failing_stores_nothing_reports_the_failure_and_silences_the_level_with_the_engine_switched_off()
     {
-        using HudFixture f = PlayFor(2, 30f);
+        using WorkshopTestScene f = PlayFor(2, 30f);
 
         f.Hud.LevelFailed();
 
@@ -139,7 +139,7 @@ public sealed class ResultScreenTests
     [Fact]
     public void A_completed_level_leaves_the_engine_sound_off_and_the_level_silent()
     {
-        using var f = new HudFixture(0);
+        using var f = WorkshopTestScene.OpenHeld(0);
         f.T.Step(2);
 
         f.Hud.LevelComplete();

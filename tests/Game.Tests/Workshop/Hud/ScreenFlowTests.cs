@@ -7,7 +7,7 @@ namespace ServiceStation.Game.Tests.Workshop.Hud;
 [Collection(GameStaticsCollection.Name)]
 public sealed class ScreenFlowTests : IDisposable
 {
-    private readonly HudFixture _f = new(level: 2);
+    private readonly WorkshopTestScene _f = WorkshopTestScene.OpenHeld(2);
 
     public ScreenFlowTests() => _f.T.Step();
 
@@ -28,19 +28,19 @@ public sealed class ScreenFlowTests : IDisposable
     [Fact]
     public void Pausing_with_the_paint_panel_open_puts_it_away_and_resuming_brings_it_back()
     {
-        _f.Paint.SetActive(true);
+        _f.PaintPanel.SetActive(true);
 
-        _f.T.Click(HudFixture.Path("Pause"));
+        _f.T.Click(WorkshopTestScene.HudPath("Pause"));
 
-        Assert.False(_f.Paint.ActiveSelf);
+        Assert.False(_f.PaintPanel.ActiveSelf);
         Assert.True(_f.Screen(1).ActiveSelf);
         Assert.Equal(0f, _f.T.Time.TimeScale);
         Assert.True(_f.Sounds.MusicSource!.Mute);
         Assert.False(_f.Sounds.VehicleSound!.ActiveSelf);
 
-        _f.T.Click(HudFixture.Path("ScreenPanel/Pause/Resume"));
+        _f.T.Click(WorkshopTestScene.HudPath("ScreenPanel/Pause/Resume"));
 
-        Assert.True(_f.Paint.ActiveSelf);
+        Assert.True(_f.PaintPanel.ActiveSelf);
         Assert.False(_f.Hud.ScreenPanel!.ActiveSelf);
         Assert.False(_f.Screen(1).ActiveSelf);
         Assert.Equal(1f, _f.T.Time.TimeScale);
@@ -51,21 +51,21 @@ public sealed class ScreenFlowTests : IDisposable
     [Fact]
     public void A_pause_without_the_paint_panel_does_not_open_it_on_resume()
     {
-        _f.T.Click(HudFixture.Path("Pause"));
-        _f.T.Click(HudFixture.Path("ScreenPanel/Pause/Resume"));
+        _f.T.Click(WorkshopTestScene.HudPath("Pause"));
+        _f.T.Click(WorkshopTestScene.HudPath("ScreenPanel/Pause/Resume"));
 
-        Assert.False(_f.Paint.ActiveSelf);
+        Assert.False(_f.PaintPanel.ActiveSelf);
     }
 
     [Fact]
     public void Failing_the_level_with_the_paint_panel_open_hides_it_for_good()
     {
-        _f.Paint.SetActive(true);
+        _f.PaintPanel.SetActive(true);
 
         _f.Hud.LevelFailed();
         _f.Hud.CrossBtn(_f.Screen(2));
 
-        Assert.False(_f.Paint.ActiveSelf);
+        Assert.False(_f.PaintPanel.ActiveSelf);
     }
 
     [Fact]
@@ -74,10 +74,10 @@ public sealed class ScreenFlowTests : IDisposable
         _f.Hud.ShowObjectiveScreen();
         _f.T.Step();
 
-        Assert.Equal("Objective of level 2", _f.Find("ScreenPanel/Objective/Text")!.GetComponent<Engine.UI.Text>()!.Value);
+        Assert.Equal(_f.Data.Objective, _f.Find("ScreenPanel/Objective/Text")!.GetComponent<Engine.UI.Text>()!.Value);
         Assert.Equal(0f, _f.T.Time.TimeScale);
 
-        _f.T.Click(HudFixture.Path("ScreenPanel/Objective/Start"));
+        _f.T.Click(WorkshopTestScene.HudPath("ScreenPanel/Objective/Start"));
 
         Assert.Equal(1f, _f.T.Time.TimeScale);
         Assert.False(_f.Hud.ScreenPanel!.ActiveSelf);
@@ -99,7 +99,7 @@ public sealed class ScreenFlowTests : IDisposable
             _f.Hud.ShowNextObjective();
         }
 
-        string expected = station ? _f.Hud.ObjInst[0] : "Next task of level 2";
+        string expected = station ? _f.Hud.ObjInst[0] : _f.Data.NextTaskHint;
         Assert.Equal(expected, panel.GetComponentInChildren<Engine.UI.Text>()!.Value);
         Assert.True(panel.ActiveSelf);
 

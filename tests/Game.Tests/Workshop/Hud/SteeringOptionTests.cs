@@ -9,7 +9,7 @@ namespace ServiceStation.Game.Tests.Workshop.Hud;
 [Collection(GameStaticsCollection.Name)]
 public sealed class SteeringOptionTests
 {
-    private static (bool Arrows, bool Wheel) SteeringShown(HudFixture f)
+    private static (bool Arrows, bool Wheel) SteeringShown(WorkshopTestScene f)
     {
         Transform steering = f.Hud.CarControllers[2].Transform;
         return (steering.GetChild(0).GameObject.ActiveSelf, steering.GetChild(1).GameObject.ActiveSelf);
@@ -23,7 +23,7 @@ public sealed class SteeringOptionTests
     [InlineData(-1, 2, false, false)]
     public void A_chosen_option_is_stored_and_shows_its_control_with_anything_but_arrows_or_wheel_meaning_tilt(int chosen, int stored, bool arrows, bool wheel)
     {
-        using var f = new HudFixture();
+        using var f = WorkshopTestScene.OpenHeld();
         f.T.Step();
 
         f.Hud.SteerValue(chosen);
@@ -40,7 +40,7 @@ public sealed class SteeringOptionTests
     [InlineData(2, false, false)]
     public void The_stored_option_picks_the_steering_control_when_the_level_starts(int stored, bool arrows, bool wheel)
     {
-        using var f = new HudFixture(beforeLoad: t => t.Runtime.Store.SetInt("steer", stored));
+        using var f = WorkshopTestScene.OpenHeld(beforeLoad: t => t.Runtime.Store.SetInt("steer", stored));
         f.T.Step();
 
         Assert.Equal((arrows, wheel), SteeringShown(f));
@@ -53,7 +53,7 @@ public sealed class SteeringOptionTests
     [InlineData(3, "before", "before", "before")]
     public void The_chosen_option_gets_its_highlighted_sprite_on_buttons_ordered_wheel_arrows_tilt(int stored, string child0, string child1, string child2)
     {
-        using var f = new HudFixture();
+        using var f = WorkshopTestScene.OpenHeld();
         f.T.Step();
         f.Hud.SteerSprite = [Sprite("chosen 0"), Sprite("chosen 1"), Sprite("chosen 2")];
         f.Hud.SteerImages = [Sprite("normal 0"), Sprite("normal 1"), Sprite("normal 2")];
@@ -75,11 +75,11 @@ public sealed class SteeringOptionTests
     [InlineData("Tilt", 2)]
     public void Each_option_button_of_the_pause_screen_chooses_its_own_option(string button, int option)
     {
-        using var f = new HudFixture(beforeLoad: t => t.Runtime.Store.SetInt("steer", option == 0 ? 1 : 0));
+        using var f = WorkshopTestScene.OpenHeld(beforeLoad: t => t.Runtime.Store.SetInt("steer", option == 0 ? 1 : 0));
         f.T.Step();
-        f.T.Click(HudFixture.Path("Pause"));
+        f.T.Click(WorkshopTestScene.HudPath("Pause"));
 
-        f.T.Click(HudFixture.Path("ScreenPanel/Pause/SteerOption/" + button));
+        f.T.Click(WorkshopTestScene.HudPath("ScreenPanel/Pause/SteerOption/" + button));
 
         Assert.Equal(option, f.Store.GetInt("steer"));
         Assert.Same(f.Hud.SteerSprite[option], f.Find("ScreenPanel/Pause/SteerOption/" + button)!.GetComponent<Image>()!.Sprite);

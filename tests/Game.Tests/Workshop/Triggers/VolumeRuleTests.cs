@@ -1,6 +1,7 @@
 using System.Numerics;
 using ServiceStation.Engine.Core;
 using ServiceStation.Engine.Physics;
+using ServiceStation.Testing;
 using static ServiceStation.Game.Tests.Workshop.TestLevels;
 
 namespace ServiceStation.Game.Tests.Workshop.Triggers;
@@ -84,7 +85,7 @@ public class VolumeRuleTests : WorkshopTest
             fills.Add(s.Bar.FillAmount);
         }
 
-        Assert.Equal([0.2f, 0.4f, 0.6f, 0.8f, 1f], fills, WorkshopAssert.Within(1e-5f));
+        Assert.Equal([0.2f, 0.4f, 0.6f, 0.8f, 1f], fills, Near.Within(1e-5f));
         Assert.Equal(1f, s.Bar.FillAmount);
         Assert.True(s.ProgressPanel.ActiveSelf);
         Assert.True(s.Manager.Col_Flag);

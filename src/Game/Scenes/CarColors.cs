@@ -1,11 +1,14 @@
-namespace ServiceStation.Engine.Kits.Colors;
+using ServiceStation.Engine.Core;
+using ServiceStation.Engine.Kits.Colors;
+using ServiceStation.Engine.Maths;
+using ServiceStation.Engine.UI;
 
-/// <summary>A colour with the name a player would give it.</summary>
-public readonly record struct NamedColor(string Name, Color Color);
+namespace ServiceStation.Game.Scenes;
 
 /// <summary>
 /// The twelve car colours of the paint palette: saturated but friendly, plus white and black, each one
-/// distinct at a glance on a small round swatch.
+/// distinct at a glance on a small round swatch. The game's colour palettes are built with them
+/// (<c>ColorPalette.Build(runtime, parent, name)</c> in the game's scene code).
 /// </summary>
 public static class CarColors
 {
@@ -28,4 +31,14 @@ public static class CarColors
         CherryRed, SunsetOrange, SunnyYellow, LimeGreen, RacingGreen, Teal,
         SkyBlue, RoyalBlue, GrapePurple, BubblegumPink, SnowWhite, MidnightBlack,
     ];
+
+    extension(ColorPalette)
+    {
+        /// <summary>
+        /// Builds a palette panel named <paramref name="name"/> under <paramref name="parent"/> with a swatch
+        /// for each of the twelve car colours, the first one selected.
+        /// </summary>
+        public static ColorPalette Build(Runtime runtime, RectTransform parent, string name = "ColorPalette") =>
+            ColorPalette.Build(runtime, parent, All, name);
+    }
 }

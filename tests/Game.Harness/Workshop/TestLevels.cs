@@ -5,10 +5,10 @@ using ServiceStation.Game.Levels;
 namespace ServiceStation.Game.Tests.Workshop;
 
 /// <summary>
-/// Small workshop levels for tests, laid out on the default yard: the car starts at (-30, -22) facing
-/// north, the driver at (-36, -22), bays well apart so that nothing overlaps by accident.
+/// Small workshop levels for tests, laid out in the open middle of the default yard: the car starts at
+/// (-30, -22) facing north, the driver at (-36, -22), bays well apart so that nothing overlaps by accident.
 /// </summary>
-internal static class TestLevels
+public static class TestLevels
 {
     public static readonly Vector3 DriverSpawn = new(-36f, 0f, -22f);
 
@@ -37,6 +37,9 @@ internal static class TestLevels
     public static WorkshopLevelData Level(int totalPark, params TaskData[] tasks) =>
         new(0, 1, totalPark, "Serve the customers", "Next customer!",
             [.. tasks.Select((t, i) => t with { Color = Colours[i % Colours.Length] })], Color.White);
+
+    /// <summary>One task at level index <paramref name="index"/>: walk to the car, park it in bay A, done.</summary>
+    public static WorkshopLevelData Simple(int index = 0) => Level(3, Task(true, OnFoot(), Park(BayA), End())) with { Index = index };
 
     public static Placement Place(Vector3 at, float yaw = 0f) => new(at, yaw);
 }

@@ -4,7 +4,7 @@ using ServiceStation.Engine.Platform;
 namespace ServiceStation.Game.Tests.Services;
 
 /// <summary>Reads back the events a run wrote to <c>analytics.jsonl</c> in its data folder, oldest first.</summary>
-internal static class AnalyticsFile
+public static class AnalyticsFile
 {
     public static List<AnalyticsEvent> Read(string dataDirectory)
     {

@@ -7,9 +7,10 @@ using ServiceStation.Game.Vehicle;
 namespace ServiceStation.Game.Tests;
 
 /// <summary>
-/// The one reset of the game's process-wide statics (the design's static flags and the kept instances):
-/// every test base and fixture that touches them calls it before and after its test, and runs in the
-/// <see cref="GameStaticsCollection"/>. A new static of the game gets its reset added here, once.
+/// The one reset of the game's process-wide statics (the game flags, the selected level and mode, and the
+/// kept single instances). A <see cref="GameHarness"/> runtime calls it when made and when disposed, so
+/// every test base and fixture on one gets it; such tests run in the <see cref="GameStaticsCollection"/>.
+/// A new static of the game gets its reset added here, once (a test checks that none is missed).
 /// </summary>
 public static class GameStatics
 {

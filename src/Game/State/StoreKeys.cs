@@ -1,0 +1,129 @@
+using System.Globalization;
+using ServiceStation.Engine.Input;
+using ServiceStation.Engine.Services;
+
+namespace ServiceStation.Game.State;
+
+/// <summary>
+/// Every key the game keeps in its persistent store, named once. Saved games hold these exact strings,
+/// so a key's text never changes once shipped: a renamed key reads as absent and the player's progress
+/// or setting is gone. Keys are case-sensitive. Numbered keys are the prefix directly followed by the
+/// number in decimal, with no separator beyond the one inside the prefix ("Bus 0", "L_Time3", "Levels4").
+/// An absent int reads 0 and an absent float 0.0 unless the accessor that owns the key says otherwise.
+/// </summary>
+public static class StoreKeys
+{
+    // ---- Front end and driver-on-foot levels (DataStorage's accessor pairs) ----
+
+    /// <summary>
+    /// Float 0..1, the effects volume of the front end and the driver-on-foot levels (0.5 when absent).
+    /// Not <see cref="WorkshopSound"/>: the workshop keeps its own volumes under the lower-case names, moved
+    /// by its pause screen's sliders; the two pairs differ only in case and both are in saved games.
+    /// </summary>
+    public const string Sound = "Sound";
+
+    /// <summary>Float 0..1, the music volume of the front end (0.3 when absent). Not <see cref="WorkshopMusic"/>, see <see cref="Sound"/>.</summary>
+    public const string Music = "Music";
+
+    /// <summary>Int, the highest unlocked driver-on-foot level index; levels 0..Level are playable.</summary>
+    public const string Level = "Level";
+
+    /// <summary>Int, the cash earned in the driver-on-foot levels.</summary>
+    public const string Cash = "Cash";
+
+    /// <summary>Int, the driver-on-foot levels' driving controls: 0 arrow buttons, 1 steering wheel, 2 tilt.</summary>
+    public const string DrivingInput = "DrivingInput";
+
+    /// <summary>Int, 1 once the player submitted a star rating. Not <see cref="WorkshopRateUs"/>: that one is the workshop's prompt.</summary>
+    public const string RateUs = "Rate_Us";
+
+    /// <summary>Prefix of the vehicles' availability flags (int): "Bus " + the vehicle number.</summary>
+    public const string VehiclePrefix = "Bus ";
+
+    // ---- Workshop levels ----
+
+    /// <summary>Prefix of the workshop's completion marks (int, 1 once done): "Levels" + the 1-based level number.</summary>
+    public const string LevelDonePrefix = "Levels";
+
+    /// <summary>Prefix of the workshop's best times (float seconds, 0.0 = no record): "L_Time" + the 0-based level index.</summary>
+    public const string BestTimePrefix = "L_Time";
+
+    /// <summary>Int, the workshop's cash total, +3000 per completed level.</summary>
+    public const string TotalCash = "TotalCash";
+
+    /// <summary>Int, 1 once the player accepted the workshop's rating prompt, which is then not offered again.</summary>
+    public const string WorkshopRateUs = "rateus";
+
+    /// <summary>Int, the steering option chosen in the menus: 0 arrow buttons, 1 steering wheel, 2 tilt.</summary>
+    public const string Steer = "steer";
+
+    /// <summary>Int, 1 once the player chose a steering option; until then the main menu sets <see cref="Steer"/> to 1.</summary>
+    public const string DefaultSteer = "DefaultSteer";
+
+    /// <summary>Int, 1 once a workshop volume slider has been moved; until then the workshop stores full volume.</summary>
+    public const string FirstCycle = "FirstCycle";
+
+    /// <summary>Float 0..1, the workshop's music volume. Not <see cref="Music"/>, see <see cref="Sound"/>.</summary>
+    public const string WorkshopMusic = "music";
+
+    /// <summary>
+    /// Float 0..1, the workshop's effects volume; also mirrored every frame from <see cref="Sound"/> by the
+    /// front end's per-source volume component. Not <see cref="Sound"/>, see there.
+    /// </summary>
+    public const string WorkshopSound = "sound";
+
+    // ---- Ads consent ----
+
+    /// <summary>Int, 1 once the player agreed on the consent screen; absent or 0 asks again at the next launch.</summary>
+    public const string UserConsent = "UserConsent";
+
+    /// <summary>Int, 1 when the player declined personalised advertising, 0 after agreeing.</summary>
+    public const string NoAdsAllow = "NoAdsAllow";
+
+    // ---- Each mode's progress, kept apart (level selection) ----
+
+    /// <summary>Int, the highest workshop level index unlocked by a level-unlock video.</summary>
+    public const string WorkshopLevel = "WorkshopLevel";
+
+    /// <summary>Int, the highest unlocked parking-practice level index.</summary>
+    public const string ParkingLevel = "ParkingLevel";
+
+    /// <summary>Prefix of the driver-on-foot levels' best times (float seconds, 0.0 = no record): "S_Time" + the level index.</summary>
+    public const string ServiceTimePrefix = "S_Time";
+
+    /// <summary>Prefix of the parking-practice levels' best times (float seconds, 0.0 = no record): "P_Time" + the level index.</summary>
+    public const string ParkingTimePrefix = "P_Time";
+
+    // ---- Desktop settings ----
+    // The engine reads and writes these itself (Runtime.Bindings, Runtime.Display) and loads them at start,
+    // so their text stays with the engine's settings; they are named here with the rest of the game's keys.
+
+    /// <summary>Prefix of the key and pad bindings (string "Key1,Key2,Pad"; absent: the default binding): "Bind." + the action's name.</summary>
+    public const string BindingPrefix = InputBindings.StorePrefix;
+
+    /// <summary>Int, 1 full screen, 0 or absent a window.</summary>
+    public const string FullScreen = DisplaySettings.FullScreenKey;
+
+    /// <summary>Int, 1 or absent waits for the display's refresh, 0 runs frames as fast as they come.</summary>
+    public const string VSync = DisplaySettings.VSyncKey;
+
+    /// <summary>"Bus " + <paramref name="number"/>: the availability flag of that vehicle.</summary>
+    public static string Vehicle(int number) => Numbered(VehiclePrefix, number);
+
+    /// <summary>"Levels" + <paramref name="number"/>: the completion mark of the workshop level with that 1-based number.</summary>
+    public static string LevelDone(int number) => Numbered(LevelDonePrefix, number);
+
+    /// <summary>"L_Time" + <paramref name="index"/>: the best time of the workshop level with that 0-based index.</summary>
+    public static string BestTime(int index) => Numbered(BestTimePrefix, index);
+
+    /// <summary>"S_Time" + <paramref name="index"/>: the best time of that driver-on-foot level.</summary>
+    public static string ServiceTime(int index) => Numbered(ServiceTimePrefix, index);
+
+    /// <summary>"P_Time" + <paramref name="index"/>: the best time of that parking-practice level.</summary>
+    public static string ParkingTime(int index) => Numbered(ParkingTimePrefix, index);
+
+    /// <summary>"Bind." + the action's name: where the engine keeps that action's binding.</summary>
+    public static string Binding(InputAction action) => InputBindings.StoreKey(action);
+
+    private static string Numbered(string prefix, int number) => prefix + number.ToString(CultureInfo.InvariantCulture);
+}
