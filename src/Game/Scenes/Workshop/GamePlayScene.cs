@@ -32,9 +32,11 @@ public static partial class GamePlayScene
     public static void Build(Runtime rt) => Build(rt, LevelSelection.level_num, YardPlan.Default);
 
     /// <summary>Builds the scene for level <paramref name="levelIndex"/> in a yard laid out by <paramref name="plan"/>.</summary>
-    public static GamePlayObjects Build(Runtime rt, int levelIndex, YardPlan plan)
+    public static GamePlayObjects Build(Runtime rt, int levelIndex, YardPlan plan) => Build(rt, levelIndex, plan, LoadLevel(rt, levelIndex));
+
+    /// <summary>Builds the scene for level <paramref name="levelIndex"/> played from <paramref name="data"/> (none: an empty workshop).</summary>
+    public static GamePlayObjects Build(Runtime rt, int levelIndex, YardPlan plan, WorkshopLevelData? data)
     {
-        WorkshopLevelData? data = LoadLevel(rt, levelIndex);
         Daylight(rt);
         Sun(rt);
         KeepStore(rt);
@@ -172,6 +174,8 @@ public static partial class GamePlayScene
     private static StationActions Stations(GameManager manager) => new()
     {
         CarRefuel = manager.CarRefuel,
+        S_washingActive = manager.S_washingActive,
+        A_washingActive = manager.A_washingActive,
         SetCameraAngles = manager.SetCameraAngles,
     };
 

@@ -81,7 +81,7 @@ public static class WashTunnel
         yard.Box(t, "Light Box", looks.Trim, new Vector3((Width * 0.5f) - 0.25f, 3.35f, -(Length * 0.5f) + 0.02f), new Vector3(0.42f, 0.95f, 0.12f));
 
         (GameObject rail, GameObject[] brushes, GameObject spray) = Gantry(yard, frame);
-        Zone(yard, frame, rail.GetComponent<Animator>()!);
+        Zone(yard, frame);
         Transform[] poses = StationKit.VehiclePoses(yard, frame, "Auto Wash Pose");
         Transform bus = StationKit.CameraPose(yard, frame, "Auto Wash Bus Camera", new Vector3(15f, 6.5f, -4f), new Vector3(0f, 1.6f, 0f));
         Transform car = StationKit.CameraPose(yard, frame, "Auto Wash Car Camera", new Vector3(7.5f, 3.6f, -1.5f), new Vector3(0f, 0.9f, 0f));
@@ -89,18 +89,18 @@ public static class WashTunnel
         return new WashTunnelParts(rail, brushes, spray, poses, bus, car, barrier);
     }
 
-    /// <summary>The "A_Wash" volume over the tunnel's floor, shown only while the wash runs.</summary>
-    private static void Zone(YardContext yard, StationFrame frame, Animator rail)
+    /// <summary>
+    /// The "A_Wash" volume over the tunnel's floor. It stays in the yard: the wash itself tells when leaving
+    /// it counts (while the wash runs and during its hand-back), so a vehicle merely driving through the
+    /// open tunnel changes nothing.
+    /// </summary>
+    private static void Zone(YardContext yard, StationFrame frame)
     {
         var volume = new GameObject(yard.Runtime, "Auto Wash Zone", frame.Live) { Tag = ZoneTag };
         volume.Transform.LocalPosition = new Vector3(0f, 2.25f, 0f);
         BoxCollider box = volume.AddComponent<BoxCollider>();
         box.IsTrigger = true;
         box.Size = new Vector3(Width - 1f, 4.5f, Length);
-        volume.SetActive(false);
-        AutoWashZone zone = frame.Live.GameObject.AddComponent<AutoWashZone>();
-        zone.Rail = rail;
-        zone.Volume = volume;
     }
 
     /// <summary>Half the distance between the gantry's legs, metres: outside the side brushes.</summary>

@@ -90,7 +90,7 @@ public sealed class WashTunnelAnimationTests : IDisposable
     }
 
     [Fact]
-    public void The_tunnels_leaving_volume_is_there_only_while_the_wash_runs_so_its_end_reports_no_leaving()
+    public void The_tunnels_leaving_volume_stays_over_its_floor_so_a_vehicle_released_after_the_wash_reports_leaving_it()
     {
         YardObjects yard = YardTestScene.Load(_t, "car");
         GameObject vehicle = WorkshopVehicles.Create(_t.Runtime, 1, "Customer");
@@ -104,13 +104,15 @@ public sealed class WashTunnelAnimationTests : IDisposable
 
         rail.Enabled = true;
         _t.StepSeconds(0.5f);
-        int duringTheWash = events.Entered;
         rail.Enabled = false;
         _t.StepSeconds(0.5f);
+        int leftInTheTunnel = events.Left;
+        vehicle.Transform.Position = pose.Position + (pose.Right * 9f);
+        _t.StepSeconds(0.2f);
 
-        Assert.Equal(0, beforeTheWash);
-        Assert.Equal(1, duringTheWash);
-        Assert.Equal(0, events.Left);
+        Assert.Equal(1, beforeTheWash);
+        Assert.Equal(0, leftInTheTunnel);
+        Assert.Equal(1, events.Left);
     }
 
     /// <summary>Degrees a brush turns over <paramref name="seconds"/> of frames.</summary>

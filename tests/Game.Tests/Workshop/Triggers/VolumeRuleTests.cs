@@ -130,13 +130,14 @@ public class VolumeRuleTests : WorkshopTest
         s.MoveVehicle(Away);
         T.StepFixed(2);
 
-        // A service holding the vehicle, whose own hand-back is still pending.
-        s.Manager.SimpleWashingFunc();
+        // The automatic wash holding the vehicle, whose own end is still pending.
+        s.Manager.AutoWashingFunc();
+        s.Manager.A_washingActive();
         T.StepSeconds(1.5f);
         s.MoveVehicle(Away + new Vector3(30f, 0f, 0f));
         T.StepFixed(2);
         bool released = !s.VehicleBody.IsKinematic;
-        bool pending = s.Manager.IsInvoking(nameof(s.Manager.changeTask));
+        bool pending = s.Manager.IsInvoking(nameof(s.Manager.changeTask)) && !s.Manager.IsInvoking(nameof(s.Manager.A_washingDeActive));
         int before = s.Level.C_Park;
         T.StepSeconds(2.9f);
         int early = s.Level.C_Park;
