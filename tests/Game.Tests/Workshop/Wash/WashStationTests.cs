@@ -310,4 +310,47 @@ public sealed class WashStationTests : WorkshopTest
         Assert.False(Step(2).ActiveSelf);
         Assert.False(Manager.IsInvoking(nameof(GameManager.changeTask)));
     }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void the_autopilot_takes_a_dirty_bus_or_car_through_both_washes_and_the_tunnel_again_and_parks_it_each_time(int vehicleNo)
+    {
+        var bayAt = new Vector3(8f, 0f, 4f);
+        var bay = new StepData(StepKind.Park, Place(bayAt, 90f));
+        WorkshopLevelData data = Level(4,
+            Task(true, OnFoot(), new StepData(StepKind.SimpleWash, null), new StepData(StepKind.AutoWash, null), bay, End()) with { IsCarDirty = true },
+            Task(false, OnFoot(new Vector3(4f, 0f, 8f)), new StepData(StepKind.AutoWash, null), bay, End()) with { IsCarDirty = true })
+            with { VehicleNo = vehicleNo };
+        using AutopilotReport report = AutopilotReport.Attach(T.Runtime);
+        LevelSelection.level_num = data.Index;
+        GamePlayObjects? built = null;
+        T.LoadScene(rt => built = GamePlayScene.Build(rt, data.Index, YardPlan.Default, data), GamePlayScene.Name);
+
+        // Where the vehicle stands each time the step logic moves on, by the step counter before the move.
+        var moves = new List<(char Counter, Vector3 At)>();
+        T.Runtime.Log.AddSink(new MoveProbe(c => moves.Add((c, built!.Vehicles[vehicleNo].Transform.Position))));
+        bool ended = T.StepUntil(() => report.IsFinished, 300f);
+
+        Assert.True(ended, report.Line);
+        Assert.Matches("^level 0 completed in .*, 3 stars$", report.Line);
+        Assert.Empty(T.LogCapture.Errors);
+
+        // One move per step done, none skipped or twice: the washes at 2 and 3, the bay at 4; then the
+        // second task passes its on-foot step (0), washes at 2 and parks at 3.
+        Assert.Equal("234023", string.Concat(moves.Select(m => m.Counter)));
+        Assert.All(new[] { moves[2].At, moves[5].At }, at => Assert.InRange(Vector3.Distance(bayAt, at), 0f, 1.5f));
+    }
+
+    /// <summary>Reports the step counter each time the step logic logs a move.</summary>
+    private sealed class MoveProbe(Action<char> moved) : Engine.Diagnostics.ILogSink
+    {
+        public void Write(in Engine.Diagnostics.LogEntry entry)
+        {
+            if (entry.Message.StartsWith("m_levelScript.C_Park:", StringComparison.Ordinal))
+            {
+                moved(entry.Message[^1]);
+            }
+        }
+    }
 }
