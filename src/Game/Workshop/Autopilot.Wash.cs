@@ -16,7 +16,7 @@ namespace ServiceStation.Game.Workshop;
 /// Driven at straight from across the yard, a vehicle meets a hall's corner pillars. A car therefore first
 /// drives to a lead-in point out in the yard in front of the open side, then turns in between the pillars
 /// until its nose is well inside the stop volume. The bus is too long to turn in between the pillars: it
-/// lines up on the lane beyond the last hall and drives in along it. A vehicle already in the lane and
+/// drives to the lane beyond the first hall, steers onto the lane's axis and drives in along it. A vehicle already in the lane and
 /// heading along it (from one wash to the next) drives straight on in.
 /// </para>
 /// <para>
@@ -43,6 +43,9 @@ public sealed partial class Autopilot
     private const float LaneTolerance = 1.2f;
 
     private const float LaneHeadingCosine = 0.9f;
+
+    /// <summary>Metres ahead along the lane at which the bus aims while it lines up with it.</summary>
+    private const float BusLookAhead = 9f;
 
     /// <summary>Half the length of the bus and of the longer car, metres.</summary>
     private const float BusHalfLength = 5.8f;
@@ -92,12 +95,16 @@ public sealed partial class Autopilot
 
         Vector3 leadIn;
         Vector3 stop;
-        bool facingIn;
+        bool leadInPassed;
         if (bus)
         {
+            // Past the lead-in the bus steers onto the lane's axis a few metres ahead of where it is, rather
+            // than at the bay, so that it is lined up before its nose reaches the hall.
             leadIn = LaneEnd(manager, centre, along, BusHalfLength + LeadInRun);
-            stop = centre;
-            facingIn = false;
+            stop = centre + (along * MathF.Min(down + BusLookAhead, 0f));
+
+            // Anywhere short of the halls along the lane will do: the bus need not reach the point itself.
+            leadInPassed = down < Vector3.Dot(leadIn - centre, along) + 3f;
         }
         else
         {
@@ -106,10 +113,10 @@ public sealed partial class Autopilot
             stop = centre + (open * MathF.Max(0f, CarHalfLength + halfVolume - NoseIn));
 
             // Already out in front of the opening and turned toward it: no need to go back out.
-            facingIn = across > 0f && MathF.Abs(down) < 2f && Vector3.Dot(heading, -open) > 0.85f;
+            leadInPassed = across > 0f && MathF.Abs(down) < 2f && Vector3.Dot(heading, -open) > 0.85f;
         }
 
-        if (!_washLeadInDone && (facingIn || Vector2.Distance(Ground(vehicle.Transform.Position), Ground(leadIn)) < (bus ? 3f : 2f)))
+        if (!_washLeadInDone && (leadInPassed || Vector2.Distance(Ground(vehicle.Transform.Position), Ground(leadIn)) < 2f))
         {
             _washLeadInDone = true;
         }

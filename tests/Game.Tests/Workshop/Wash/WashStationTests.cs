@@ -316,7 +316,7 @@ public sealed class WashStationTests : WorkshopTest
     [InlineData(1)]
     public void the_autopilot_takes_a_dirty_bus_or_car_through_both_washes_and_the_tunnel_again_and_parks_it_each_time(int vehicleNo)
     {
-        var bayAt = new Vector3(8f, 0f, 4f);
+        var bayAt = new Vector3(0f, 0f, 13f);
         var bay = new StepData(StepKind.Park, Place(bayAt, 90f));
         WorkshopLevelData data = Level(4,
             Task(true, OnFoot(), new StepData(StepKind.SimpleWash, null), new StepData(StepKind.AutoWash, null), bay, End()) with { IsCarDirty = true },
