@@ -170,6 +170,9 @@ public static class WashTunnel
         animator.AddState(MoveState, AnimationClip.Keys(MoveState, loop: true)
             .Position(string.Empty, (0f, new Vector3(0f, 0f, rest)), (PassSeconds * 0.5f, new Vector3(0f, 0f, far)), (PassSeconds, new Vector3(0f, 0f, rest))));
         animator.Enabled = false;
+        GantryHome home = rail.AddComponent<GantryHome>();
+        home.Rail = animator;
+        home.Rest = rail.Transform.LocalPosition;
         return (rail, brushes, spray);
     }
 

@@ -38,6 +38,27 @@ public sealed class WashTunnelAnimationTests : IDisposable
     }
 
     [Fact]
+    public void A_gantry_stopped_half_way_rolls_home_to_its_rest_and_stays_there()
+    {
+        YardObjects yard = YardTestScene.Load(_t, "car");
+        _t.Step(1);
+        Animator rail = yard.WashRail.GetComponent<Animator>()!;
+        Vector3 rest = yard.WashRail.Transform.LocalPosition;
+        rail.Enabled = true;
+        _t.StepSeconds(WashTunnel.PassSeconds * 0.4f);
+        rail.Enabled = false;
+        float stoppedAt = Vector3.Distance(rest, yard.WashRail.Transform.LocalPosition);
+
+        _t.StepSeconds(1f);
+        float afterASecond = Vector3.Distance(rest, yard.WashRail.Transform.LocalPosition);
+        _t.StepSeconds((stoppedAt / GantryHome.Speed) + 1f);
+
+        Assert.True(stoppedAt > 5f, $"the gantry stopped {stoppedAt} m from its rest");
+        Assert.InRange(stoppedAt - afterASecond, GantryHome.Speed * 0.9f, GantryHome.Speed * 1.1f);
+        WorkshopAssert.Near(rest, yard.WashRail.Transform.LocalPosition);
+    }
+
+    [Fact]
     public void Brushes_spin_while_their_animator_runs_and_washing_holds_and_stand_still_otherwise()
     {
         YardObjects yard = YardTestScene.Load(_t, "car");
