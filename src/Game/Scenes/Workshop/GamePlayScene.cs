@@ -32,12 +32,13 @@ public static partial class GamePlayScene
     public static void Build(Runtime rt) => Build(rt, LevelSelection.level_num, YardPlan.Default);
 
     /// <summary>Builds the scene for level <paramref name="levelIndex"/> in a yard laid out by <paramref name="plan"/>.</summary>
-    public static GamePlayObjects Build(Runtime rt, int levelIndex, YardPlan plan) => Build(rt, LoadLevel(rt, levelIndex), levelIndex, plan);
+    public static GamePlayObjects Build(Runtime rt, int levelIndex, YardPlan plan) => Build(rt, levelIndex, plan, LoadLevel(rt, levelIndex));
 
     /// <summary>Builds the scene for a level given as data (a test's own level), at its index, in a yard laid out by <paramref name="plan"/>.</summary>
-    public static GamePlayObjects Build(Runtime rt, WorkshopLevelData data, YardPlan plan) => Build(rt, data, data.Index, plan);
+    public static GamePlayObjects Build(Runtime rt, WorkshopLevelData data, YardPlan plan) => Build(rt, data.Index, plan, data);
 
-    private static GamePlayObjects Build(Runtime rt, WorkshopLevelData? data, int levelIndex, YardPlan plan)
+    /// <summary>Builds the scene for level <paramref name="levelIndex"/> played from <paramref name="data"/> (none: an empty workshop).</summary>
+    public static GamePlayObjects Build(Runtime rt, int levelIndex, YardPlan plan, WorkshopLevelData? data)
     {
         Daylight(rt);
         Sun(rt);
@@ -176,6 +177,8 @@ public static partial class GamePlayScene
     private static StationActions Stations(GameManager manager) => new()
     {
         CarRefuel = manager.CarRefuel,
+        S_washingActive = manager.S_washingActive,
+        A_washingActive = manager.A_washingActive,
         SetCameraAngles = manager.SetCameraAngles,
     };
 

@@ -15,9 +15,10 @@ public sealed record WashBayParts(
     GameObject Barrier);
 
 /// <summary>
-/// The simple wash: an open blue hall with three spray arches over the bay. While it runs, water falls from
-/// the arches and a washer in blue works along the vehicle with a lance. The bay camera looks in from the
-/// open side, further back for the bus.
+/// The simple wash: an open blue hall with three spray arches over the bay. While it runs, sheets of water
+/// fall from the arches onto the roof, drops splash off the vehicle onto a wet floor, and a washer in blue
+/// works along the vehicle with a lance. The bay camera looks in between the middle pillars of the open
+/// side, further back for the bus.
 /// </summary>
 public static class WashBay
 {
@@ -62,27 +63,41 @@ public static class WashBay
 
         GameObject water = Water(yard, frame, archHalf, archTop);
         Transform[] poses = StationKit.VehiclePoses(yard, frame, "Simple Wash Pose");
-        Transform bus = StationKit.CameraPose(yard, frame, "Simple Wash Bus Camera", new Vector3(14f, 6.5f, -3.5f), new Vector3(0f, 1.6f, 0f));
-        Transform car = StationKit.CameraPose(yard, frame, "Simple Wash Car Camera", new Vector3(7.5f, 3.6f, -2.2f), new Vector3(0f, 0.9f, 0f));
+        Transform bus = StationKit.CameraPose(yard, frame, "Simple Wash Bus Camera", new Vector3(14f, 6.5f, -1f), new Vector3(0f, 1.6f, 0f));
+        Transform car = StationKit.CameraPose(yard, frame, "Simple Wash Car Camera", new Vector3(7.8f, 3.6f, 0.4f), new Vector3(0f, 0.9f, 0f));
         GameObject barrier = StationKit.Barrier(yard, frame, "Simple Wash Barrier", new Vector2((Width * 0.5f) + 0.5f, -(Length * 0.5f) + 0.6f), new Vector2((Width * 0.5f) + 0.5f, (Length * 0.5f) - 0.6f));
         return new WashBayParts(water, poses, bus, car, barrier);
     }
 
-    /// <summary>The water effect: curtains from every arch, and the washer with his lance; hidden until a wash runs.</summary>
+    /// <summary>
+    /// The water effect, hidden until a wash runs: under every arch a falling sheet onto the roof with drops
+    /// from each nozzle, side jets from the legs, a wet shine over the bay's floor,
+    /// and the washer with his lance.
+    /// </summary>
     private static GameObject Water(YardContext yard, StationFrame frame, float archHalf, float archTop)
     {
         var water = new GameObject(yard.Runtime, "Simple Wash Water", frame.Live);
+        Runtime rt = yard.Runtime;
+        VehicleFootprint v = yard.Vehicle;
+        float sheetTop = archTop - 0.15f;
+        float sheetBottom = MathF.Min(v.Height + 0.15f, sheetTop - 0.4f);
         foreach (float z in Arches)
         {
+            WashWater.Sheet(rt, water.Transform, "Arch Sheet", new Vector3(0f, (sheetTop + sheetBottom) * 0.5f, z), (v.HalfWidth * 2f) + 0.6f, sheetTop - sheetBottom);
             for (int n = -1; n <= 2; n++)
             {
                 float x = (n - 0.5f) * 1.6f;
-                StationKit.Nozzle(yard.Runtime, water.Transform, "Arch Curtain", new Vector3(x, archTop - 0.15f, z), new Vector3(90f, 0f, 0f), rate: 45f, spread: 9f, radius: 0.3f);
+                ParticleEmitter drops = StationKit.Nozzle(rt, water.Transform, "Arch Curtain", new Vector3(x, archTop - 0.15f, z), new Vector3(90f, 0f, 0f), rate: 80f, spread: 9f, radius: 0.35f);
+                drops.StartSize = 0.06f;
+                drops.EndSize = 0.11f;
+                drops.MaxParticles = 260;
             }
 
-            StationKit.Nozzle(yard.Runtime, water.Transform, "Arch Side", new Vector3(-archHalf + 0.1f, 1.4f, z), new Vector3(10f, 90f, 0f), rate: 45f, spread: 18f, radius: 0.5f);
-            StationKit.Nozzle(yard.Runtime, water.Transform, "Arch Side", new Vector3(archHalf - 0.1f, 1.4f, z), new Vector3(10f, -90f, 0f), rate: 45f, spread: 18f, radius: 0.5f);
+            StationKit.Nozzle(rt, water.Transform, "Arch Side", new Vector3(-archHalf + 0.1f, 1.4f, z), new Vector3(10f, 90f, 0f), rate: 60f, spread: 18f, radius: 0.5f);
+            StationKit.Nozzle(rt, water.Transform, "Arch Side", new Vector3(archHalf - 0.1f, 1.4f, z), new Vector3(10f, -90f, 0f), rate: 60f, spread: 18f, radius: 0.5f);
         }
+
+        WashWater.WetFloor(rt, water.Transform, "Wet Floor", Vector3.Zero, new Vector2(Width - 1f, Length - 1f));
 
         // The washer stands at the open side, facing the vehicle, and sweeps his lance along it.
         float stand = yard.Vehicle.HalfWidth + 1.4f;

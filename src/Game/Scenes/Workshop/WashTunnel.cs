@@ -21,8 +21,9 @@ public sealed record WashTunnelParts(
 
 /// <summary>
 /// The automatic wash: an open tunnel with a gantry on floor rails. While the wash runs the gantry rolls
-/// from the exit end over the vehicle and back (its "Move" state), its three striped brushes spin (their
-/// "Spin" state, for as long as the "Washing" bool holds) and water sprays from its beam and legs.
+/// from the exit end over the vehicle and back (its "Move" state), its three cloth brushes spin (their
+/// "Spin" state, for as long as the "Washing" bool holds) flinging spray, and water sprays from its beam
+/// and legs and falls in sheets onto the roof.
 /// </summary>
 public static class WashTunnel
 {
@@ -52,7 +53,10 @@ public static class WashTunnel
     public const float BrushDegreesPerSecond = 430f;
 
     private const float BrushRadius = 0.45f;
-    private static readonly Lazy<Texture2D> BristleTexture = new(() => TextureFactory.Stripes(64, 8, Color.FromHex("#3FA0F0"), Color.FromHex("#F2F7FF")));
+
+    /// <summary>Cloth flaps round each brush: enough to read as a full brush, few enough to see it turn.</summary>
+    private const int FlapCount = 14;
+
 
     public static WashTunnelParts Build(YardContext yard)
     {
@@ -81,7 +85,7 @@ public static class WashTunnel
         yard.Box(t, "Light Box", looks.Trim, new Vector3((Width * 0.5f) - 0.25f, 3.35f, -(Length * 0.5f) + 0.02f), new Vector3(0.42f, 0.95f, 0.12f));
 
         (GameObject rail, GameObject[] brushes, GameObject spray) = Gantry(yard, frame);
-        Zone(yard, frame, rail.GetComponent<Animator>()!);
+        Zone(yard, frame);
         Transform[] poses = StationKit.VehiclePoses(yard, frame, "Auto Wash Pose");
         Transform bus = StationKit.CameraPose(yard, frame, "Auto Wash Bus Camera", new Vector3(15f, 6.5f, -4f), new Vector3(0f, 1.6f, 0f));
         Transform car = StationKit.CameraPose(yard, frame, "Auto Wash Car Camera", new Vector3(7.5f, 3.6f, -1.5f), new Vector3(0f, 0.9f, 0f));
@@ -89,18 +93,18 @@ public static class WashTunnel
         return new WashTunnelParts(rail, brushes, spray, poses, bus, car, barrier);
     }
 
-    /// <summary>The "A_Wash" volume over the tunnel's floor, shown only while the wash runs.</summary>
-    private static void Zone(YardContext yard, StationFrame frame, Animator rail)
+    /// <summary>
+    /// The "A_Wash" volume over the tunnel's floor. It stays in the yard: the wash itself tells when leaving
+    /// it counts (while the wash runs and during its hand-back), so a vehicle merely driving through the
+    /// open tunnel changes nothing.
+    /// </summary>
+    private static void Zone(YardContext yard, StationFrame frame)
     {
         var volume = new GameObject(yard.Runtime, "Auto Wash Zone", frame.Live) { Tag = ZoneTag };
         volume.Transform.LocalPosition = new Vector3(0f, 2.25f, 0f);
         BoxCollider box = volume.AddComponent<BoxCollider>();
         box.IsTrigger = true;
         box.Size = new Vector3(Width - 1f, 4.5f, Length);
-        volume.SetActive(false);
-        AutoWashZone zone = frame.Live.GameObject.AddComponent<AutoWashZone>();
-        zone.Rail = rail;
-        zone.Volume = volume;
     }
 
     /// <summary>Half the distance between the gantry's legs, metres: outside the side brushes.</summary>
@@ -146,31 +150,59 @@ public static class WashTunnel
         {
             foreach (float share in (ReadOnlySpan<float>)[0.3f, 0.75f])
             {
-                StationKit.Nozzle(yard.Runtime, spray.Transform, "Leg Spray", new Vector3(side * (legX - 0.2f), v.Height * share, 0.3f), new Vector3(5f, -side * 90f, 0f), rate: 50f, spread: 16f, radius: 0.3f);
+                StationKit.Nozzle(yard.Runtime, spray.Transform, "Leg Spray", new Vector3(side * (legX - 0.2f), v.Height * share, 0.3f), new Vector3(5f, -side * 90f, 0f), rate: 70f, spread: 16f, radius: 0.3f);
             }
         }
 
+        // Sheets of water fall from the beam onto the roof before and behind the brushes, and the floor
+        // under the gantry shines wet as it rolls.
+        float sheetTop = beamY - 0.3f;
+        float sheetBottom = MathF.Min(v.Height + 0.15f, sheetTop - 0.4f);
+        foreach (float z in (ReadOnlySpan<float>)[-0.7f, 0.7f])
+        {
+            WashWater.Sheet(yard.Runtime, spray.Transform, "Beam Sheet", new Vector3(0f, (sheetTop + sheetBottom) * 0.5f, z), (v.HalfWidth * 2f) + 0.4f, sheetTop - sheetBottom);
+        }
+
+        WashWater.WetFloor(yard.Runtime, spray.Transform, "Wet Floor", Vector3.Zero, new Vector2((legX * 2f) - 0.4f, 3.2f));
         spray.SetActive(false);
 
         Animator animator = rail.AddComponent<Animator>();
         animator.AddState(MoveState, AnimationClip.Keys(MoveState, loop: true)
             .Position(string.Empty, (0f, new Vector3(0f, 0f, rest)), (PassSeconds * 0.5f, new Vector3(0f, 0f, far)), (PassSeconds, new Vector3(0f, 0f, rest))));
         animator.Enabled = false;
+        GantryHome home = rail.AddComponent<GantryHome>();
+        home.Rail = animator;
+        home.Rest = rail.Transform.LocalPosition;
         return (rail, brushes, spray);
     }
 
-    /// <summary>A striped brush of <paramref name="length"/> metres on its axle, turning about its own axis while its animator runs.</summary>
+    /// <summary>
+    /// A brush of <paramref name="length"/> metres on its axle, turning about its own axis while its animator
+    /// runs: a dark core wrapped in cloth flaps of two blues standing out from the axle, so its turning
+    /// shows from any side, and spray flung off the flaps while it turns.
+    /// </summary>
     private static GameObject Brush(YardContext yard, Transform rail, string name, Vector3 at, float length, Quaternion rest, float direction)
     {
         var brush = new GameObject(yard.Runtime, name, rail);
         brush.Transform.LocalPosition = at;
         brush.Transform.LocalRotation = rest;
-        var bristles = new Material(Color.White, "brush") { MainTexture = BristleTexture.Value, TextureTiling = new Vector2(2f, 1f), Glossiness = 0.2f };
-        Part(yard.Runtime, brush.Transform, "Bristles", PrimitiveType.Cylinder, bristles, Vector3.Zero, new Vector3(BrushRadius * 2f, length, BrushRadius * 2f));
+        Material core = Palette.Solid(Color.FromHex("#1F5FA8"), 0.1f, "brush core");
+        Material[] cloth = [Palette.Solid(Color.FromHex("#3FA0F0"), 0.15f, "brush flap"), Palette.Solid(Color.FromHex("#BFE3FF"), 0.15f, "brush flap light")];
+        Part(yard.Runtime, brush.Transform, "Core", PrimitiveType.Cylinder, core, Vector3.Zero, new Vector3(BrushRadius * 1.2f, length, BrushRadius * 1.2f));
         Part(yard.Runtime, brush.Transform, "Axle", PrimitiveType.Cylinder, yard.Looks.Wash, Vector3.Zero, new Vector3(0.12f, length + 0.3f, 0.12f));
+        float inner = BrushRadius * 0.5f;
+        float reach = BrushRadius - inner;
+        for (int i = 0; i < FlapCount; i++)
+        {
+            float angle = i * 360f / FlapCount;
+            var flap = new GameObject(yard.Runtime, "Flap", brush.Transform);
+            flap.Transform.LocalEulerAngles = new Vector3(0f, angle, 0f);
+            Box(yard.Runtime, flap.Transform, "Cloth", cloth[i % 2], new Vector3(inner + (reach * 0.5f), 0f, 0f), new Vector3(reach, length - 0.06f, 0.07f));
+        }
+
         foreach (float end in (ReadOnlySpan<float>)[-1f, 1f])
         {
-            Part(yard.Runtime, brush.Transform, "Cap", PrimitiveType.Cylinder, yard.Looks.Wash, new Vector3(0f, end * length * 0.5f, 0f), new Vector3((BrushRadius * 2f) + 0.04f, 0.08f, (BrushRadius * 2f) + 0.04f));
+            Part(yard.Runtime, brush.Transform, "Cap", PrimitiveType.Cylinder, yard.Looks.Wash, new Vector3(0f, end * length * 0.5f, 0f), new Vector3((BrushRadius * 0.9f) + 0.04f, 0.08f, (BrushRadius * 0.9f) + 0.04f));
         }
 
         StaticBatching.Combine(brush);
@@ -182,6 +214,7 @@ public static class WashTunnel
         animator.AddTransition(SpinState, StillState).WhenBool(WashingParameter, false);
         animator.AddTransition(StillState, SpinState).WhenBool(WashingParameter, true);
         animator.Enabled = false;
+        WashWater.BrushSpray(yard.Runtime, brush, BrushRadius, length);
         return brush;
     }
 }

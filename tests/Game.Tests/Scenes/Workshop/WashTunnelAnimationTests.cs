@@ -38,6 +38,27 @@ public sealed class WashTunnelAnimationTests : IDisposable
     }
 
     [Fact]
+    public void A_gantry_stopped_half_way_rolls_home_to_its_rest_and_stays_there()
+    {
+        YardObjects yard = YardTestScene.Load(_t, "car");
+        _t.Step(1);
+        Animator rail = yard.WashRail.GetComponent<Animator>()!;
+        Vector3 rest = yard.WashRail.Transform.LocalPosition;
+        rail.Enabled = true;
+        _t.StepSeconds(WashTunnel.PassSeconds * 0.4f);
+        rail.Enabled = false;
+        float stoppedAt = Vector3.Distance(rest, yard.WashRail.Transform.LocalPosition);
+
+        _t.StepSeconds(1f);
+        float afterASecond = Vector3.Distance(rest, yard.WashRail.Transform.LocalPosition);
+        _t.StepSeconds((stoppedAt / GantryHome.Speed) + 1f);
+
+        Assert.True(stoppedAt > 5f, $"the gantry stopped {stoppedAt} m from its rest");
+        Assert.InRange(stoppedAt - afterASecond, GantryHome.Speed * 0.9f, GantryHome.Speed * 1.1f);
+        Near.Equal(rest, yard.WashRail.Transform.LocalPosition);
+    }
+
+    [Fact]
     public void Brushes_spin_while_their_animator_runs_and_washing_holds_and_stand_still_otherwise()
     {
         YardObjects yard = YardTestScene.Load(_t, "car");
@@ -90,7 +111,7 @@ public sealed class WashTunnelAnimationTests : IDisposable
     }
 
     [Fact]
-    public void The_tunnels_leaving_volume_is_there_only_while_the_wash_runs_so_its_end_reports_no_leaving()
+    public void The_tunnels_leaving_volume_stays_over_its_floor_so_a_vehicle_released_after_the_wash_reports_leaving_it()
     {
         YardObjects yard = YardTestScene.Load(_t, "car");
         GameObject vehicle = WorkshopVehicles.Create(_t.Runtime, 1, "Customer");
@@ -104,13 +125,15 @@ public sealed class WashTunnelAnimationTests : IDisposable
 
         rail.Enabled = true;
         _t.StepSeconds(0.5f);
-        int duringTheWash = events.Entered;
         rail.Enabled = false;
         _t.StepSeconds(0.5f);
+        int leftInTheTunnel = events.Left;
+        vehicle.Transform.Position = pose.Position + (pose.Right * 9f);
+        _t.StepSeconds(0.2f);
 
-        Assert.Equal(0, beforeTheWash);
-        Assert.Equal(1, duringTheWash);
-        Assert.Equal(0, events.Left);
+        Assert.Equal(1, beforeTheWash);
+        Assert.Equal(0, leftInTheTunnel);
+        Assert.Equal(1, events.Left);
     }
 
     /// <summary>Degrees a brush turns over <paramref name="seconds"/> of frames.</summary>

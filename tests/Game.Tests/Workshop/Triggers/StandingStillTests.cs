@@ -80,8 +80,6 @@ public class StandingStillTests : WorkshopTest
 
     public static TheoryData<StepKind, bool?> Stations => new()
     {
-        { StepKind.SimpleWash, null },
-        { StepKind.AutoWash, null },
         { StepKind.Paint, null },
         { StepKind.OilChange, true },
         { StepKind.Tyre, null },

@@ -115,7 +115,7 @@ public class VolumeRuleTests : WorkshopTest
         s.MoveVehicle(Away);
         T.StepFixed(steps);
 
-        s.MoveVehicle(Away + new Vector3(30f, 0f, 0f));
+        s.MoveVehicle(s.Manager.Stations.AutoWash.BayPose!.Position + new Vector3(0f, 0f, -15f));
         T.StepFixed(2);
 
         Assert.Equal(shown, s.ProgressPanel.ActiveSelf);
@@ -127,17 +127,15 @@ public class VolumeRuleTests : WorkshopTest
         var s = Start();
         s.MoveCharacter(s.Volume(0, 0).Transform.Position);
         T.StepFixed(2);
-        Volume("A_Wash", Away);
-        s.MoveVehicle(Away);
-        T.StepFixed(2);
-
-        // A service holding the vehicle, whose own hand-back is still pending.
-        s.Manager.SimpleWashingFunc();
+        // The automatic wash holding the vehicle in the tunnel, inside the tunnel's own "A_Wash" volume,
+        // whose own end is still pending.
+        s.Manager.AutoWashingFunc();
+        s.Manager.A_washingActive();
         T.StepSeconds(1.5f);
-        s.MoveVehicle(Away + new Vector3(30f, 0f, 0f));
+        s.MoveVehicle(s.Manager.Stations.AutoWash.BayPose!.Position + new Vector3(0f, 0f, -15f));
         T.StepFixed(2);
         bool released = !s.VehicleBody.IsKinematic;
-        bool pending = s.Manager.IsInvoking(nameof(s.Manager.changeTask));
+        bool pending = s.Manager.IsInvoking(nameof(s.Manager.changeTask)) && !s.Manager.IsInvoking(nameof(s.Manager.A_washingDeActive));
         int before = s.Level.C_Park;
         T.StepSeconds(2.9f);
         int early = s.Level.C_Park;
