@@ -32,9 +32,13 @@ public static partial class GamePlayScene
     public static void Build(Runtime rt) => Build(rt, LevelSelection.level_num, YardPlan.Default);
 
     /// <summary>Builds the scene for level <paramref name="levelIndex"/> in a yard laid out by <paramref name="plan"/>.</summary>
-    public static GamePlayObjects Build(Runtime rt, int levelIndex, YardPlan plan)
+    public static GamePlayObjects Build(Runtime rt, int levelIndex, YardPlan plan) => Build(rt, LoadLevel(rt, levelIndex), levelIndex, plan);
+
+    /// <summary>Builds the scene for the level <paramref name="data"/> describes (a level of a test or a tool), in a yard laid out by <paramref name="plan"/>.</summary>
+    public static GamePlayObjects Build(Runtime rt, WorkshopLevelData data, YardPlan plan) => Build(rt, data, data.Index, plan);
+
+    private static GamePlayObjects Build(Runtime rt, WorkshopLevelData? data, int levelIndex, YardPlan plan)
     {
-        WorkshopLevelData? data = LoadLevel(rt, levelIndex);
         Daylight(rt);
         Sun(rt);
         KeepStore(rt);
@@ -173,6 +177,8 @@ public static partial class GamePlayScene
     {
         CarRefuel = manager.CarRefuel,
         SetCameraAngles = manager.SetCameraAngles,
+        CarPaintActivate = () => manager.CarPaintActivate(),
+        CarPaintDEActivate = manager.CarPaintDEActivate,
     };
 
     /// <summary>The objective and next-task texts, at the level's index of the HUD's per-level lists.</summary>
