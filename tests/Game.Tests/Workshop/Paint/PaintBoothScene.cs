@@ -13,9 +13,10 @@ using static ServiceStation.Game.Tests.Workshop.TestLevels;
 namespace ServiceStation.Game.Tests.Workshop.Paint;
 
 /// <summary>
-/// The real gameplay scene (yard, HUD, palette, booth rig) playing a small level whose first task goes on
-/// foot to the car, then to the paint booth, then to bay A; the second task parks at bay C. The car
-/// (vehicle 1) is red for task 0; the booth's colour is the palette's first swatch until one is picked.
+/// The real gameplay scene (yard, HUD, palette, booth rig) playing a small level; by default one whose first
+/// task goes on foot to the car, then to the paint booth, then to bay A, and whose second task parks at
+/// bay C. The car (vehicle 1) is red for task 0; the booth's colour is the palette's first swatch until one
+/// is picked.
 /// </summary>
 internal sealed class PaintBoothScene
 {
@@ -68,18 +69,26 @@ internal sealed class PaintBoothScene
     /// <summary>Builds the scene with the objective screen closed and the driver in the car (no station reached yet).</summary>
     public static PaintBoothScene Driving(TestRuntime t)
     {
-        WorkshopLevelData data = Level(3,
-            Task(true, OnFoot(), new StepData(StepKind.Paint, null), Park(BayA), End()),
-            Task(false, OnFoot(BayC), Park(BayC), End()));
-        LevelSelection.level_num = data.Index;
-        GamePlayObjects? built = null;
-        t.LoadScene(rt => built = GamePlayScene.Build(rt, data, YardPlan.Default), GamePlayScene.Name);
-        var s = new PaintBoothScene(t, built!);
+        PaintBoothScene s = Load(t, Level(3,
+            Task(true, OnFoot(), PaintStep(), Park(BayA), End()),
+            Task(false, OnFoot(BayC), Park(BayC), End())));
         t.Step();
         s.Hud.CrossBtn(s.Hud.ScreenPanel!.Transform.GetChild(0).GameObject);
         s.Scene.Driver.Transform.Position = s.Volume(0, 0).Transform.Position;
         t.StepFixed(2);
         return s;
+    }
+
+    /// <summary>The paint booth's step.</summary>
+    public static StepData PaintStep() => new(StepKind.Paint, null);
+
+    /// <summary>Builds the real gameplay scene for <paramref name="data"/> as the selected level (no frame stepped).</summary>
+    public static PaintBoothScene Load(TestRuntime t, WorkshopLevelData data)
+    {
+        LevelSelection.level_num = data.Index;
+        GamePlayObjects? built = null;
+        t.LoadScene(rt => built = GamePlayScene.Build(rt, data, YardPlan.Default), GamePlayScene.Name);
+        return new PaintBoothScene(t, built!);
     }
 
     /// <summary>Builds the scene and stands the car still in the paint booth, its paint button up.</summary>
