@@ -20,6 +20,12 @@ namespace ServiceStation.Game.Scenes.Workshop;
 /// </remarks>
 public sealed class PaintPanel
 {
+    /// <summary>Size of the palette card against the kit's own (0..1): swatches about 46 reference pixels across.</summary>
+    public const float CardScale = 0.68f;
+
+    /// <summary>Where the card's left-middle point stands from the left-middle of the screen, reference pixels, Y up.</summary>
+    private static readonly Vector2 CardPlace = new(24f, -18f);
+
     private PaintPanel(GameObject panel, ColorPalette palette)
     {
         Panel = panel;
@@ -39,9 +45,11 @@ public sealed class PaintPanel
         GameObject panel = manager.CarPaintObj ?? NewPanel(rt, hud);
         ColorPalette palette = ColorPalette.Build(rt, panel.GetComponent<RectTransform>()!, "ColorPalette");
 
-        // On the left, clear of the minimap in the top right corner and of the pedals below it.
+        // On the left edge, below the pause and camera buttons and above the steering arrows, small enough
+        // to leave the car in the middle of the picture in view while it is sprayed.
         RectTransform card = palette.GetComponent<RectTransform>()!;
-        card.Place(new Vector2(0f, 0.5f), new Vector2(36f + (card.SizeDelta.X * 0.5f), 10f), card.SizeDelta);
+        card.Place(new Vector2(0f, 0.5f), CardPlace, card.SizeDelta);
+        card.Transform.LocalScale = new Vector3(CardScale, CardScale, 1f);
         palette.OnColorSelected.AddListener(color => Pick(manager, color));
         palette.OnApply.AddListener(() => Pick(manager, palette.SelectedColor));
         manager.playerColor = palette.SelectedColor;

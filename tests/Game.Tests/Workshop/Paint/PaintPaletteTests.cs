@@ -26,7 +26,7 @@ public sealed class PaintPaletteTests : WorkshopTest
     [InlineData(Device.Mouse)]
     [InlineData(Device.Keys)]
     [InlineData(Device.Pad)]
-    public void Picking_the_swatch_right_of_the_chosen_one_makes_its_colour_the_one_the_booth_sprays(Device device)
+    public void Picking_the_swatch_right_of_the_chosen_one_makes_its_colour_the_one_the_booth_sprays_and_fills_the_guns_cups(Device device)
     {
         PaintBoothScene s = PaintBoothScene.AtTheBooth(T);
         ColorPalette palette = PaletteOf(s);
@@ -53,6 +53,9 @@ public sealed class PaintPaletteTests : WorkshopTest
         Assert.Equal(wanted, s.Manager.playerColor);
         Assert.Equal(chosen + 1, palette.SelectedIndex);
         Assert.True(s.PaintButton.ActiveSelf, "picking a colour does not start the painting");
+        Engine.Rendering.Material[] cups = Game.Scenes.Workshop.PaintBooth.CupsOf(s.Scene.Yard.SprayEmitters);
+        Assert.Equal(s.Scene.Yard.SprayEmitters.Length, cups.Length);
+        Assert.All(cups, cup => Assert.Equal(wanted, cup.Color));
     }
 
     [Fact]
