@@ -32,10 +32,11 @@ public sealed class YardSandbox : ISandboxScene
         Park(rt, 1, plan.Stations.FuelPump, Palette.Wash, openBonnet: false);
         Park(rt, 2, plan.Stations.SimpleWash, Color.FromHex("#F6C23E"), openBonnet: false);
         Park(rt, 1, plan.Stations.AutoWash, Color.FromHex("#3DBE4B"), openBonnet: false);
-        Park(rt, 2, plan.Stations.PaintBooth, Color.FromHex("#F2F2EC"), openBonnet: false);
+        Material booth = Park(rt, 2, plan.Stations.PaintBooth, Color.FromHex("#F2F2EC"), openBonnet: false);
         Park(rt, 1, plan.Stations.OilLift, Palette.Fuel, openBonnet: true);
         Park(rt, 2, plan.Stations.CarStart, Palette.Paint, openBonnet: false);
         Run(yard);
+        PaintBoothShowcase.Start(yard, booth);
 
         YardViews views = camera.GameObject.AddComponent<YardViews>();
         views.Yard = yard;
@@ -54,8 +55,8 @@ public sealed class YardSandbox : ISandboxScene
         ];
     }
 
-    /// <summary>A frozen stand-in car at a station's place, optionally with its bonnet up.</summary>
-    private static void Park(Runtime rt, int vehicleNo, Levels.Placement place, Color color, bool openBonnet)
+    /// <summary>A frozen stand-in car at a station's place, optionally with its bonnet up; returns its body material.</summary>
+    private static Material Park(Runtime rt, int vehicleNo, Levels.Placement place, Color color, bool openBonnet)
     {
         Material body = WorkshopVehicles.Body("Car");
         body.Color = color;
@@ -66,6 +67,8 @@ public sealed class YardSandbox : ISandboxScene
         {
             car.Transform.Find(Vehicles.BonnetName)!.GameObject.GetComponent<Animator>()!.Enabled = true;
         }
+
+        return body;
     }
 
     /// <summary>Every station at work at once.</summary>

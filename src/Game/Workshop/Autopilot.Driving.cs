@@ -76,7 +76,7 @@ public sealed partial class Autopilot
             return;
         }
 
-        Drive(vehicle, WashApproach(manager, vehicle, volume) ?? volume.Transform.Position);
+        Drive(vehicle, WashApproach(manager, vehicle, volume) ?? RouteThroughPaintBooth(vehicle, volume));
     }
 
     /// <summary>The step shown last in the current task group and its trigger volume, if any.</summary>

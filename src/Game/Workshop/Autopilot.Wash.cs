@@ -203,11 +203,4 @@ public sealed partial class Autopilot
 
     /// <summary>A point's place on the ground plane (x, z).</summary>
     private static Vector2 Ground(Vector3 p) => new(p.X, p.Z);
-
-    /// <summary>A direction laid flat on the ground and made unit length.</summary>
-    private static Vector3 Flat(Vector3 v)
-    {
-        v.Y = 0f;
-        return v.LengthSquared() < 1e-8f ? Vector3.UnitZ : Vector3.Normalize(v);
-    }
 }

@@ -13,12 +13,6 @@ public sealed partial class GameManager
     /// <summary>This workshop's stations, reading their rigs from this manager's fields.</summary>
     public WorkshopStations Stations => _stations ??= new WorkshopStations(this);
 
-    /// <summary>The vehicle has stopped in the paint booth ("PaintSpray").</summary>
-    public void CarPaintActivateFunc() => Stations.Paint.Stop();
-
-    /// <summary>Shows the paint panel and its palette.</summary>
-    public void PaintPaletActivate() => Stations.Paint.ShowPalette();
-
     /// <summary>The vehicle has stopped on the oil lift ("OilPaint") or the service lift ("CarService").</summary>
     public void OilChangeFunc() => Stations.OilChange.Stop();
 

@@ -180,6 +180,8 @@ public static partial class GamePlayScene
         S_washingActive = manager.S_washingActive,
         A_washingActive = manager.A_washingActive,
         SetCameraAngles = manager.SetCameraAngles,
+        CarPaintActivate = () => manager.CarPaintActivate(),
+        CarPaintDEActivate = manager.CarPaintDEActivate,
     };
 
     /// <summary>The objective and next-task texts, at the level's index of the HUD's per-level lists.</summary>

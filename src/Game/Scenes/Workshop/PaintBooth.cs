@@ -31,6 +31,9 @@ public static class PaintBooth
 
     public const float SprayLoopSeconds = 4f;
 
+    /// <summary>Name of the paint cup on each robot's gun, a sibling of its "Paint Spray" mist.</summary>
+    public const string CupName = "Paint Cup";
+
     private const float DoorWidth = 5f;
     private const float DoorHeight = 4.6f;
 
@@ -87,6 +90,12 @@ public static class PaintBooth
         GameObject barrier = StationKit.Barrier(yard, frame, "Paint Booth Barrier", new Vector2(-DoorWidth * 0.5f, (Length * 0.5f) + 0.6f), new Vector2(DoorWidth * 0.5f, (Length * 0.5f) + 0.6f));
         return new PaintBoothParts([.. animations], [.. particles], [.. emitters], barrier);
     }
+
+    /// <summary>The materials of the paint cups beside <paramref name="emitters"/>, the robots' mist, in their order.</summary>
+    public static Material[] CupsOf(IEnumerable<ParticleEmitter> emitters) =>
+        [.. emitters
+            .Select(e => e.Transform.Parent?.Find(CupName)?.GameObject.GetComponent<MeshRenderer>()?.SharedMaterial)
+            .OfType<Material>()];
 
     /// <summary>
     /// Floor, back wall with the colour chart, the open side with its curtain, the door lintels and the roof.
@@ -169,22 +178,31 @@ public static class PaintBooth
         var nozzle = new GameObject(yard.Runtime, "Nozzle", arm.Transform);
         nozzle.Transform.LocalPosition = new Vector3(0f, 0f, 0.9f);
         yard.Box(nozzle.Transform, "Gun", looks.Trim, Vector3.Zero, new Vector3(0.14f, 0.2f, 0.24f));
+        Part(yard.Runtime, nozzle.Transform, "Gun Tip", PrimitiveType.Cylinder, looks.Trim, new Vector3(0f, 0f, 0.15f), new Vector3(0.07f, 0.06f, 0.07f), new Vector3(90f, 0f, 0f));
 
+        // The paint cup on top of the gun holds the colour being sprayed: it shows the player's pick on
+        // every robot before the first puff (PaintSprayTint keeps it in that colour). It stays out of the
+        // arm's merged meshes, having a material of its own.
+        MeshRenderer cup = Part(yard.Runtime, nozzle.Transform, CupName, PrimitiveType.Cylinder, new Material(Color.White, "paint cup") { Glossiness = 0.6f }, new Vector3(0f, 0.2f, -0.02f), new Vector3(0.2f, 0.12f, 0.2f));
+
+        // A fan of mist aimed down at the body's side: from the nozzle at roof height it lands on the
+        // panels below the windows.
         var spray = new GameObject(yard.Runtime, "Paint Spray", nozzle.Transform);
-        spray.Transform.LocalPosition = new Vector3(0f, 0f, 0.14f);
-        spray.Transform.LocalEulerAngles = new Vector3(18f, 0f, 0f);
+        spray.Transform.LocalPosition = new Vector3(0f, 0f, 0.18f);
+        spray.Transform.LocalEulerAngles = new Vector3(26f, 0f, 0f);
         ParticleEmitter mist = spray.AddComponent<ParticleEmitter>();
-        mist.Rate = 140f;
-        mist.Speed = 3.2f;
-        mist.SpreadAngle = 20f;
-        mist.Gravity = 0.08f;
-        mist.Lifetime = 0.55f;
-        mist.StartSize = 0.08f;
-        mist.EndSize = 0.34f;
-        mist.MaxParticles = 160;
+        mist.Rate = 190f;
+        mist.Speed = 3.4f;
+        mist.SpeedVariation = 0.3f;
+        mist.SpreadAngle = 26f;
+        mist.Gravity = 0.15f;
+        mist.Lifetime = 0.6f;
+        mist.StartSize = 0.07f;
+        mist.EndSize = 0.42f;
+        mist.MaxParticles = 220;
         spray.SetActive(false);
         StaticBatching.Combine(robot, p => p.Transform.Parent == r);
-        StaticBatching.Combine(arm, p => p.Transform.Parent == arm.Transform);
+        StaticBatching.Combine(arm, p => p != cup && (p.Transform.Parent == arm.Transform || p.Transform.Parent == nozzle.Transform));
 
         float z0 = at.Z;
         var clip = AnimationClip.Keys(SprayClip, loop: true)

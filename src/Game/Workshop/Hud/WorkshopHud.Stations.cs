@@ -7,7 +7,7 @@ using Color = ServiceStation.Engine.Maths.Color;
 
 namespace ServiceStation.Game.Workshop.Hud;
 
-/// <summary>The station buttons, the service progress bar and the two hint panels.</summary>
+/// <summary>The station buttons, the paint panel's place, the service progress bar and the two hint panels.</summary>
 public static partial class WorkshopHud
 {
     /// <summary>Where a station's start button stands: bottom centre, between steering and pedals.</summary>
@@ -30,6 +30,16 @@ public static partial class WorkshopHud
         manager.CarSreviceBtn = StationButton(rt, stations, "CarSreviceBtn", "Service", Orange, HudIcons.Wrench(sprites), actions.OilChangeActivate);
         manager.TyreChangeBtn = StationButton(rt, stations, "TyreChangeBtn", "Change tyres", Orange, HudIcons.Tyre(sprites), actions.TyreChangeActivate);
 
+        // The paint panel's place (unless the scene brings its own), which the scene fills with the palette:
+        // before the screens, so that the pause screen covers it when the finish rule brings it back
+        // during a pause.
+        if (manager.CarPaintObj == null)
+        {
+            GameObject paint = Fill(rt, "CarPaintObj", canvas);
+            paint.SetActive(false);
+            manager.CarPaintObj = paint;
+        }
+
         BuildProgressBar(rt, canvas, manager);
         hud.ObjText = HintPanel(rt, canvas, "ObjText", new Vector2(0f, -172f), new Color(0.16f, 0.45f, 0.88f, 0.94f));
         hud.ObjText2 = HintPanel(rt, canvas, "ObjText2", new Vector2(0f, -244f), new Color(0.15f, 0.6f, 0.3f, 0.94f));
@@ -43,13 +53,13 @@ public static partial class WorkshopHud
             button.OnClick.AddListener(action);
         }
 
-        // Enter (or the pad's X) presses the station's button as a tap does; the paint booth's finish
-        // button stands beside the palette, whose swatches Enter picks, so it takes F.
-        bool finish = name == "CarPaintDeActiveBtn";
+        // Enter (or the pad's X) presses the station's button as a tap does; the paint booth's start and
+        // finish buttons stand beside the palette, whose swatches Enter picks, so they take F (pad X).
+        bool besidePalette = name is "CarPaintBtn" or "CarPaintDeActiveBtn";
         KeyShortcut shortcut = button.GameObject.AddComponent<KeyShortcut>();
-        shortcut.Key = finish ? Engine.Input.Key.F : Engine.Input.Key.Enter;
+        shortcut.Key = besidePalette ? Engine.Input.Key.F : Engine.Input.Key.Enter;
         shortcut.PadButton = Engine.Input.GamepadButton.West;
-        shortcut.BesideMenus = finish;
+        shortcut.BesideMenus = besidePalette;
         GameObject cap = Node(rt, "KeyCap", button.Transform, TopRight, new Vector2(-10f, -8f), new Vector2(76f, 26f));
         Panel(cap, new Color(0f, 0f, 0f, 0.35f), 8f, shadow: false).RaycastTarget = false;
         Label(rt, "Label", cap.Transform, shortcut.Caption, 14f, Color.White).RaycastTarget = false;

@@ -96,27 +96,6 @@ public sealed class GamePlaySceneTests : WorkshopTest
     }
 
     [Fact]
-    public void The_finish_button_comes_up_once_the_booth_has_sprayed_for_a_while_and_not_before()
-    {
-        GamePlayObjects scene = Load(1);
-        T.Step(1);
-        scene.Hud.CrossBtn(scene.Hud.ScreenPanel!.Transform.GetChild(0).GameObject);
-        GameObject finish = scene.Manager.CarPaintDeActiveBtn!;
-
-        foreach (GameObject spray in scene.Manager.PaintSprayParticleAnimator)
-        {
-            spray.SetActive(true);
-        }
-
-        T.StepSeconds(3.5f);
-        bool early = finish.ActiveSelf;
-        T.StepSeconds(1f);
-
-        Assert.False(early);
-        Assert.True(finish.ActiveSelf);
-    }
-
-    [Fact]
     public void The_store_object_is_made_once_and_lives_on_when_the_scene_loads_again()
     {
         Load(0);

@@ -80,7 +80,6 @@ public class StandingStillTests : WorkshopTest
 
     public static TheoryData<StepKind, bool?> Stations => new()
     {
-        { StepKind.Paint, null },
         { StepKind.OilChange, true },
         { StepKind.Tyre, null },
         { StepKind.EngineService, false },
