@@ -85,11 +85,7 @@ public sealed class WorkshopServicesTests
         [
             .. hud.GetComponentsInChildren<Graphic>(includeInactive: true)
                 .Select(g => (g.GameObject.Path, g.RectTransform.ScreenRect))
-                .Where(p => p.ScreenRect.Width < 1280f)
-
-                // TODO(issue 9): the paint panel's palette (x 229..615) reaches 11 px under the banner
-                // (x 20..240); the paint station's panel is being reworked and is left out until it moves.
-                .Where(p => !p.Path.Contains("/CarPaintObj/", StringComparison.Ordinal)),
+                .Where(p => p.ScreenRect.Width < 1280f),
         ];
 
         Assert.True(f.Runtime.Ads.BannerVisible);

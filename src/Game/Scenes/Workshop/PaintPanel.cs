@@ -20,11 +20,11 @@ namespace ServiceStation.Game.Scenes.Workshop;
 /// </remarks>
 public sealed class PaintPanel
 {
-    /// <summary>Size of the palette card against the kit's own (0..1): swatches about 46 reference pixels across.</summary>
-    public const float CardScale = 0.68f;
+    /// <summary>Size of the palette card against the kit's own (0..1): swatches about 39 reference pixels across, so the card fits between the ad banner and the steering arrows.</summary>
+    public const float CardScale = 0.58f;
 
     /// <summary>Where the card's left-middle point stands from the left-middle of the screen, reference pixels, Y up.</summary>
-    private static readonly Vector2 CardPlace = new(24f, -18f);
+    private static readonly Vector2 CardPlace = new(24f, -50f);
 
     private PaintPanel(GameObject panel, ColorPalette palette)
     {
