@@ -30,13 +30,4 @@ public sealed partial class GameManager
 
     /// <summary>Shows the paint panel and its palette.</summary>
     public void PaintPaletActivate() => Stations.Paint.ShowPalette();
-
-    /// <summary>The vehicle has stopped on the oil lift ("OilPaint") or the service lift ("CarService").</summary>
-    public void OilChangeFunc() => Stations.OilChange.Stop();
-
-    /// <summary>The vehicle has stopped in the tyre bay ("Tyre").</summary>
-    public void TyreChangeFunc() => Stations.Tyres.Stop();
-
-    /// <summary>The walking mechanic has reached a "StopMech" volume.</summary>
-    public void StopMechanic() => Stations.OilChange.StopMechanic();
 }

@@ -42,6 +42,10 @@ public static partial class GamePlayScene
 
         int vehicleNo = data?.VehicleNo ?? 1;
         YardObjects yard = WorkshopYard.Build(rt, plan, VehicleFootprint.For(vehicleNo));
+        if (data != null && !MechanicCrew.CanServe(rt, yard, data))
+        {
+            data = null;
+        }
 
         var managerObject = new GameObject(rt, "GameManager");
         GameManager manager = managerObject.AddComponent<GameManager>();
@@ -172,6 +176,8 @@ public static partial class GamePlayScene
     private static StationActions Stations(GameManager manager) => new()
     {
         CarRefuel = manager.CarRefuel,
+        OilChangeActivate = manager.OilChangeActivate,
+        TyreChangeActivate = manager.TyreChangeActivate,
         SetCameraAngles = manager.SetCameraAngles,
     };
 

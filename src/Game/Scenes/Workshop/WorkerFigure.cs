@@ -5,6 +5,7 @@ using ServiceStation.Engine.Kits.Characters;
 using ServiceStation.Engine.Maths;
 using ServiceStation.Engine.Rendering;
 using ServiceStation.Game.Workshop;
+using ServiceStation.Game.Workshop.Stations;
 using static ServiceStation.Game.Scenes.SceneKit;
 
 namespace ServiceStation.Game.Scenes.Workshop;
@@ -25,16 +26,19 @@ public static class WorkerFigure
     public const string Wrench = "Wrench";
 
     /// <summary>Float: the oil mechanic's walk, set by the station when he sets off.</summary>
-    public const string ForwardParameter = "Forward";
+    public const string ForwardParameter = OilChangeStation.ForwardParameter;
 
     /// <summary>Bool: the oil mechanic has reached the vehicle.</summary>
-    public const string StopParameter = "Stop";
+    public const string StopParameter = OilChangeStation.StopParameter;
 
     /// <summary>Trigger: the tyre mechanic starts on a wheel.</summary>
-    public const string WrenchTrigger = "WrenchAnim";
+    public const string WrenchTrigger = TyreStation.WrenchTrigger;
 
-    /// <summary>Turns of the wrench (0.8 s each) before the tyre mechanic stands up again: 4 s.</summary>
-    public const float WrenchTurns = 5f;
+    /// <summary>
+    /// Turns of the wrench (0.8 s each) before the tyre mechanic stands up again: 6.4 s of the 7 s he stops
+    /// at a wheel, so that he works on through its take-out (5 s to 7 s) and stands just before he walks on.
+    /// </summary>
+    public const float WrenchTurns = 8f;
 
     /// <summary>The oil and engine mechanics: the mechanics' orange overalls, a cap and a wrench.</summary>
     public static HumanoidLook Mechanic => HumanoidLook.Mechanic;
@@ -70,15 +74,22 @@ public static class WorkerFigure
 
     /// <summary>
     /// A mechanic who walks and trips trigger volumes: a figure with the character mover (kinematic body
-    /// and capsule) whose view point, moved to <paramref name="viewPoint"/> in his own frame, carries the
+    /// and capsule) whose view point, moved to <paramref name="viewPoint"/> in his own frame and looking at
+    /// <paramref name="viewLookAt"/> (2.5 m ahead at knee height unless given), carries the
     /// <see cref="ViewConfig"/> a fixed camera is aimed from.
     /// </summary>
-    public static HumanoidMover Walker(Runtime rt, string name, Transform? parent, Vector3 position, float yaw, HumanoidLook look, Vector3 viewPoint)
+    /// <remarks>
+    /// His station steers him: it walks him along his own forward and turns him itself, so the mover does
+    /// not turn him (its turn toward the walk would undo the station's between two fixed steps).
+    /// </remarks>
+    public static HumanoidMover Walker(Runtime rt, string name, Transform? parent, Vector3 position, float yaw, HumanoidLook look, Vector3 viewPoint, Vector3? viewLookAt = null)
     {
         HumanoidFigure figure = Build(rt, name, parent, position, yaw, look);
-        figure.ViewPoint.Place(viewPoint, new Vector3(0f, 1f, 2.5f));
+        figure.ViewPoint.Place(viewPoint, viewLookAt ?? new Vector3(0f, 1f, 2.5f));
         figure.ViewPoint.GameObject.AddComponent<ViewConfig>();
-        return figure.GameObject.AddComponent<HumanoidMover>();
+        HumanoidMover mover = figure.GameObject.AddComponent<HumanoidMover>();
+        mover.TurnSpeed = 0f;
+        return mover;
     }
 
     /// <summary>Adds Work and Wrench with their parameters to a humanoid animator that has the default states.</summary>

@@ -83,9 +83,6 @@ public class StandingStillTests : WorkshopTest
         { StepKind.SimpleWash, null },
         { StepKind.AutoWash, null },
         { StepKind.Paint, null },
-        { StepKind.OilChange, true },
-        { StepKind.Tyre, null },
-        { StepKind.EngineService, false },
     };
 
     [Theory]
