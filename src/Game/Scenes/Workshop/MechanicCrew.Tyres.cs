@@ -125,12 +125,12 @@ public static partial class MechanicCrew
         GameObject mechanic = WorkerFigure.Walker(yard.Runtime, "Tyre Mechanic", parent, start, 180f, WorkerFigure.TyreFitter, new Vector3(-1.5f, 2.6f, -3.4f), new Vector3(0.7f, 0.9f, 2.2f)).GameObject;
         mechanic.AddComponent<WheelWork>();
 
-        // Child 0 of his view point is the close-up used while he works on a wheel: low over his left
-        // shoulder, looking past him at the wheel on his right.
+        // Child 0 of his view point is the close-up used while he works on a wheel: low, two metres on along
+        // the flank and a little out, looking back at him turned to the wheel, which shows past his shoulder.
         Transform view = mechanic.GetComponentInChildren<ViewConfig>(includeInactive: true)!.Transform;
         var closeUp = new GameObject(yard.Runtime, "Close Up", view);
-        closeUp.Transform.Position = mechanic.Transform.TransformPoint(new Vector3(-1.15f, 1.5f, -1.1f));
-        closeUp.Transform.LookAt(mechanic.Transform.TransformPoint(new Vector3(0.55f, 0.45f, 0.15f)));
+        closeUp.Transform.Position = mechanic.Transform.TransformPoint(new Vector3(-0.85f, 1.3f, 2f));
+        closeUp.Transform.LookAt(mechanic.Transform.TransformPoint(new Vector3(0.5f, 0.4f, -0.05f)));
         mechanic.SetActive(false);
         return (mechanic, waypoints.Transform, [.. takeOuts]);
     }
@@ -151,15 +151,18 @@ public static partial class MechanicCrew
         tyre.Transform.LocalEulerAngles = new Vector3(0f, 0f, 90f);
         tyre.SetActive(false);
 
-        // Off along the axle, out past the mechanic's feet with a lean, a moment there, and back on.
+        // Off along the axle, rolled aside past the mechanic's knees the way he walks on (so that his body
+        // does not hide it from the close-up camera) with a lean, a moment there, and back on. He walks the
+        // right flank (+X) towards the tail (-Z) and the left flank towards the nose.
         var upright = new Vector3(0f, 0f, 90f);
         var leaning = new Vector3(0f, 0f, 90f - (side * 12f));
+        var pulled = new Vector3(side * 0.35f, 0f, 0f);
+        var aside = new Vector3(side * 0.3f, -0.02f, -side * 0.75f);
         float t = TakeOutSeconds;
         AnimationClip clip = AnimationClip.Keys(TakeOutClip)
             .Active("Tyre", (0f, true), (t, false))
-            .Position("Tyre", (0f, Vector3.Zero), (0.1f * t, Vector3.Zero), (0.35f * t, new Vector3(side * 0.3f, 0f, 0f)), (0.5f * t, new Vector3(side * 0.45f, -0.02f, 0f)),
-                (0.65f * t, new Vector3(side * 0.45f, -0.02f, 0f)), (0.85f * t, new Vector3(side * 0.2f, 0f, 0f)), (t, Vector3.Zero))
-            .Euler("Tyre", (0f, upright), (0.35f * t, upright), (0.5f * t, leaning), (0.65f * t, leaning), (0.85f * t, upright), (t, upright));
+            .Position("Tyre", (0f, Vector3.Zero), (0.1f * t, Vector3.Zero), (0.3f * t, pulled), (0.45f * t, aside), (0.65f * t, aside), (0.82f * t, pulled), (t, Vector3.Zero))
+            .Euler("Tyre", (0f, upright), (0.3f * t, upright), (0.45f * t, leaning), (0.65f * t, leaning), (0.82f * t, upright), (t, upright));
         SimpleAnimation animation = holder.AddComponent<SimpleAnimation>().With(clip, asDefault: true);
         animation.PlayAutomatically = false;
         holder.AddComponent<TyreSwap>();

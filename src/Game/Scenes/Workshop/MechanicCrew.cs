@@ -109,17 +109,20 @@ public static partial class MechanicCrew
         return trolley;
     }
 
-    /// <summary>The engine-service mechanic: bent over the engine at the bonnet's end, his diagnostic cart beside him.</summary>
+    /// <summary>
+    /// The engine-service mechanic: at the corner of the bonnet's end on the vehicle's left, bent over the
+    /// engine from the side with his diagnostic cart beside him, where the camera behind the vehicle sees him.
+    /// </summary>
     private static GameObject ServiceMechanic(YardContext yard, Transform parent, VehicleFootprint v)
     {
         var service = new GameObject(yard.Runtime, "Service Mechanic", parent);
         float end = v.BonnetEnd;
-        HumanoidFigure figure = WorkerFigure.Build(yard.Runtime, "Working Mechanic", service.Transform, new Vector3(-0.3f, 0f, end * (v.HalfLength + 0.6f)), end > 0f ? 180f : 0f, WorkerFigure.Mechanic);
+        HumanoidFigure figure = WorkerFigure.Build(yard.Runtime, "Working Mechanic", service.Transform, new Vector3(-(v.HalfWidth + 0.42f), 0f, end * (v.HalfLength - 0.9f)), 90f, WorkerFigure.Mechanic);
         WorkerFigure.KeepWorking(figure);
 
         YardLooks looks = yard.Looks;
         var cart = new GameObject(yard.Runtime, "Diagnostic Cart", service.Transform);
-        cart.Transform.LocalPosition = new Vector3(-(v.HalfWidth + 0.9f), 0f, end * (v.HalfLength + 0.3f));
+        cart.Transform.LocalPosition = new Vector3(-(v.HalfWidth + 1.3f), 0f, end * (v.HalfLength - 0.1f));
         cart.Transform.LocalEulerAngles = new Vector3(0f, end > 0f ? 120f : 60f, 0f);
         Transform c = cart.Transform;
         yard.Box(c, "Cart", looks.Mechanics, new Vector3(0f, 0.5f, 0f), new Vector3(0.6f, 0.8f, 0.5f));

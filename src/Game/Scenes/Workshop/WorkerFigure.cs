@@ -40,6 +40,9 @@ public static class WorkerFigure
     /// </summary>
     public const float WrenchTurns = 8f;
 
+    /// <summary>Seconds of one turn of the wrench.</summary>
+    public const float WrenchTurnSeconds = 0.8f;
+
     /// <summary>The oil and engine mechanics: the mechanics' orange overalls, a cap and a wrench.</summary>
     public static HumanoidLook Mechanic => HumanoidLook.Mechanic;
 
@@ -97,11 +100,34 @@ public static class WorkerFigure
     {
         animator.AddFloat(ForwardParameter).AddBool(StopParameter).AddTrigger(WrenchTrigger);
         animator.AddState(Work, HumanoidAnimations.WorkClip(Work));
-        animator.AddState(Wrench, HumanoidAnimations.WorkClip(Wrench));
+        animator.AddState(Wrench, WrenchClip());
         animator.AddTransitionFromAny(Work).WhenBool(StopParameter, true);
         animator.AddTransition(Work, HumanoidAnimations.Idle).WhenBool(StopParameter, false);
         animator.AddTransitionFromAny(Wrench).WhenTrigger(WrenchTrigger);
         animator.AddTransition(Wrench, HumanoidAnimations.Idle).AfterNormalizedTime(WrenchTurns);
+    }
+
+    /// <summary>
+    /// At a wheel, over the crouch <see cref="WheelWork"/> adds: leaning well in and down to the tyre, the
+    /// left hand braced on it, the right turning the wrench on the nuts in small circles every 0.8 s. Keys
+    /// the same twelve joints as the figure's own clips, so nothing is left over from the walk.
+    /// </summary>
+    public static AnimationClip WrenchClip()
+    {
+        var clip = new AnimationClip(Wrench, loop: true);
+        Joint(clip, HumanoidFigure.SpinePath, p => new(36f + (1.5f * Sin(p)), 0f, 0f));
+        Joint(clip, HumanoidFigure.HeadPath, _ => new(4f, 0f, 0f));
+        Joint(clip, HumanoidFigure.LeftArmPath, _ => new(-16f, 0f, -12f));
+        Joint(clip, HumanoidFigure.RightArmPath, p => new(-22f + (8f * Sin(p)), 0f, 12f + (6f * Cos(p))));
+        Joint(clip, HumanoidFigure.LeftElbowPath, _ => new(-30f, 0f, 0f));
+        Joint(clip, HumanoidFigure.RightElbowPath, p => new(-38f + (10f * Cos(p)), 0f, 0f));
+        Joint(clip, HumanoidFigure.LeftLegPath, _ => new(-10f, 0f, -6f));
+        Joint(clip, HumanoidFigure.RightLegPath, _ => new(10f, 0f, 6f));
+        Joint(clip, HumanoidFigure.LeftShinPath, _ => new(8f, 0f, 0f));
+        Joint(clip, HumanoidFigure.RightShinPath, _ => new(8f, 0f, 0f));
+        Joint(clip, HumanoidFigure.LeftAnklePath, _ => new(2f, 0f, 0f));
+        Joint(clip, HumanoidFigure.RightAnklePath, _ => new(-18f, 0f, 0f));
+        return clip;
     }
 
     /// <summary>Keeps the figure in its Work state from the start (the washer, the engine-service mechanic).</summary>
@@ -120,4 +146,22 @@ public static class WorkerFigure
         jet.Speed = 5f;
         return jet;
     }
+
+    /// <summary>Keys one joint of a 0.8 s cycle at 17 phases (linear steps between them stay within 2 % of a sine).</summary>
+    private static void Joint(AnimationClip clip, string path, Func<float, Vector3> euler)
+    {
+        const int samples = 16;
+        var keys = new (float Time, Quaternion Value)[samples + 1];
+        for (int k = 0; k <= samples; k++)
+        {
+            float phase = (float)k / samples;
+            keys[k] = (phase * WrenchTurnSeconds, Mathx.Euler(euler(phase)));
+        }
+
+        clip.Rotation(path, keys);
+    }
+
+    private static float Sin(float phase) => MathF.Sin(2f * MathF.PI * phase);
+
+    private static float Cos(float phase) => MathF.Cos(2f * MathF.PI * phase);
 }
