@@ -102,4 +102,19 @@ public class MechanicBaysTests : MechanicTest
             Assert.Equal(!oil, Manager.mechanicTrolly!.ActiveSelf);
         }
     }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void The_autopilot_plays_a_tyre_change_an_oil_change_and_an_engine_service_to_the_end_of_the_level(int vehicleNo)
+    {
+        Autopilot pilot = LoadWithAutopilot(MechanicLevel(vehicleNo, Station(StepKind.Tyre), Station(StepKind.OilChange), Station(StepKind.EngineService), Park(BayA)));
+
+        bool ended = T.StepUntil(() => pilot.Result != null, 300f);
+
+        Assert.True(ended, "the run did not end");
+        Assert.True(pilot.Result!.Completed, pilot.Result.Line);
+        Assert.True(T.LogCapture.Contains("currentTyreWaypointNo:4"));
+        Assert.Equal(2, T.LogCapture.Count("StopMech"));
+    }
 }

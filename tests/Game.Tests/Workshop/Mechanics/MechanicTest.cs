@@ -46,7 +46,21 @@ public abstract class MechanicTest : WorkshopTest
     /// </summary>
     protected void Load(WorkshopLevelData data)
     {
+        Build(data, autopilot: false);
+        T.Step();
+        Scene.Hud.CrossBtn(Scene.Hud.ScreenPanel!.Transform.GetChild(0).GameObject);
+        Scene.Driver.Transform.Position = Step(0, 0).Transform.Position;
+        T.StepFixed(3);
+        Assert.Equal(2, Level.C_Park);
+    }
+
+    /// <summary>Builds the scene for <paramref name="data"/> with the autopilot playing it (no frame stepped).</summary>
+    protected Autopilot LoadWithAutopilot(WorkshopLevelData data) => Build(data, autopilot: true)!;
+
+    private Autopilot? Build(WorkshopLevelData data, bool autopilot)
+    {
         LevelSelection.level_num = data.Index;
+        Autopilot? pilot = null;
         GamePlayObjects? scene = null;
         BuiltLevel? built = null;
         T.LoadScene(
@@ -59,15 +73,15 @@ public abstract class MechanicTest : WorkshopTest
                     Character = scene.Driver.GameObject,
                 };
                 built = builder.Build(data);
+                if (autopilot)
+                {
+                    pilot = new GameObject(rt, "Autopilot").AddComponent<Autopilot>();
+                }
             },
             GamePlayScene.Name);
         Scene = scene!;
         Built = built!;
-        T.Step();
-        Scene.Hud.CrossBtn(Scene.Hud.ScreenPanel!.Transform.GetChild(0).GameObject);
-        Scene.Driver.Transform.Position = Step(0, 0).Transform.Position;
-        T.StepFixed(3);
-        Assert.Equal(2, Level.C_Park);
+        return pilot;
     }
 
     /// <summary>Step <paramref name="index"/> of task <paramref name="task"/>.</summary>
