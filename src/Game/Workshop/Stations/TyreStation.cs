@@ -75,10 +75,10 @@ public sealed class TyreStation : Station
     /// <summary>The waypoints of the round, in order, read from <c>tyreWaypointsParent</c> at each tyre change.</summary>
     public Transform[] Waypoints { get; set; } = [];
 
-    /// <summary>Index into <see cref="Waypoints"/> the mechanic walks to (the design's <c>currentTyreWaypointNo</c>).</summary>
+    /// <summary>Index into <see cref="Waypoints"/> the mechanic walks to (the log's "currentTyreWaypointNo").</summary>
     public int WaypointNo { get; set; }
 
-    /// <summary>Index into <c>TyreAnims</c> of the next tyre to come off (the design's <c>currentTyreNo</c>).</summary>
+    /// <summary>Index into <c>TyreAnims</c> of the next tyre to come off.</summary>
     public int TyreNo { get; set; }
 
     public GameObject? Mechanic => Manager.tyreMechanic;
