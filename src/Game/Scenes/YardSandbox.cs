@@ -34,6 +34,8 @@ public sealed class YardSandbox : ISandboxScene
         Park(rt, 1, plan.Stations.AutoWash, Color.FromHex("#3DBE4B"), openBonnet: false);
         Material booth = Park(rt, 2, plan.Stations.PaintBooth, Color.FromHex("#F2F2EC"), openBonnet: false);
         Park(rt, 1, plan.Stations.OilLift, Palette.Fuel, openBonnet: true);
+        Park(rt, 1, plan.Stations.TyreBay, Color.FromHex("#3D7DD8"), openBonnet: false);
+        Park(rt, 2, plan.Stations.ServiceLift, Color.FromHex("#F6C23E"), openBonnet: false);
         Park(rt, 2, plan.Stations.CarStart, Palette.Paint, openBonnet: false);
         Run(yard);
         PaintBoothShowcase.Start(yard, booth);
@@ -48,6 +50,8 @@ public sealed class YardSandbox : ISandboxScene
             new("Auto Wash", yard.AutoWashCarCamera.Position, yard.AutoWashCarCamera.Position + yard.AutoWashCarCamera.Forward, null),
             new("Paint Booth", new Vector3(-24f, 4.5f, 10f), plan.Stations.PaintBooth.Position + new Vector3(0f, 1f, 0f), null),
             new("Oil Lift", new Vector3(23f, 4f, -4f), plan.Stations.OilLift.Position + new Vector3(0f, 1f, -1f), null),
+            new("Tyre Bay", new Vector3(26.3f, 2.4f, -18.2f), plan.Stations.TyreBay.Position + new Vector3(-1.2f, 0.5f, -1.2f), null),
+            new("Service Pit", new Vector3(25.5f, 3.2f, -21f), plan.Stations.ServiceLift.Position + new Vector3(0.8f, 0.9f, -1.6f), null),
             new("Mechanics", new Vector3(6f, 9f, -26f), new Vector3(27f, 1f, -4f), null),
             new("Bus Depot", new Vector3(-26f, 7f, 14f), new Vector3(-52f, 3f, -2f), true),
             new("Showroom", new Vector3(-26f, 7f, 14f), new Vector3(-52f, 3f, -2f), false),
@@ -90,15 +94,20 @@ public sealed class YardSandbox : ISandboxScene
             yard.SprayEmitters[i].EndColor = Palette.Paint.WithAlpha(0f);
         }
 
+        // The oil mechanic at his stop at the open bonnet, the engine mechanic at the pit, the tyre mechanic at
+        // the first wheel of his round, its tyre coming off and going back on over and over.
         yard.MechanicStation.SetActive(true);
         yard.Trolley.SetActive(true);
-        yard.ServiceMechanic.SetActive(false);
+        Transform stop = yard.MechanicStops[0].Transform;
+        yard.Mechanic.Transform.LocalPosition = new Vector3(0.4f, 0f, stop.LocalPosition.Z + 0.5f);
+        yard.Mechanic.GetComponent<Animator>()!.AddBool(WorkerFigure.StopParameter, true);
+        yard.ServiceMechanic.SetActive(true);
         yard.TyreMechanic.SetActive(true);
         Transform wheelStop = yard.TyreWaypoints.GetChild(0);
         yard.TyreMechanic.Transform.LocalPosition = wheelStop.LocalPosition + new Vector3(0f, 0f, MechanicCrew.TyreStopReach);
         yard.TyreMechanic.Transform.LocalEulerAngles = wheelStop.LocalEulerAngles;
-        yard.TyreMechanic.GetComponent<Animator>()!.SetTrigger(WorkerFigure.WrenchTrigger);
-        yard.TyreTakeOuts[0].Play();
+        TyreLoop loop = yard.TyreMechanic.AddComponent<TyreLoop>();
+        loop.TakeOut = yard.TyreTakeOuts[0];
         foreach (GameObject barrier in yard.StationBarriers)
         {
             barrier.SetActive(true);
@@ -163,6 +172,29 @@ public sealed class YardViews : Behaviour
             {
                 g.SetActive(!bus);
             }
+        }
+    }
+}
+
+/// <summary>Keeps the sandbox's tyre mechanic at work: the wrench again whenever it ends, the take-out again a second after each.</summary>
+public sealed class TyreLoop : Behaviour
+{
+    private float _idle;
+
+    public SimpleAnimation? TakeOut { get; set; }
+
+    protected override void Update()
+    {
+        Animator? animator = GetComponent<Animator>();
+        if (animator != null && !animator.IsInState(WorkerFigure.Wrench))
+        {
+            animator.SetTrigger(WorkerFigure.WrenchTrigger);
+        }
+
+        if (TakeOut != null && !TakeOut.IsPlaying && (_idle += Time.DeltaTime) > 1f)
+        {
+            _idle = 0f;
+            TakeOut.Play();
         }
     }
 }

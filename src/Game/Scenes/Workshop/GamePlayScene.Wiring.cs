@@ -52,6 +52,8 @@ public static partial class GamePlayScene
         manager.serviceMechanic = yard.ServiceMechanic;
         manager.MechanicColiders = yard.MechanicStops;
         manager.OilAreaTransforms = yard.LiftPoses;
+        manager.TyreAreaTransforms = yard.TyreBayPoses;
+        manager.ServiceAreaTransforms = yard.ServicePitPoses;
         manager.tyreMechanic = yard.TyreMechanic;
         manager.tyreWaypointsParent = yard.TyreWaypoints;
         manager.TyreAnims = yard.TyreTakeOuts;

@@ -47,6 +47,10 @@ public static partial class GamePlayScene
 
         int vehicleNo = data?.VehicleNo ?? 1;
         YardObjects yard = WorkshopYard.Build(rt, plan, VehicleFootprint.For(vehicleNo));
+        if (data != null && !MechanicCrew.CanServe(rt, yard, data))
+        {
+            data = null;
+        }
 
         var managerObject = new GameObject(rt, "GameManager");
         GameManager manager = managerObject.AddComponent<GameManager>();
@@ -179,6 +183,8 @@ public static partial class GamePlayScene
         CarRefuel = manager.CarRefuel,
         S_washingActive = manager.S_washingActive,
         A_washingActive = manager.A_washingActive,
+        OilChangeActivate = manager.OilChangeActivate,
+        TyreChangeActivate = manager.TyreChangeActivate,
         SetCameraAngles = manager.SetCameraAngles,
         CarPaintActivate = () => manager.CarPaintActivate(),
         CarPaintDEActivate = manager.CarPaintDEActivate,

@@ -5,15 +5,17 @@ using ServiceStation.Engine.Kits.Characters;
 using ServiceStation.Engine.Maths;
 using ServiceStation.Engine.Physics;
 using ServiceStation.Engine.Rendering;
+using ServiceStation.Game.State;
 using ServiceStation.Game.Workshop;
 using static ServiceStation.Game.Scenes.SceneKit;
-using ServiceStation.Game.State;
 
 namespace ServiceStation.Game.Scenes.Workshop;
 
 /// <summary>The mechanics and their props, as the workshop controller needs them.</summary>
 public sealed record MechanicCrewParts(
     Transform[] LiftPoses,
+    Transform[] TyreBayPoses,
+    Transform[] ServicePitPoses,
     GameObject Station,
     GameObject Mechanic,
     GameObject Trolley,
@@ -24,10 +26,13 @@ public sealed record MechanicCrewParts(
     SimpleAnimation[] TyreTakeOuts);
 
 /// <summary>
-/// The people of the mechanic services, all round the vehicle standing on the lift (local +Z its front,
-/// +X its right): the oil mechanic who walks up to the bonnet (the bus's engine hatch is at its tail) until
-/// his stop volume, the engine-service mechanic bent over the engine with his diagnostic cart, the tool trolley, and the tyre mechanic who
-/// walks round the vehicle along waypoints, stopping at each wheel while a take-out tyre rolls off it.
+/// The people of the mechanic services, each bay with its own vehicle pose (local +Z the vehicle's front,
+/// +X its right). The oil mechanic's set — the mechanic who walks up to the bonnet (the bus's engine hatch is
+/// at its tail) until his stop volume, and the tool trolley — stands at the oil lift and is carried to the
+/// bay in use when a service starts there (the oil lift or the service pit), since both services send the
+/// same mechanic. The engine-service mechanic, bent over the engine with his diagnostic cart, works at the
+/// service pit; the tyre mechanic walks round the vehicle in the tyre bay along waypoints, stopping at each
+/// wheel while its tyre comes off and goes back on.
 /// </summary>
 public static partial class MechanicCrew
 {
@@ -37,20 +42,24 @@ public static partial class MechanicCrew
     /// <summary>Tag of a tyre waypoint at which the tyre mechanic stops and works on a wheel.</summary>
     public const string TyreStopTag = Tags.TyreStop;
 
-    /// <summary>The take-out clip of a tyre: off the hub, out, and laid flat on the floor.</summary>
-    public const string TakeOutClip = "Take Out";
-
     /// <summary>Where the oil mechanic starts, metres out from the vehicle's bonnet end.</summary>
     private const float MechanicStart = 3.6f;
 
     /// <summary>The oil mechanic's stop volume, metres out from the vehicle's bonnet end.</summary>
     private const float StopAhead = 0.9f;
 
+    /// <summary>Depth of the stop volume along the mechanic's walk, metres: at his 0.8 m/s a fixed step moves him 1.6 cm.</summary>
+    private const float StopDepth = 0.6f;
+
     public static MechanicCrewParts Build(YardContext yard)
     {
         StationFrame lift = yard.Station("Lift Crew", yard.Plan.Stations.OilLift);
+        StationFrame tyres = yard.Station("Tyre Crew", yard.Plan.Stations.TyreBay);
+        StationFrame pit = yard.Station("Service Crew", yard.Plan.Stations.ServiceLift);
         VehicleFootprint v = yard.Vehicle;
-        Transform[] poses = StationKit.VehiclePoses(yard, lift, "Lift Pose");
+        Transform[] liftPoses = StationKit.VehiclePoses(yard, lift, "Lift Pose");
+        Transform[] tyrePoses = StationKit.VehiclePoses(yard, tyres, "Tyre Bay Pose");
+        Transform[] pitPoses = StationKit.VehiclePoses(yard, pit, "Service Pit Pose");
 
         // The oil mechanic faces the bonnet's end of the vehicle: the nose of a car, the bus's engine hatch at its tail.
         float end = v.BonnetEnd;
@@ -62,7 +71,7 @@ public static partial class MechanicCrew
         stop.Transform.LocalPosition = new Vector3(0f, 1f, end * (v.HalfLength + StopAhead));
         BoxCollider stopBox = stop.AddComponent<BoxCollider>();
         stopBox.IsTrigger = true;
-        stopBox.Size = new Vector3(3f, 2f, 0.6f);
+        stopBox.Size = new Vector3(3f, 2f, StopDepth);
         stop.SetActive(false);
 
         GameObject trolley = Trolley(yard, station.Transform, new Vector3(v.HalfWidth + 1.3f, 0f, end * (v.HalfLength - 0.4f)));
@@ -70,9 +79,9 @@ public static partial class MechanicCrew
         trolley.SetActive(false);
         station.SetActive(false);
 
-        GameObject service = ServiceMechanic(yard, lift.Live, v);
-        (GameObject tyreMechanic, Transform waypoints, SimpleAnimation[] takeOuts) = TyreCrew(yard, lift.Live, v);
-        return new MechanicCrewParts(poses, station, mechanic, trolley, service, [stop], tyreMechanic, waypoints, takeOuts);
+        GameObject service = ServiceMechanic(yard, pit.Live, v);
+        (GameObject tyreMechanic, Transform waypoints, SimpleAnimation[] takeOuts) = TyreCrew(yard, tyres.Live, v);
+        return new MechanicCrewParts(liftPoses, tyrePoses, pitPoses, station, mechanic, trolley, service, [stop], tyreMechanic, waypoints, takeOuts);
     }
 
     /// <summary>The red tool trolley with drawers and tools on top, on four casters.</summary>
@@ -100,17 +109,20 @@ public static partial class MechanicCrew
         return trolley;
     }
 
-    /// <summary>The engine-service mechanic: bent over the engine at the bonnet's end, his diagnostic cart beside him.</summary>
+    /// <summary>
+    /// The engine-service mechanic: at the corner of the bonnet's end on the vehicle's left, bent over the
+    /// engine from the side with his diagnostic cart beside him, where the camera behind the vehicle sees him.
+    /// </summary>
     private static GameObject ServiceMechanic(YardContext yard, Transform parent, VehicleFootprint v)
     {
         var service = new GameObject(yard.Runtime, "Service Mechanic", parent);
         float end = v.BonnetEnd;
-        HumanoidFigure figure = WorkerFigure.Build(yard.Runtime, "Working Mechanic", service.Transform, new Vector3(-0.3f, 0f, end * (v.HalfLength + 0.6f)), end > 0f ? 180f : 0f, WorkerFigure.Mechanic);
+        HumanoidFigure figure = WorkerFigure.Build(yard.Runtime, "Working Mechanic", service.Transform, new Vector3(-(v.HalfWidth + 0.42f), 0f, end * (v.HalfLength - 0.9f)), 90f, WorkerFigure.Mechanic);
         WorkerFigure.KeepWorking(figure);
 
         YardLooks looks = yard.Looks;
         var cart = new GameObject(yard.Runtime, "Diagnostic Cart", service.Transform);
-        cart.Transform.LocalPosition = new Vector3(-(v.HalfWidth + 0.9f), 0f, end * (v.HalfLength + 0.3f));
+        cart.Transform.LocalPosition = new Vector3(-(v.HalfWidth + 1.3f), 0f, end * (v.HalfLength - 0.1f));
         cart.Transform.LocalEulerAngles = new Vector3(0f, end > 0f ? 120f : 60f, 0f);
         Transform c = cart.Transform;
         yard.Box(c, "Cart", looks.Mechanics, new Vector3(0f, 0.5f, 0f), new Vector3(0.6f, 0.8f, 0.5f));

@@ -9,9 +9,10 @@ namespace ServiceStation.Game.Scenes.Workshop;
 
 /// <summary>
 /// The mechanics' hall on the east side: one roof over two lanes entered from the north. The east lane
-/// holds the four-post lift (where every mechanic service sets the vehicle) and, further south, the tyre
-/// bay; the west lane the engine-service bay with its inspection pit. The roof spans both lanes on steel
-/// beams; the yard side is open between pillars; tyre racks, tool boards and oil drums line the east wall.
+/// holds the four-post lift of the oil change and, further south, the tyre bay; the west lane the
+/// engine-service bay with its inspection pit. Each service sets the vehicle in its own bay. The roof
+/// spans both lanes on steel beams; the yard side is open between pillars; tyre racks, tool boards and oil
+/// drums line the east wall.
 /// </summary>
 public static class MechanicHall
 {

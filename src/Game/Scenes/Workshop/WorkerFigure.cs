@@ -5,6 +5,7 @@ using ServiceStation.Engine.Kits.Characters;
 using ServiceStation.Engine.Maths;
 using ServiceStation.Engine.Rendering;
 using ServiceStation.Game.Workshop;
+using ServiceStation.Game.Workshop.Stations;
 using static ServiceStation.Game.Scenes.SceneKit;
 
 namespace ServiceStation.Game.Scenes.Workshop;
@@ -25,16 +26,22 @@ public static class WorkerFigure
     public const string Wrench = "Wrench";
 
     /// <summary>Float: the oil mechanic's walk, set by the station when he sets off.</summary>
-    public const string ForwardParameter = "Forward";
+    public const string ForwardParameter = OilChangeStation.ForwardParameter;
 
     /// <summary>Bool: the oil mechanic has reached the vehicle.</summary>
-    public const string StopParameter = "Stop";
+    public const string StopParameter = OilChangeStation.StopParameter;
 
     /// <summary>Trigger: the tyre mechanic starts on a wheel.</summary>
-    public const string WrenchTrigger = "WrenchAnim";
+    public const string WrenchTrigger = TyreStation.WrenchTrigger;
 
-    /// <summary>Turns of the wrench (0.8 s each) before the tyre mechanic stands up again: 4 s.</summary>
-    public const float WrenchTurns = 5f;
+    /// <summary>
+    /// Turns of the wrench (0.8 s each) before the tyre mechanic stands up again: 6.4 s of the 7 s he stops
+    /// at a wheel, so that he works on through its take-out (5 s to 7 s) and stands just before he walks on.
+    /// </summary>
+    public const float WrenchTurns = 8f;
+
+    /// <summary>Seconds of one turn of the wrench.</summary>
+    public const float WrenchTurnSeconds = 0.8f;
 
     /// <summary>The oil and engine mechanics: the mechanics' orange overalls, a cap and a wrench.</summary>
     public static HumanoidLook Mechanic => HumanoidLook.Mechanic;
@@ -70,15 +77,22 @@ public static class WorkerFigure
 
     /// <summary>
     /// A mechanic who walks and trips trigger volumes: a figure with the character mover (kinematic body
-    /// and capsule) whose view point, moved to <paramref name="viewPoint"/> in his own frame, carries the
+    /// and capsule) whose view point, moved to <paramref name="viewPoint"/> in his own frame and looking at
+    /// <paramref name="viewLookAt"/> (2.5 m ahead at knee height unless given), carries the
     /// <see cref="ViewConfig"/> a fixed camera is aimed from.
     /// </summary>
-    public static HumanoidMover Walker(Runtime rt, string name, Transform? parent, Vector3 position, float yaw, HumanoidLook look, Vector3 viewPoint)
+    /// <remarks>
+    /// His station steers him: it walks him along his own forward and turns him itself, so the mover does
+    /// not turn him (its turn toward the walk would undo the station's between two fixed steps).
+    /// </remarks>
+    public static HumanoidMover Walker(Runtime rt, string name, Transform? parent, Vector3 position, float yaw, HumanoidLook look, Vector3 viewPoint, Vector3? viewLookAt = null)
     {
         HumanoidFigure figure = Build(rt, name, parent, position, yaw, look);
-        figure.ViewPoint.Place(viewPoint, new Vector3(0f, 1f, 2.5f));
+        figure.ViewPoint.Place(viewPoint, viewLookAt ?? new Vector3(0f, 1f, 2.5f));
         figure.ViewPoint.GameObject.AddComponent<ViewConfig>();
-        return figure.GameObject.AddComponent<HumanoidMover>();
+        HumanoidMover mover = figure.GameObject.AddComponent<HumanoidMover>();
+        mover.TurnSpeed = 0f;
+        return mover;
     }
 
     /// <summary>Adds Work and Wrench with their parameters to a humanoid animator that has the default states.</summary>
@@ -86,11 +100,34 @@ public static class WorkerFigure
     {
         animator.AddFloat(ForwardParameter).AddBool(StopParameter).AddTrigger(WrenchTrigger);
         animator.AddState(Work, HumanoidAnimations.WorkClip(Work));
-        animator.AddState(Wrench, HumanoidAnimations.WorkClip(Wrench));
+        animator.AddState(Wrench, WrenchClip());
         animator.AddTransitionFromAny(Work).WhenBool(StopParameter, true);
         animator.AddTransition(Work, HumanoidAnimations.Idle).WhenBool(StopParameter, false);
         animator.AddTransitionFromAny(Wrench).WhenTrigger(WrenchTrigger);
         animator.AddTransition(Wrench, HumanoidAnimations.Idle).AfterNormalizedTime(WrenchTurns);
+    }
+
+    /// <summary>
+    /// At a wheel, over the crouch <see cref="WheelWork"/> adds: leaning well in and down to the tyre, the
+    /// left hand braced on it, the right turning the wrench on the nuts in small circles every 0.8 s. Keys
+    /// the same twelve joints as the figure's own clips, so nothing is left over from the walk.
+    /// </summary>
+    public static AnimationClip WrenchClip()
+    {
+        var clip = new AnimationClip(Wrench, loop: true);
+        Joint(clip, HumanoidFigure.SpinePath, p => new(36f + (1.5f * Sin(p)), 0f, 0f));
+        Joint(clip, HumanoidFigure.HeadPath, _ => new(4f, 0f, 0f));
+        Joint(clip, HumanoidFigure.LeftArmPath, _ => new(-16f, 0f, -12f));
+        Joint(clip, HumanoidFigure.RightArmPath, p => new(-22f + (8f * Sin(p)), 0f, 12f + (6f * Cos(p))));
+        Joint(clip, HumanoidFigure.LeftElbowPath, _ => new(-30f, 0f, 0f));
+        Joint(clip, HumanoidFigure.RightElbowPath, p => new(-38f + (10f * Cos(p)), 0f, 0f));
+        Joint(clip, HumanoidFigure.LeftLegPath, _ => new(-10f, 0f, -6f));
+        Joint(clip, HumanoidFigure.RightLegPath, _ => new(10f, 0f, 6f));
+        Joint(clip, HumanoidFigure.LeftShinPath, _ => new(8f, 0f, 0f));
+        Joint(clip, HumanoidFigure.RightShinPath, _ => new(8f, 0f, 0f));
+        Joint(clip, HumanoidFigure.LeftAnklePath, _ => new(2f, 0f, 0f));
+        Joint(clip, HumanoidFigure.RightAnklePath, _ => new(-18f, 0f, 0f));
+        return clip;
     }
 
     /// <summary>Keeps the figure in its Work state from the start (the washer, the engine-service mechanic).</summary>
@@ -109,4 +146,22 @@ public static class WorkerFigure
         jet.Speed = 5f;
         return jet;
     }
+
+    /// <summary>Keys one joint of a 0.8 s cycle at 17 phases (linear steps between them stay within 2 % of a sine).</summary>
+    private static void Joint(AnimationClip clip, string path, Func<float, Vector3> euler)
+    {
+        const int samples = 16;
+        var keys = new (float Time, Quaternion Value)[samples + 1];
+        for (int k = 0; k <= samples; k++)
+        {
+            float phase = (float)k / samples;
+            keys[k] = (phase * WrenchTurnSeconds, Mathx.Euler(euler(phase)));
+        }
+
+        clip.Rotation(path, keys);
+    }
+
+    private static float Sin(float phase) => MathF.Sin(2f * MathF.PI * phase);
+
+    private static float Cos(float phase) => MathF.Cos(2f * MathF.PI * phase);
 }

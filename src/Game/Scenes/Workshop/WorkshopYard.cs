@@ -54,6 +54,8 @@ public static class WorkshopYard
             ServiceMechanic = crew.ServiceMechanic,
             MechanicStops = crew.StopVolumes,
             LiftPoses = crew.LiftPoses,
+            TyreBayPoses = crew.TyreBayPoses,
+            ServicePitPoses = crew.ServicePitPoses,
             TyreMechanic = crew.TyreMechanic,
             TyreWaypoints = crew.TyreWaypoints,
             TyreTakeOuts = crew.TyreTakeOuts,

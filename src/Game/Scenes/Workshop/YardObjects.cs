@@ -50,7 +50,10 @@ public sealed record YardObjects
     /// <summary><c>ColidersBox</c>: the station barriers, inactive until the level arms them.</summary>
     public required GameObject[] StationBarriers { get; init; }
 
-    /// <summary><c>MechanicLevel</c>: the oil mechanic, his stop volume and the trolley, hidden until a mechanic service starts.</summary>
+    /// <summary>
+    /// <c>MechanicLevel</c>: the oil mechanic, his stop volume and the trolley, hidden until a mechanic service
+    /// starts; built at the oil lift and carried to the bay in use (the lift or the service pit) by the service.
+    /// </summary>
     public required GameObject MechanicStation { get; init; }
 
     /// <summary><c>Mechanic</c>: the walking oil mechanic (his animator is the controller's <c>mechanicAnim</c>).</summary>
@@ -65,8 +68,14 @@ public sealed record YardObjects
     /// <summary><c>MechanicColiders</c>: the oil mechanic's stop volumes, tagged "StopMech".</summary>
     public required GameObject[] MechanicStops { get; init; }
 
-    /// <summary><c>OilAreaTransforms</c>: the vehicle's pose on the lift, per vehicle number, for every mechanic service.</summary>
+    /// <summary><c>OilAreaTransforms</c>: the vehicle's pose on the oil lift, per vehicle number.</summary>
     public required Transform[] LiftPoses { get; init; }
+
+    /// <summary><c>TyreAreaTransforms</c>: the vehicle's pose in the tyre bay, per vehicle number.</summary>
+    public required Transform[] TyreBayPoses { get; init; }
+
+    /// <summary><c>ServiceAreaTransforms</c>: the vehicle's pose over the service pit, per vehicle number.</summary>
+    public required Transform[] ServicePitPoses { get; init; }
 
     /// <summary><c>tyreMechanic</c>, hidden until a tyre change starts.</summary>
     public required GameObject TyreMechanic { get; init; }

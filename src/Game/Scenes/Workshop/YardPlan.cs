@@ -18,9 +18,8 @@ public sealed record YardPlan
     public float Depth { get; init; } = 60f;
 
     /// <summary>
-    /// Each station's stopping place and the heading a vehicle drives in with. Every mechanic service
-    /// (oil, tyres, engine) sets the vehicle on the oil lift, so the mechanics, the tyre round and the
-    /// take-out tyres stand round <see cref="StationPlaces.OilLift"/>.
+    /// Each station's stopping place and the heading a vehicle drives in with. Each mechanic service sets
+    /// the vehicle in its own bay: the oil lift, the tyre bay, the service pit.
     /// </summary>
     public StationPlaces Stations { get; init; } = StationPlaces.Default;
 

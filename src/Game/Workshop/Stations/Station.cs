@@ -30,9 +30,6 @@ namespace ServiceStation.Game.Workshop.Stations;
 /// </remarks>
 public abstract class Station
 {
-    /// <summary>Seconds of game time a placeholder station holds the vehicle before handing back.</summary>
-    public const float ServiceSeconds = 3f;
-
     protected Station(GameManager manager)
     {
         Manager = manager;
@@ -61,14 +58,6 @@ public abstract class Station
 
     /// <summary>Shows <paramref name="description"/> on the HUD, if there is one.</summary>
     protected void Describe(StationDescription description) => Manager.UiManager?.ObjectTextDescription(description);
-
-    /// <summary>Freezes the vehicle, then releases it and hands back to the step logic after <see cref="ServiceSeconds"/>.</summary>
-    protected void HoldForService()
-    {
-        Manager.VehicleStop();
-        Manager.Invoke(nameof(GameManager.VehicleResume), ServiceSeconds);
-        Manager.Invoke(nameof(GameManager.changeTask), ServiceSeconds);
-    }
 
     /// <summary>The pose for the current vehicle kind in <paramref name="poses"/> (indexed by vehicle number), or null.</summary>
     protected Transform? PoseFor(Transform[] poses)

@@ -2,6 +2,7 @@ using System.Numerics;
 using ServiceStation.Engine.Core;
 using ServiceStation.Engine.Kits.Animation;
 using ServiceStation.Engine.Kits.Characters;
+using ServiceStation.Engine.Maths;
 using ServiceStation.Engine.Physics;
 using ServiceStation.Game.Scenes.Workshop;
 using ServiceStation.Game.Workshop;
@@ -19,46 +20,32 @@ public sealed class MechanicCrewTests : IDisposable
     [Theory]
     [InlineData("bus")]
     [InlineData("car")]
-    public void Walking_the_tyre_round_by_its_reach_rules_stops_beside_each_wheel_and_never_inside_the_vehicle(string kind)
+    public void The_tyre_round_puts_each_wheel_s_waypoint_on_its_flank_line_a_stop_s_reach_past_the_wheel_with_a_take_out_at_its_hub(string kind)
     {
         YardObjects yard = YardTestScene.Load(_t, kind);
         VehicleFootprint v = YardTestScene.Footprint(kind);
         Transform round = yard.TyreWaypoints;
         Assert.Same(round.Parent, yard.TyreMechanic.Transform.Parent);
+        Assert.Same(round.Parent, yard.TyreBayPoses[kind == "bus" ? 0 : 1].Parent);
 
-        // Straight walks from the start, each ending as soon as the waypoint is within its reach.
-        Vector3 at = yard.TyreMechanic.Transform.LocalPosition;
-        var stops = new List<Vector3>();
-        float closest = float.MaxValue;
-        for (int i = 0; i < round.ChildCount; i++)
-        {
-            Transform w = round.GetChild(i);
-            float reach = w.GameObject.Tag == MechanicCrew.TyreStopTag ? MechanicCrew.TyreStopReach : MechanicCrew.PassReach;
-            while (Vector3.Distance(at, w.LocalPosition) > reach)
-            {
-                at += Vector3.Normalize(w.LocalPosition - at) * 0.02f;
-                closest = MathF.Min(closest, DistanceOutside(at, v));
-            }
-
-            if (w.GameObject.Tag == MechanicCrew.TyreStopTag)
-            {
-                stops.Add(at);
-            }
-        }
-
-        (float X, float Z)[] wheels = [(1f, v.FrontAxle), (1f, v.RearAxle), (-1f, v.RearAxle), (-1f, v.FrontAxle)];
+        // Down the right flank facing the tail, up the left flank facing the nose: he stops a reach short of each.
+        (float front, float rear) = MechanicCrew.WheelStops(v);
+        (float Side, float Z, float Yaw)[] wheels = [(1f, front, 180f), (1f, rear, 180f), (-1f, rear, 0f), (-1f, front, 0f)];
+        List<Transform> stops = [.. Enumerable.Range(0, round.ChildCount).Select(round.GetChild).Where(w => w.GameObject.Tag == MechanicCrew.TyreStopTag)];
         Assert.Equal(wheels.Length, stops.Count);
         for (int k = 0; k < wheels.Length; k++)
         {
-            Assert.InRange(stops[k].Z - wheels[k].Z, -0.3f, 0.3f);
-            Assert.InRange((stops[k].X * wheels[k].X) - v.HalfWidth, 0.5f, 1.3f);
+            (float side, float z, float yaw) = wheels[k];
+            float walk = yaw == 0f ? 1f : -1f;
+            Near.Equal(new Vector3(side * (v.HalfWidth + MechanicCrew.FlankGap), 0f, z + (walk * MechanicCrew.TyreStopReach)), stops[k].LocalPosition);
+            Assert.Equal(yaw, Mathx.Repeat(stops[k].LocalEulerAngles.Y, 360f), 0.01f);
             Vector3 takeOut = yard.TyreTakeOuts[k].Transform.LocalPosition;
-            Assert.InRange(takeOut.Z - wheels[k].Z, -0.01f, 0.01f);
-            Assert.Equal(MathF.Sign(wheels[k].X), MathF.Sign(takeOut.X));
+            Assert.InRange(takeOut.Z - z, -0.01f, 0.01f);
+            Assert.Equal(side, MathF.Sign(takeOut.X));
         }
 
-        // The capsule is 0.3 m round: its walk keeps it off the bodywork.
-        Assert.True(closest > 0.45f, $"the round passes {closest:0.00} m from the vehicle");
+        // Every waypoint stands off the bodywork, so walking towards one never aims him through the vehicle.
+        Assert.All(Enumerable.Range(0, round.ChildCount).Select(round.GetChild), w => Assert.True(DistanceOutside(w.LocalPosition, v) > 0.5f, $"{w.GameObject.Name} stands at {w.LocalPosition}"));
     }
 
     [Theory]
@@ -131,7 +118,7 @@ public sealed class MechanicCrewTests : IDisposable
     }
 
     [Fact]
-    public void The_wrench_trigger_crouches_the_tyre_mechanic_at_a_wheel_for_five_turns_then_he_stands_again()
+    public void The_wrench_trigger_crouches_the_tyre_mechanic_at_a_wheel_for_his_turns_of_the_wrench_then_he_stands_again()
     {
         YardObjects yard = YardTestScene.Load(_t, "car");
         _t.Step(1);
@@ -142,17 +129,23 @@ public sealed class MechanicCrewTests : IDisposable
         animator.SetTrigger(WorkerFigure.WrenchTrigger);
         _t.Step(2);
         string working = animator.CurrentStateName!;
-        _t.StepSeconds(3.5f);
+        float turns = WorkerFigure.WrenchTurns * 0.8f;
+        _t.StepSeconds(turns - 0.5f);
         string stillWorking = animator.CurrentStateName!;
+        bool crouched = yard.TyreMechanic.GetComponent<HumanoidMover>()!.Crouch;
+        float turned = yard.TyreMechanic.GetComponent<WheelWork>()!.Turn;
         _t.StepSeconds(1f);
 
         Assert.Equal(WorkerFigure.Wrench, working);
         Assert.Equal(WorkerFigure.Wrench, stillWorking);
+        Assert.True(crouched);
+        Assert.Equal(WheelWork.TurnDegrees, turned);
         Assert.Equal(HumanoidAnimations.Idle, animator.CurrentStateName);
+        Assert.False(yard.TyreMechanic.GetComponent<HumanoidMover>()!.Crouch);
     }
 
     [Fact]
-    public void A_take_out_plays_once_pulling_its_tyre_off_the_hub_and_laying_it_flat_on_the_floor()
+    public void A_take_out_pulls_its_tyre_off_the_hub_and_puts_it_back_on_then_leaves_the_wheel_to_the_vehicle()
     {
         YardObjects yard = YardTestScene.Load(_t, "car");
         _t.Step(1);
@@ -161,13 +154,16 @@ public sealed class MechanicCrewTests : IDisposable
         Vector3 hub = takeOut.Transform.Position;
 
         takeOut.Play();
-        _t.StepSeconds(3f);
+        _t.StepSeconds(MechanicCrew.TakeOutSeconds * 0.55f);
+        bool shownAside = tyre.ActiveSelf;
+        float aside = Vector3.Distance(tyre.Transform.Position, hub);
+        _t.StepSeconds(MechanicCrew.TakeOutSeconds * 0.5f);
 
-        Assert.True(tyre.ActiveSelf);
+        Assert.True(shownAside);
+        Assert.True(aside > 0.35f, $"the tyre came only {aside:0.00} m off the hub");
         Assert.False(takeOut.IsPlaying);
-        Assert.InRange(tyre.Transform.Position.Y, 0.08f, 0.2f);
-        Assert.True(Vector3.Dot(tyre.Transform.Up, Vector3.UnitY) > 0.99f, "the tyre does not lie flat");
-        Assert.True(MathF.Abs(tyre.Transform.Position.X - hub.X) + MathF.Abs(tyre.Transform.Position.Z - hub.Z) > 1f, "the tyre stayed at the hub");
+        Assert.False(tyre.ActiveSelf);
+        Near.Equal(hub, tyre.Transform.Position, 0.01f);
     }
 
     /// <summary>How far a point lies outside the vehicle's footprint on the ground, metres (negative inside).</summary>

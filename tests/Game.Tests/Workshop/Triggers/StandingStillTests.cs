@@ -77,35 +77,4 @@ public class StandingStillTests : WorkshopTest
         Assert.False(s.RefuelButton.ActiveSelf);
         Assert.False(s.VehicleBody.IsKinematic);
     }
-
-    public static TheoryData<StepKind, bool?> Stations => new()
-    {
-        { StepKind.OilChange, true },
-        { StepKind.Tyre, null },
-        { StepKind.EngineService, false },
-    };
-
-    [Theory]
-    [MemberData(nameof(Stations))]
-    public void A_vehicle_standing_at_a_station_is_held_for_the_service_and_then_moves_on(StepKind kind, bool? changingOil)
-    {
-        WorkshopTestScene s = AtStep1(new StepData(kind, null));
-        if (changingOil is bool expected)
-        {
-            s.Manager.isChangingOil = !expected;
-        }
-
-        s.MoveVehicle(s.Volume(0, 1).Transform.Position);
-        T.StepFixed(3);
-        bool held = s.VehicleBody.IsKinematic;
-        bool hidden = !s.Step(0, 1).ActiveSelf;
-        bool? oil = changingOil == null ? null : s.Manager.isChangingOil;
-        T.StepSeconds(3.1f);
-
-        Assert.True(held);
-        Assert.True(hidden);
-        Assert.Equal(changingOil, oil);
-        Assert.False(s.VehicleBody.IsKinematic);
-        Assert.Equal(1, s.Level.C_Task);
-    }
 }
