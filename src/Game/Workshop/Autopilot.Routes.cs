@@ -51,9 +51,6 @@ public sealed partial class Autopilot
     /// <summary>The route being driven, for a look in tests and tools (empty while none is planned).</summary>
     public Route CurrentRoute => _route;
 
-    /// <summary>Routes planned so far in this run.</summary>
-    public int RoutesPlanned { get; private set; }
-
     /// <summary>
     /// One frame of driving <paramref name="vehicle"/> to stand at <paramref name="position"/> facing
     /// <paramref name="yawDegrees"/> as <paramref name="rule"/> asks, for a skill that needs the vehicle
@@ -206,7 +203,6 @@ public sealed partial class Autopilot
         Vector2 max = Vector2.Max(start.Position, goal.Position) + new Vector2(MapReach);
         Transform own = vehicle.Transform;
         _map.Build(Runtime, min, max, bottom, bottom + size.Y, c => c is CapsuleCollider || c.Transform == own || c.Transform.IsChildOf(own));
-        RoutesPlanned++;
         foreach (float margin in Margins)
         {
             PlanResult result = _planner.Plan(_map, shape, start, goal, margin, _route);
