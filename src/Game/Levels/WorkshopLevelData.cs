@@ -58,6 +58,13 @@ public sealed record StepData(StepKind Kind, Placement? Place)
     /// <summary>The tag of the volume that ends this step; null for the end mark.</summary>
     public string? Tag => StepKinds.TagOf(Kind);
 
+    /// <summary>
+    /// A parking bay that raises the station barriers: the bay gets a "ColCheck" volume round it, so that
+    /// driving in arms the barriers, and parking in it (which shows the next step, a wash or the paint
+    /// booth) raises them; that station lowers them again when it is done.
+    /// </summary>
+    public bool ArmsBarriers { get; init; }
+
     /// <summary>Stations stand at fixed places of the yard; parking bays and the on-foot start are placed per level.</summary>
     public bool NeedsPlace => Kind is StepKind.Park or StepKind.OnFoot;
 }

@@ -19,8 +19,40 @@ public sealed class LevelDataException(string file, string field, string reason)
 /// Reads and validates workshop level files. Every problem is reported with the file name, the path of
 /// the field and the reason, so a broken level is found at load, not halfway through play.
 /// </summary>
+/// <remarks>
+/// <para>A level file (<c>Levels/workshop-N.json</c>, N the 0-based level index) is one object:</para>
+/// <list type="bullet">
+/// <item><c>index</c> (N), <c>vehicleNo</c> (0 the bus, 1 the hatchback, 2 the sedan), <c>totalPark</c>
+/// (how many steps a task shows at most, 1 up to the longest task's step count), <c>objective</c> (the job
+/// card's text), <c>nextTaskHint</c> (shown as each later customer comes in), and, when the last task's
+/// extra vehicle shows the next customer, <c>colorAfterLastTask</c>;</item>
+/// <item><c>tasks</c>: one object per customer, in order: <c>hasCharacter</c> (the task starts on foot, and
+/// then needs <c>characterSpawn</c>), <c>isCarDirty</c>, <c>color</c> ("#RRGGBB"), an optional
+/// <c>extraVehicle</c> (<c>model</c>, <c>place</c>, <c>colorRule</c>: "random", "next" or "previous") parked
+/// beside the task, and <c>steps</c>;</item>
+/// <item>a step is <c>{ "kind": … }</c> with kind one of <see cref="StepKinds"/>' names: step 0 is always
+/// "onFoot", the optional "end" mark comes last; "onFoot" and "park" steps need a <c>place</c>, the
+/// stations stand where the yard has them. A place is <c>{ "x", "z", "yaw" }</c> in metres and degrees
+/// (0 faces north, +Z; 90 east), <c>y</c> optional.</item>
+/// </list>
+/// <para>
+/// Station barriers: a "park" step with <c>"barriers": true</c> is a waiting bay before a wash or the paint
+/// booth. The bay gets a "ColCheck" volume <see cref="BarrierApproach"/> m wider all round, so driving in
+/// arms the barriers; parking there shows the next step and raises them along the washes' open sides and
+/// across the paint booth's far door, so the vehicle is led into the station by its entrance; the station
+/// lowers them when it is done. So the step after such a bay must be "simpleWash", "autoWash" or "paint",
+/// and within <c>totalPark</c>, or the barriers would stand for the rest of the level.
+/// </para>
+/// <para>Every step but the end mark must lie within <c>totalPark</c>: a step past it would never be shown.</para>
+/// </remarks>
 public static class WorkshopLevelLoader
 {
+    /// <summary>Metres the "ColCheck" volume of a bay that raises the barriers reaches beyond the bay on every side.</summary>
+    public const float BarrierApproach = 2.5f;
+
+    /// <summary>The step kinds that lower the barriers again when they are done.</summary>
+    private static readonly StepKind[] BarrierLowering = [StepKind.SimpleWash, StepKind.AutoWash, StepKind.Paint];
+
     /// <summary>Vehicle numbers the workshop has: 0 the bus, 1 and 2 the cars.</summary>
     public const int VehicleCount = 3;
 
@@ -113,6 +145,7 @@ public static class WorkshopLevelLoader
 
             for (int k = 0; k < tasks.Count; k++)
             {
+                Shown(tasks[k].Steps, $"tasks[{k}].steps", totalPark);
                 ExtraVehicleData? extra = tasks[k].ExtraVehicle;
                 if (extra?.ColorRule == ExtraColorRule.Previous && k == 0)
                 {
@@ -188,8 +221,33 @@ public static class WorkshopLevelLoader
                 throw Fail($"{at}.steps[{end}]", "the end mark must be the last step");
             }
 
+            for (int k = 0; k < steps.Count; k++)
+            {
+                if (!steps[k].ArmsBarriers)
+                {
+                    continue;
+                }
+
+                if (k + 1 >= steps.Count || Array.IndexOf(BarrierLowering, steps[k + 1].Kind) < 0)
+                {
+                    throw Fail($"{at}.steps[{k}].barriers", "the step after a bay that raises the barriers must be simpleWash, autoWash or paint, which lower them again");
+                }
+            }
+
             _ = taskIndex;
             return new TaskData(hasCharacter, dirty, color, spawn, extra, steps);
+        }
+
+        /// <summary>Refuses a step the step logic never reaches: every step but the end mark must come before <paramref name="totalPark"/>.</summary>
+        private void Shown(IReadOnlyList<StepData> steps, string at, int totalPark)
+        {
+            for (int k = totalPark; k < steps.Count; k++)
+            {
+                if (steps[k].Kind != StepKind.End)
+                {
+                    throw Fail($"{at}[{k}]", $"is never shown: totalPark is {totalPark}, so a task shows its steps 0 to {totalPark - 1}");
+                }
+            }
         }
 
         private StepData Step(JsonElement st, string at)
@@ -201,10 +259,16 @@ public static class WorkshopLevelLoader
             }
 
             Placement? place = st.TryGetProperty("place", out JsonElement p) ? Place(p, at + ".place") : null;
-            var step = new StepData(kind, place);
+            bool barriers = st.TryGetProperty("barriers", out _) && Bool(st, "barriers", at + ".barriers");
+            var step = new StepData(kind, place) { ArmsBarriers = barriers };
             if (step.NeedsPlace && place == null)
             {
                 throw Fail(at + ".place", $"a {kindName} step needs a place");
+            }
+
+            if (barriers && kind != StepKind.Park)
+            {
+                throw Fail(at + ".barriers", "only a park step raises the barriers");
             }
 
             return step;

@@ -19,13 +19,16 @@ public sealed record AutopilotResult(int LevelIndex, bool Completed, float Secon
 
 /// <summary>
 /// Plays the current workshop level the way a player would, headless or in the window: closes the
-/// objective screen, walks the driver on foot into the "cylinder" volume, drives the vehicle into each
-/// step's volume and lets it come to a stand there, presses a station's button once it comes up, and goes
-/// on until the level ends. It gives up after <see cref="TimeLimit"/> seconds of game time, or when the
-/// level fails.
+/// objective screen, walks the driver on foot into the "cylinder" volume round whatever stands in the way,
+/// drives the vehicle along a planned route (round the buildings, the raised barriers and the parked
+/// vehicles, backing up where it must) into each step's volume and lets it come to a stand there, presses
+/// a station's button once it comes up, waits while a station holds the vehicle, and goes on until the
+/// level ends. Stations that need more than that add an <see cref="IAutopilotSkill"/>. It gives up after
+/// <see cref="TimeLimit"/> seconds of game time, or when the level fails.
 /// </summary>
 public sealed partial class Autopilot : Behaviour
 {
+    private readonly List<IAutopilotSkill> _skills = [];
     private GameManager? _manager;
     private bool _levelEnded;
     private int _framesSearching;
@@ -40,6 +43,31 @@ public sealed partial class Autopilot : Behaviour
 
     /// <summary>Raised once, when the run ends either way.</summary>
     public event Action<AutopilotResult>? Finished;
+
+    /// <summary>The stations' skills, in the order they are asked each frame.</summary>
+    public IReadOnlyList<IAutopilotSkill> Skills => _skills;
+
+    /// <summary>The workshop being played, once found.</summary>
+    public GameManager? Manager => _manager;
+
+    protected override void Awake()
+    {
+        AddWashSkills(_skills);
+        AddPaintSkills(_skills);
+        AddMechanicsSkills(_skills);
+    }
+
+    /// <summary>The wash stations' skills, if they need any: written in <c>Autopilot.Wash.cs</c>.</summary>
+    partial void AddWashSkills(List<IAutopilotSkill> skills);
+
+    /// <summary>The paint booth's skills, if it needs any: written in <c>Autopilot.Paint.cs</c>.</summary>
+    partial void AddPaintSkills(List<IAutopilotSkill> skills);
+
+    /// <summary>The mechanics' skills, if they need any: written in <c>Autopilot.Mechanics.cs</c>.</summary>
+    partial void AddMechanicsSkills(List<IAutopilotSkill> skills);
+
+    /// <summary>Adds a skill after those of the stations (for a test, or a station built elsewhere).</summary>
+    public void AddSkill(IAutopilotSkill skill) => _skills.Add(skill);
 
     protected override void Update()
     {

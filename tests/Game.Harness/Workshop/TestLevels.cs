@@ -27,6 +27,11 @@ public static class TestLevels
 
     public static StepData Petrol() => new(StepKind.Petrol, null);
 
+    /// <summary>A bay that raises the station barriers when the vehicle parks in it.</summary>
+    public static StepData WaitingBay(Vector3 at) => new(StepKind.Park, Place(at)) { ArmsBarriers = true };
+
+    public static StepData SimpleWash() => new(StepKind.SimpleWash, null);
+
     public static StepData End() => new(StepKind.End, null);
 
     /// <summary>A task; one that starts on foot has the driver at <see cref="DriverSpawn"/>.</summary>

@@ -131,17 +131,27 @@ public sealed class LevelGridTests : FrontTest
     }
 
     [Fact]
-    public void In_the_workshop_the_shipped_levels_are_playable_and_the_rest_are_coming_soon_and_never_preselected()
+    public void In_the_workshop_every_one_of_the_eleven_shipped_levels_is_playable_and_none_is_coming_soon()
     {
         Reach(GameMode.Workshop, 5);
         LevelSelection.mode = GameMode.Workshop;
 
         T.LoadScene(LevelSelectionScene.Name);
         T.Step();
-        LevelSelection selection = T.Runtime.FindObjectOfType<LevelSelection>()!;
 
-        int built = LevelCatalog.Playable(GameMode.Workshop);
-        Assert.Equal(3, built);
+        Assert.Equal(LevelCatalog.EntryCount, LevelCatalog.Playable(GameMode.Workshop));
+        Assert.All(Enumerable.Range(0, LevelCatalog.EntryCount), i => Assert.False(Shown(i, LevelSelection.ComingSoonChild)));
+        Assert.Equal(5, LevelSelection.level_num);
+        Assert.True(At(LevelSelectionScene.RootName + "/Play").GetComponent<Button>()!.Interactable);
+    }
+
+    [Fact]
+    public void Levels_past_the_built_ones_are_coming_soon_and_never_preselected()
+    {
+        const int built = 3;
+        Reach(GameMode.Workshop, 5);
+        LevelSelection selection = OpenGrid(GameMode.Workshop, built);
+
         for (int i = 0; i < LevelCatalog.EntryCount; i++)
         {
             Assert.Equal(i >= built, Shown(i, LevelSelection.ComingSoonChild));
@@ -158,10 +168,7 @@ public sealed class LevelGridTests : FrontTest
     public void A_level_that_is_not_built_cannot_be_played_even_when_selected()
     {
         Reach(GameMode.Workshop, 5);
-        LevelSelection.mode = GameMode.Workshop;
-        T.LoadScene(LevelSelectionScene.Name);
-        T.Step();
-        LevelSelection selection = T.Runtime.FindObjectOfType<LevelSelection>()!;
+        LevelSelection selection = OpenGrid(GameMode.Workshop, playable: 3);
 
         selection.SelectLevel(4);
         selection.NextBtn();
@@ -169,7 +176,7 @@ public sealed class LevelGridTests : FrontTest
 
         Assert.False(At(LevelSelectionScene.RootName + "/Play").GetComponent<Button>()!.Interactable);
         Assert.Equal("COMING SOON", At(LevelSelectionScene.RootName + "/Play/Label").GetComponent<Text>()!.Value);
-        Assert.Equal(LevelSelectionScene.Name, Scene);
+        Assert.Equal("Grid", Scene);
         Assert.Null(selection.async);
     }
 

@@ -65,7 +65,27 @@ public class WorkshopLevelLoaderTests
         { Valid.Replace("\"x\": -8", "\"x\": -800"), "tasks[1].extraVehicle.place", "outside the yard" },
         { Valid.Replace("\"hasCharacter\": true", "\"hasCharacter\": 1"), "tasks[0].hasCharacter", "true or false" },
         { Valid.Replace("{ \"kind\": \"end\" }", "{ \"kind\": \"end\" }, { \"kind\": \"park\", \"place\": { \"x\": 1, \"z\": 1 } }"), "tasks[0].steps[3]", "end mark must be the last step" },
+        { Valid.Replace("{ \"kind\": \"end\" }", "{ \"kind\": \"park\", \"place\": { \"x\": 1, \"z\": 1 } }"), "tasks[0].steps[3]", "is never shown: totalPark is 3" },
+        { Valid.Replace("{ \"kind\": \"petrol\" }", "{ \"kind\": \"petrol\", \"barriers\": true }"), "tasks[0].steps[1].barriers", "only a park step raises the barriers" },
+        { Valid.Replace("\"yaw\": 180 } }", "\"yaw\": 180 }, \"barriers\": 1 }"), "tasks[0].steps[2].barriers", "true or false" },
+        { Valid.Replace("\"yaw\": 180 } }", "\"yaw\": 180 }, \"barriers\": true }"), "tasks[0].steps[2].barriers", "must be simpleWash, autoWash or paint" },
     };
+
+    [Theory]
+    [InlineData("simpleWash")]
+    [InlineData("autoWash")]
+    [InlineData("paint")]
+    public void A_bay_before_a_wash_or_the_paint_booth_may_raise_the_barriers(string station)
+    {
+        string json = Valid
+            .Replace("\"yaw\": 180 } }", "\"yaw\": 180 }, \"barriers\": true }")
+            .Replace("{ \"kind\": \"end\" }", $"{{ \"kind\": \"{station}\" }}")
+            .Replace("\"totalPark\": 3", "\"totalPark\": 4");
+
+        WorkshopLevelData level = WorkshopLevelLoader.Parse(json, "workshop-1.json");
+
+        Assert.Equal([false, false, true, false], level.Tasks[0].Steps.Select(s => s.ArmsBarriers));
+    }
 
     [Theory]
     [MemberData(nameof(Broken))]

@@ -44,7 +44,8 @@ public static class StationKit
 
     /// <summary>
     /// A station barrier from <paramref name="from"/> to <paramref name="to"/> (x, z in the station's frame):
-    /// a red and white striped board on two posts with a solid collider, inactive until the level arms it.
+    /// a red and white striped board on two posts with a solid collider, inactive until the level arms it,
+    /// and held down by its <see cref="BarrierGuard"/> while anyone stands where it comes up.
     /// </summary>
     public static GameObject Barrier(YardContext yard, StationFrame frame, string name, Vector2 from, Vector2 to)
     {
@@ -70,6 +71,7 @@ public static class StationKit
         }
 
         StaticBatching.Combine(barrier);
+        barrier.AddComponent<BarrierGuard>();
         barrier.SetActive(false);
         return barrier;
     }

@@ -5,6 +5,7 @@ using ServiceStation.Engine.Maths;
 using ServiceStation.Engine.Physics;
 using ServiceStation.Engine.Rendering;
 using ServiceStation.Game.Levels;
+using ServiceStation.Game.State;
 using Color = ServiceStation.Engine.Maths.Color;
 
 namespace ServiceStation.Game.Workshop.Layout;
@@ -18,7 +19,9 @@ public sealed record BuiltLevel(WorkshopLevelData Data, GameObject LevelObject, 
 /// station step carries a minimap marker and, as its child, the trigger volume tagged for its kind; the
 /// end mark is a bare step — then the task's extra parked vehicle; and a spawn point holding the driver's
 /// start of each task that begins on foot. Station volumes stand at the yard's stations
-/// (<see cref="StationPlaces"/>), parking bays and the on-foot volume where the level puts them.
+/// (<see cref="StationPlaces"/>), parking bays and the on-foot volume where the level puts them. A bay that
+/// raises the station barriers gets a second volume, tagged "ColCheck" and named <see cref="BarrierCheckName"/>,
+/// reaching <see cref="WorkshopLevelLoader.BarrierApproach"/> m beyond the bay all round.
 /// </summary>
 public sealed class WorkshopLevelBuilder(Runtime runtime, GameManager manager, StationPlaces places, VehicleFactory createVehicle)
 {
@@ -30,6 +33,9 @@ public sealed class WorkshopLevelBuilder(Runtime runtime, GameManager manager, S
 
     /// <summary>The "cylinder" volume the driver walks into beside the vehicle, metres.</summary>
     public static readonly Vector3 OnFootVolume = new(1.2f, 2f, 1.2f);
+
+    /// <summary>Name of the "ColCheck" volume round a bay that raises the barriers.</summary>
+    public const string BarrierCheckName = "Barrier Check";
 
     private static readonly Color BayColor = new(1f, 0.85f, 0.2f);
     private static readonly Color StationColor = new(0.2f, 0.75f, 1f);
@@ -166,11 +172,13 @@ public sealed class WorkshopLevelBuilder(Runtime runtime, GameManager manager, S
         marker.Icon = IconFor(step.Kind);
 
         Vector3 size = step.Kind == StepKind.OnFoot ? OnFootVolume : (VehicleKind)vehicleNo == VehicleKind.Bus ? BusBay : CarBay;
-        var volume = new GameObject(runtime, "Volume", go.Transform) { Tag = tag };
-        BoxCollider box = volume.AddComponent<BoxCollider>();
-        box.IsTrigger = true;
-        box.Size = size;
-        box.Center = new Vector3(0f, size.Y / 2f, 0f);
+        Volume(go, "Volume", tag, size);
+        if (step.ArmsBarriers)
+        {
+            // Entered on the way into the bay, before the vehicle can stand in it.
+            float approach = 2f * WorkshopLevelLoader.BarrierApproach;
+            Volume(go, BarrierCheckName, Tags.ColCheck, size + new Vector3(approach, 0f, approach));
+        }
 
         Color color = step.Kind switch
         {
@@ -179,6 +187,15 @@ public sealed class WorkshopLevelBuilder(Runtime runtime, GameManager manager, S
             _ => StationColor,
         };
         StepBeacon.Build(runtime, go, size, color, onFoot: step.Kind == StepKind.OnFoot);
+    }
+
+    private void Volume(GameObject step, string name, string tag, Vector3 size)
+    {
+        var volume = new GameObject(runtime, name, step.Transform) { Tag = tag };
+        BoxCollider box = volume.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = size;
+        box.Center = new Vector3(0f, size.Y / 2f, 0f);
     }
 
     private GameObject BuildExtraVehicle(GameObject group, ExtraVehicleData parked, int task)

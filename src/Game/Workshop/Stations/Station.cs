@@ -24,7 +24,7 @@ namespace ServiceStation.Game.Workshop.Stations;
 /// its HUD button in <c>WorkshopHud.Stations</c>, bound through <c>StationActions</c>);</item>
 /// <item>its builder in the yard (<c>Scenes/Workshop</c>), its objects named in <c>YardObjects</c> and
 /// wired to those fields in <c>GamePlayScene.WireYard</c>;</item>
-/// <item>its autopilot skill in <c>Autopilot.Driving</c>, when pressing the buttons of
+/// <item>its autopilot skill, an <c>IAutopilotSkill</c> added in its own <c>Autopilot.*.cs</c> partial, when pressing the buttons of
 /// <see cref="CollectButtons"/> as they come up is not enough.</item>
 /// </list>
 /// </remarks>

@@ -126,6 +126,45 @@ public class LevelLayoutTests : WorkshopTest
     }
 
     [Fact]
+    public void A_bay_that_raises_the_barriers_carries_a_barrier_check_volume_reaching_round_it()
+    {
+        var s = WorkshopTestScene.Load(T, Level(4, Task(false, OnFoot(BayA), WaitingBay(BayB), SimpleWash(), Park(BayC), End())));
+
+        GameObject check = s.Step(0, 1).Transform.Find(WorkshopLevelBuilder.BarrierCheckName)!.GameObject;
+        var box = (BoxCollider)check.GetComponent<Collider>()!;
+        Vector3 bay = ((BoxCollider)VolumeOf(s.Step(0, 1))).Size;
+
+        Assert.Equal("ColCheck", check.Tag);
+        Assert.True(box.IsTrigger);
+        Assert.Equal(bay + new Vector3(2f * WorkshopLevelLoader.BarrierApproach, 0f, 2f * WorkshopLevelLoader.BarrierApproach), box.Size);
+        Assert.Null(s.Step(0, 3).Transform.Find(WorkshopLevelBuilder.BarrierCheckName));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Parking_in_a_bay_that_raises_the_barriers_puts_them_up_as_the_wash_step_comes_and_a_plain_bay_leaves_them_down(bool raises)
+    {
+        StepData bay = raises ? WaitingBay(BayB) : Park(BayB);
+        var s = WorkshopTestScene.Load(T, Level(4, Task(false, OnFoot(BayA), bay, SimpleWash(), Park(BayC), End())));
+        T.Step();
+        s.CloseObjectiveScreen();
+        s.MoveVehicle(BayA);
+        T.StepFixed(2);
+
+        // In front of the bay, then rolled in and stopped.
+        s.MoveVehicle(BayB - new Vector3(0f, 0f, 6f));
+        s.VehicleBody.Velocity = new Vector3(0f, 0f, 3f);
+        T.StepSeconds(1.2f);
+        s.MoveVehicle(BayB);
+        T.StepFixed(3);
+
+        Assert.True(s.Step(0, 2).ActiveSelf);
+        Assert.All(s.Manager.ColidersBox, b => Assert.Equal(raises, b.ActiveSelf));
+        Assert.False(s.Manager.Col_Flag);
+    }
+
+    [Fact]
     public void Every_vehicle_starts_at_its_start_facing_north_and_carries_the_trigger_dispatch()
     {
         var s = WorkshopTestScene.Load(T, TwoTasks());

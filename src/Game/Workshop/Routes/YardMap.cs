@@ -1,0 +1,291 @@
+using System.Numerics;
+using ServiceStation.Engine.Core;
+using ServiceStation.Engine.Physics;
+
+namespace ServiceStation.Game.Workshop.Routes;
+
+/// <summary>
+/// A top view of what stands in the way on the yard: every solid collider that reaches into a height band
+/// (walls, pillars, raised barriers, parked vehicles) is laid onto a grid of <see cref="CellSize"/> m
+/// cells, and each cell knows how far it is from the nearest blocked one. The autopilot draws one before
+/// it plans a drive or a walk, so a route goes round buildings and barriers as they stand at that moment.
+/// Cells outside the grid count as blocked. The grid's arrays are kept for the next map of the same
+/// size or smaller.
+/// </summary>
+public sealed class YardMap
+{
+    /// <summary>Side of a cell, metres.</summary>
+    public const float CellSize = 0.25f;
+
+    /// <summary>Colliders whose top is this low (kerbs, the ground slab) are driven over, metres.</summary>
+    public const float LowestObstacleTop = 0.3f;
+
+    private const float Unreachable = float.MaxValue;
+
+    private readonly List<Collider> _colliders = [];
+    private bool[] _blocked = [];
+    private float[] _clearance = [];
+    private float[] _column = [];
+    private float[] _envelope = [];
+    private float[] _bounds = [];
+    private int[] _apex = [];
+
+    /// <summary>West edge of the grid (world X of cell column 0's left side), metres.</summary>
+    public float MinX { get; private set; }
+
+    /// <summary>South edge of the grid, metres.</summary>
+    public float MinZ { get; private set; }
+
+    /// <summary>Cells along X.</summary>
+    public int Width { get; private set; }
+
+    /// <summary>Cells along Z.</summary>
+    public int Depth { get; private set; }
+
+    /// <summary>
+    /// Draws the map over the rectangle <paramref name="min"/>..<paramref name="max"/> (world X, Z) from the
+    /// running solid colliders of <paramref name="runtime"/>'s scenes that reach between
+    /// <paramref name="bottom"/> and <paramref name="top"/> metres above the ground, leaving out those
+    /// <paramref name="ignore"/> picks (the walker's own body, people).
+    /// </summary>
+    public void Build(Runtime runtime, Vector2 min, Vector2 max, float bottom, float top, Func<Collider, bool> ignore)
+    {
+        Resize(min, max);
+        _colliders.Clear();
+        foreach (GameObject root in runtime.Scenes.ActiveScene.Roots)
+        {
+            root.GetComponentsInChildren(false, _colliders);
+        }
+
+        foreach (GameObject root in runtime.Scenes.KeptScene.Roots)
+        {
+            root.GetComponentsInChildren(false, _colliders);
+        }
+
+        foreach (Collider collider in _colliders)
+        {
+            if (collider.IsTrigger || !collider.IsActiveAndEnabled || ignore(collider))
+            {
+                continue;
+            }
+
+            (Vector3 lo, Vector3 hi) = collider.Bounds;
+            if (hi.Y <= MathF.Max(bottom, LowestObstacleTop) || lo.Y >= top)
+            {
+                continue;
+            }
+
+            Draw(collider, lo, hi, MathF.Max(lo.Y, bottom), MathF.Min(hi.Y, top));
+        }
+
+        _colliders.Clear();
+        Measure();
+    }
+
+    /// <summary>Blocks a disc of <paramref name="radius"/> metres round <paramref name="center"/> (an obstacle the colliders do not show).</summary>
+    public void BlockDisc(Vector2 center, float radius)
+    {
+        ForCells(center - new Vector2(radius), center + new Vector2(radius), (i, x, z) =>
+        {
+            if (Vector2.DistanceSquared(new Vector2(x, z), center) <= radius * radius)
+            {
+                _blocked[i] = true;
+            }
+        });
+        Measure();
+    }
+
+    /// <summary>
+    /// Metres from the point to the nearest blocked cell (measured between cell centres, less a cell for
+    /// where in their cells the point and the obstacle lie, so that it never overstates); 0 outside the
+    /// grid or on a blocked cell.
+    /// </summary>
+    public float Clearance(float x, float z)
+    {
+        int cx = (int)MathF.Floor((x - MinX) / CellSize);
+        int cz = (int)MathF.Floor((z - MinZ) / CellSize);
+        if (cx < 0 || cz < 0 || cx >= Width || cz >= Depth)
+        {
+            return 0f;
+        }
+
+        return _clearance[(cz * Width) + cx];
+    }
+
+    /// <summary>Clearance of cell (<paramref name="cx"/>, <paramref name="cz"/>); 0 outside the grid.</summary>
+    public float CellClearance(int cx, int cz) =>
+        cx < 0 || cz < 0 || cx >= Width || cz >= Depth ? 0f : _clearance[(cz * Width) + cx];
+
+    /// <summary>World X, Z of a cell's centre.</summary>
+    public Vector2 CellCenter(int cx, int cz) => new(MinX + ((cx + 0.5f) * CellSize), MinZ + ((cz + 0.5f) * CellSize));
+
+    /// <summary>The cell holding a world point (may lie outside the grid).</summary>
+    public (int X, int Z) CellOf(float x, float z) => ((int)MathF.Floor((x - MinX) / CellSize), (int)MathF.Floor((z - MinZ) / CellSize));
+
+    private void Resize(Vector2 min, Vector2 max)
+    {
+        MinX = MathF.Floor(min.X / CellSize) * CellSize;
+        MinZ = MathF.Floor(min.Y / CellSize) * CellSize;
+        Width = Math.Max(1, (int)MathF.Ceiling((max.X - MinX) / CellSize));
+        Depth = Math.Max(1, (int)MathF.Ceiling((max.Y - MinZ) / CellSize));
+        int cells = Width * Depth;
+        if (_blocked.Length < cells)
+        {
+            _blocked = new bool[cells];
+            _clearance = new float[cells];
+        }
+        else
+        {
+            Array.Clear(_blocked, 0, cells);
+        }
+
+        int line = Math.Max(Width, Depth);
+        if (_column.Length < line)
+        {
+            _column = new float[line];
+            _envelope = new float[line];
+            _bounds = new float[line + 1];
+            _apex = new int[line];
+        }
+    }
+
+    /// <summary>Marks the cells whose centre lies inside the collider at some height between <paramref name="from"/> and <paramref name="to"/>.</summary>
+    private void Draw(Collider collider, Vector3 lo, Vector3 hi, float from, float to)
+    {
+        switch (collider)
+        {
+            case BoxCollider box:
+                Matrix4x4.Invert(box.Transform.LocalToWorldMatrix, out Matrix4x4 toLocal);
+                Vector3 half = box.Size * 0.5f;
+                Vector3 center = box.Center;
+                float mid = (from + to) * 0.5f;
+                ForCells(new Vector2(lo.X, lo.Z), new Vector2(hi.X, hi.Z), (i, x, z) =>
+                {
+                    // Three heights, so that a box leaning over (a ramp) is caught where it stands in the way.
+                    if (Inside(toLocal, center, half, x, from, z) || Inside(toLocal, center, half, x, mid, z) || Inside(toLocal, center, half, x, to, z))
+                    {
+                        _blocked[i] = true;
+                    }
+                });
+                break;
+            default:
+                // Spheres and capsules: their footprint's bounding box is close enough.
+                ForCells(new Vector2(lo.X, lo.Z), new Vector2(hi.X, hi.Z), (i, _, _) => _blocked[i] = true);
+                break;
+        }
+    }
+
+    private static bool Inside(in Matrix4x4 toLocal, Vector3 center, Vector3 half, float x, float y, float z)
+    {
+        Vector3 p = Vector3.Transform(new Vector3(x, y, z), toLocal) - center;
+        return MathF.Abs(p.X) <= half.X && MathF.Abs(p.Y) <= half.Y + 1e-3f && MathF.Abs(p.Z) <= half.Z;
+    }
+
+    private void ForCells(Vector2 lo, Vector2 hi, Action<int, float, float> visit)
+    {
+        (int x0, int z0) = CellOf(lo.X, lo.Y);
+        (int x1, int z1) = CellOf(hi.X, hi.Y);
+        x0 = Math.Max(x0, 0);
+        z0 = Math.Max(z0, 0);
+        x1 = Math.Min(x1, Width - 1);
+        z1 = Math.Min(z1, Depth - 1);
+        for (int cz = z0; cz <= z1; cz++)
+        {
+            for (int cx = x0; cx <= x1; cx++)
+            {
+                Vector2 c = CellCenter(cx, cz);
+                visit((cz * Width) + cx, c.X, c.Y);
+            }
+        }
+    }
+
+    /// <summary>The exact Euclidean distance of every cell to the nearest blocked one, by two passes of lower envelopes of parabolas.</summary>
+    private void Measure()
+    {
+        int w = Width;
+        int d = Depth;
+        for (int i = 0; i < w * d; i++)
+        {
+            _clearance[i] = _blocked[i] ? 0f : Unreachable;
+        }
+
+        for (int cx = 0; cx < w; cx++)
+        {
+            for (int cz = 0; cz < d; cz++)
+            {
+                _column[cz] = _clearance[(cz * w) + cx];
+            }
+
+            Envelope(d);
+            for (int cz = 0; cz < d; cz++)
+            {
+                _clearance[(cz * w) + cx] = _envelope[cz];
+            }
+        }
+
+        for (int cz = 0; cz < d; cz++)
+        {
+            Array.Copy(_clearance, cz * w, _column, 0, w);
+            Envelope(w);
+            for (int cx = 0; cx < w; cx++)
+            {
+                float squared = _envelope[cx];
+                _clearance[(cz * w) + cx] = squared >= Unreachable * 0.5f ? 1000f : MathF.Max(0f, (MathF.Sqrt(squared) - 1f) * CellSize);
+            }
+        }
+    }
+
+    /// <summary>One pass of the squared distance transform over <see cref="_column"/> into <see cref="_envelope"/> (Felzenszwalb and Huttenlocher).</summary>
+    private void Envelope(int n)
+    {
+        int k = -1;
+        for (int q = 0; q < n; q++)
+        {
+            float f = _column[q];
+            if (f >= Unreachable)
+            {
+                continue;
+            }
+
+            float s = float.NegativeInfinity;
+            while (k >= 0)
+            {
+                int v = _apex[k];
+                s = ((f + ((float)q * q)) - (_column[v] + ((float)v * v))) / (2f * (q - v));
+                if (s > _bounds[k])
+                {
+                    break;
+                }
+
+                k--;
+            }
+
+            k++;
+            _apex[k] = q;
+            _bounds[k] = k == 0 ? float.NegativeInfinity : s;
+            _bounds[k + 1] = float.PositiveInfinity;
+        }
+
+        if (k < 0)
+        {
+            for (int q = 0; q < n; q++)
+            {
+                _envelope[q] = Unreachable;
+            }
+
+            return;
+        }
+
+        int j = 0;
+        for (int q = 0; q < n; q++)
+        {
+            while (_bounds[j + 1] < q)
+            {
+                j++;
+            }
+
+            int v = _apex[j];
+            _envelope[q] = ((float)(q - v) * (q - v)) + _column[v];
+        }
+    }
+}
