@@ -7,6 +7,7 @@ using ServiceStation.Engine.UI;
 using ServiceStation.Game;
 using ServiceStation.Game.Frontend;
 using ServiceStation.Game.Scenes;
+using ServiceStation.Game.Services;
 using ServiceStation.Game.State;
 
 namespace ServiceStation.Bench;
@@ -147,14 +148,32 @@ public sealed class LaunchBench : IBenchmark
         // menu; the splash's frames lie between them.
         pace.Frame();
         double longest = 0;
+        string longestWork = "";
+        SplashWarmUp? warmUp = runtime.FindObjectOfType<SplashWarmUp>();
+        var parts = new List<string>();
         while (runtime.Scenes.ActiveSceneName != "MainMenu" && pace.Seconds < 10)
         {
+            int built = warmUp?.Built.Count ?? 0;
             double frame = pace.Frame();
-            if (runtime.Scenes.ActiveSceneName == StartScene.Name)
+            if (runtime.Scenes.ActiveSceneName != StartScene.Name)
             {
-                longest = Math.Max(longest, frame);
+                continue;
+            }
+
+            string work = warmUp != null && warmUp.Built.Count > built ? warmUp.Built[^1] : "no warm-up part";
+            if (work != "no warm-up part")
+            {
+                parts.Add(FormattableString.Invariant($"{work} {frame:0.0}"));
+            }
+
+            if (frame > longest)
+            {
+                (longest, longestWork) = (frame, work);
             }
         }
+
+        // The parts' own times go to the error stream, for finding the part that holds the bar back.
+        Console.Error.WriteLine(FormattableString.Invariant($"longest splash frame {longest:0.0} ms ({longestWork}); warm-up parts, ms: {string.Join(", ", parts)}"));
 
         pace.For(MenuSeconds);
         Click(pace, "Menu/MainPanel/Play");
@@ -228,8 +247,17 @@ public sealed class LaunchBench : IBenchmark
             start.ArgumentList.Add(kind);
             using Process process = Process.Start(start)!;
             string output = process.StandardOutput.ReadToEnd();
-            process.StandardError.ReadToEnd();
+            string notes = process.StandardError.ReadToEnd();
             process.WaitForExit();
+            if (kind == FirstLoadProbe)
+            {
+                // Where the splash's time went, launch by launch.
+                foreach (string note in notes.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+                {
+                    Console.WriteLine("  " + note);
+                }
+            }
+
             string last = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).LastOrDefault() ?? "";
             double[] figures = [.. last.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(Parse)];
             if (process.ExitCode == 0 && figures.Length > 0 && !figures.Any(double.IsNaN))
