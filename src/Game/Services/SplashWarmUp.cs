@@ -1,4 +1,5 @@
 using ServiceStation.Engine.Core;
+using ServiceStation.Engine.Physics;
 using ServiceStation.Game.Scenes.Workshop;
 
 namespace ServiceStation.Game.Services;
@@ -6,7 +7,9 @@ namespace ServiceStation.Game.Services;
 /// <summary>
 /// The splash's warm-up for the first level, on the splash's root, so it runs while the splash shows its
 /// 5 s bar. When the splash shows, the game's code starts compiling on a background thread
-/// (<see cref="CodeWarmUp"/>, once per process); once that is done, or at the latest
+/// (<see cref="CodeWarmUp"/>, once per process), and the physics library's first steps follow it there
+/// (<see cref="PhysicsWorld.WarmUpInBackground"/>, settled when the splash's scene ends); once the code is
+/// compiled, or at the latest
 /// <see cref="LatestStart"/> real seconds after the splash showed, the gameplay scene's parts are built
 /// offstage, one part a frame (<see cref="GamePlayWarmUp"/>). The level list's play then loads the level in
 /// well under half the time. The splash looks, times and behaves the same with or without it: the parts are
@@ -28,7 +31,10 @@ public sealed class SplashWarmUp : Behaviour
     /// <summary>The parts built so far, in order (see <see cref="GamePlayWarmUp.Parts"/>).</summary>
     public List<string> Built { get; } = [];
 
-    protected override void OnEnable() => CodeWarmUp.Start(typeof(SplashWarmUp).Assembly);
+    protected override void OnEnable() => PhysicsWorld.WarmUpInBackground(CodeWarmUp.Start(typeof(SplashWarmUp).Assembly));
+
+    /// <summary>The splash ends with its scene: the physics warm-up is over before any later scene makes a world.</summary>
+    protected override void OnDestroy() => PhysicsWorld.SettleWarmUp();
 
     protected override void Update()
     {

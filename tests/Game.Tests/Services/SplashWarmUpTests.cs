@@ -63,7 +63,7 @@ public sealed class SplashWarmUpTests : IDisposable
         Assert.Equal(StartScene.Name, t.Runtime.Scenes.ActiveSceneName);
         Assert.Equal(before, Describe(t.Runtime, positions: false));
         Assert.Empty(late);
-        Assert.Contains("physics", warmUp.Built);
+        Assert.Equal("grounds", warmUp.Built[1]);
         Assert.Contains("hud", warmUp.Built);
         Assert.Equal("level", warmUp.Built[^1]);
         Assert.DoesNotContain(t.LogCapture.Entries, e => e.Level >= Engine.Diagnostics.LogLevel.Warning);

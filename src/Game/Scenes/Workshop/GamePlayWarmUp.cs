@@ -1,7 +1,6 @@
 using System.Reflection;
 using ServiceStation.Engine.Core;
 using ServiceStation.Engine.Kits.Characters;
-using ServiceStation.Engine.Physics;
 using ServiceStation.Engine.Rendering;
 using ServiceStation.Engine.UI;
 using ServiceStation.Game.Audio;
@@ -16,7 +15,7 @@ namespace ServiceStation.Game.Scenes.Workshop;
 
 /// <summary>
 /// The gameplay scene's parts built once ahead of its first load, each <see cref="Offstage"/>, one part a
-/// frame: the physics library's first steps, the level file, each station of the yard with its merging, the
+/// frame: the level file, each station of the yard with its merging, the
 /// workshop's sounds, the three vehicles, the driver, the HUD's icons, the HUD with the paint panel, and the
 /// level's steps.
 /// The first load then finds their code compiled and run once, their static textures, meshes and clips
@@ -48,9 +47,6 @@ public static class GamePlayWarmUp
     /// </summary>
     public static IEnumerable<string> Parts(Runtime rt)
     {
-        PhysicsWorld.WarmUp();
-        yield return "physics";
-
         WorkshopLevelData? data = TryLoad(LevelSelection.level_num);
         yield return "level file";
 
