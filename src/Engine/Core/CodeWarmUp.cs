@@ -36,7 +36,7 @@ public static class CodeWarmUp
             }
 
             var done = new TaskCompletionSource<int>(TaskCreationOptions.RunContinuationsAsynchronously);
-            var thread = new Thread(() => done.SetResult(PrepareAll(root)))
+            var thread = new Thread(() => done.SetResult(PrepareAllOrNone(root)))
             {
                 IsBackground = true,
                 Name = "Code warm-up",
@@ -45,6 +45,19 @@ public static class CodeWarmUp
             _prepared = done.Task;
             thread.Start();
             return _prepared;
+        }
+    }
+
+    /// <summary>The count prepared; 0 when listing the assemblies failed, for the warm-up never takes the game down.</summary>
+    private static int PrepareAllOrNone(Assembly root)
+    {
+        try
+        {
+            return PrepareAll(root);
+        }
+        catch (Exception)
+        {
+            return 0;
         }
     }
 
@@ -65,7 +78,14 @@ public static class CodeWarmUp
 
             foreach (Type type in types)
             {
-                prepared += Prepare(type);
+                try
+                {
+                    prepared += Prepare(type);
+                }
+                catch (Exception e) when (e is TypeLoadException or FileNotFoundException or FileLoadException or BadImageFormatException or NotSupportedException)
+                {
+                    // A type whose members cannot be listed now fails (or not) where it is used, not here.
+                }
             }
         }
 
@@ -146,9 +166,11 @@ public static class CodeWarmUp
                 RuntimeHelpers.PrepareMethod(method.MethodHandle, [.. closed.GetGenericArguments().Select(t => t.TypeHandle)]);
                 prepared++;
             }
-            catch (Exception e) when (e is ArgumentException or BadImageFormatException or InvalidProgramException or TypeLoadException or FileNotFoundException or MissingMethodException or NotSupportedException)
+            catch (Exception)
             {
-                // A method the JIT refuses now is compiled (or refused) where it is first called.
+                // A method the JIT refuses now, for whatever reason, is compiled (or refused) where it is
+                // first called, on the frame thread, as without the warm-up: the warm-up never takes the
+                // game down.
             }
         }
 
