@@ -16,7 +16,7 @@ namespace ServiceStation.Game.Scenes.Workshop;
 /// <summary>
 /// The gameplay scene's parts built once ahead of its first load, each <see cref="Offstage"/>, one part a
 /// frame: the level file, each station of the yard with its merging, the
-/// workshop's sounds, the three vehicles, the driver, the HUD's icons, the HUD with the paint panel, and the
+/// workshop's sounds, the three vehicles, the driver, the HUD's icons, the HUD, the paint panel, and the
 /// level's steps.
 /// The first load then finds their code compiled and run once, their static textures, meshes and clips
 /// made, and the runtime's sprites drawn. Once the code is compiled (<see cref="CodeWarmUp"/>) each part
@@ -81,6 +81,10 @@ public static class GamePlayWarmUp
         Offstage.Build(rt, () => Hud(rt, data));
         yield return "hud";
 
+        // The HUD again, now from the drawn sprites, with the paint panel on it.
+        Offstage.Build(rt, () => PaintPanel.Build(rt, Manager(rt), Hud(rt, data)));
+        yield return "paint panel";
+
         if (data != null)
         {
             Offstage.Build(rt, () => new WorkshopLevelBuilder(rt, Manager(rt), plan.Stations, WorkshopVehicles.Create).Build(data));
@@ -121,12 +125,10 @@ public static class GamePlayWarmUp
 
     private static GameManager Manager(Runtime rt) => new GameObject(rt, "GameManager").AddComponent<GameManager>();
 
-    private static void Hud(Runtime rt, WorkshopLevelData? data)
+    private static UIManager Hud(Runtime rt, WorkshopLevelData? data)
     {
-        GameManager manager = Manager(rt);
         PlayerController driving = new GameObject(rt, "Controls").AddComponent<PlayerController>();
         var texts = new WorkshopTexts([data?.Objective ?? ""], [data?.NextTaskHint ?? ""]);
-        UIManager hud = WorkshopHud.Build(rt, manager, driving, texts);
-        PaintPanel.Build(rt, manager, hud);
+        return WorkshopHud.Build(rt, Manager(rt), driving, texts);
     }
 }
