@@ -7,15 +7,14 @@ namespace ServiceStation.Game.Services;
 /// <summary>
 /// The splash's warm-up for the first level, on the splash's root, so it runs while the splash shows its
 /// 5 s bar. When the splash shows, the game's code starts compiling on a background thread
-/// (<see cref="CodeWarmUp"/>, once per process), and the physics library's first steps follow it there
-/// (<see cref="PhysicsWorld.WarmUpInBackground"/>, settled when the splash's scene ends); once the code is
-/// compiled, or at the latest
-/// <see cref="LatestStart"/> real seconds after the splash showed, the gameplay scene's parts are built
-/// offstage, one part a frame (<see cref="GamePlayWarmUp"/>). The level list's play then loads the level in
-/// well under half the time. The splash looks, times and behaves the same with or without it: the parts are
-/// never awake or drawn, and each frame's part takes a few milliseconds. A part that fails is logged as a
-/// warning and ends the warm-up; the level's own load reports the fault again where it matters. Disabled,
-/// it builds nothing.
+/// (<see cref="CodeWarmUp"/>, once per process) and the physics library's first steps follow it there
+/// (<see cref="PhysicsWorld.WarmUpInBackground"/>, settled when the splash's scene ends). Once the code is
+/// compiled, or at the latest <see cref="LatestStart"/> real seconds after the splash showed, the gameplay
+/// scene's parts are built offstage, one part a frame (<see cref="GamePlayWarmUp"/>). The level list's play
+/// then brings the first level in in about 60 ms instead of 400 (see the launch bench). The splash looks,
+/// times and behaves the same with or without it: the parts are never awake or drawn, and a frame's part
+/// takes a few tens of milliseconds at most. A part that fails is logged as a warning and ends the warm-up;
+/// the level's own load reports the fault again where it matters. Disabled, it builds nothing.
 /// </summary>
 public sealed class SplashWarmUp : Behaviour
 {

@@ -15,12 +15,11 @@ namespace ServiceStation.Game.Scenes.Workshop;
 
 /// <summary>
 /// The gameplay scene's parts built once ahead of its first load, each <see cref="Offstage"/>, one part a
-/// frame: the level file, each station of the yard with its merging, the
-/// workshop's sounds, the three vehicles, the driver, the HUD's icons, the HUD, the paint panel, and the
-/// level's steps.
-/// The first load then finds their code compiled and run once, their static textures, meshes and clips
-/// made, and the runtime's sprites drawn. Once the code is compiled (<see cref="CodeWarmUp"/>) each part
-/// takes a few milliseconds (at most about 25 ms on this kind of machine). The parts follow
+/// frame: the level file, each station of the yard with its merging, the workshop's sounds, the three
+/// vehicles, the driver, the HUD's icons, the HUD, the paint panel, and the level's steps. The first load
+/// then finds their code run once, their static textures, meshes and clips made, and the runtime's sprites
+/// drawn. Once the code is compiled (<see cref="CodeWarmUp"/>) a part takes 1–35 ms on this kind of
+/// machine, the yard's grounds and the HUD the longest. The parts follow
 /// <see cref="GamePlayScene.Build(Runtime, int, YardPlan)"/>; a part it gains belongs here too.
 /// </summary>
 public static class GamePlayWarmUp
@@ -70,9 +69,10 @@ public static class GamePlayWarmUp
         Offstage.Build(rt, () => HumanoidMover.Build(rt, "Driver", null, HumanoidLook.Driver));
         yield return "driver";
 
-        // The HUD draws most of its sprites into the runtime's sprite cache as it is built: its own icons
-        // first, one a frame, so that the HUD's part stays as short as the others.
-        foreach ((string name, Func<SpriteFactory, Texture2D> draw) in HudIconSet)
+        // The HUD draws most of its sprites into the runtime's sprite cache as it is built: its icons and the
+        // sprite factory's own, at the sizes the HUD kit draws them, first, one a frame, so that the HUD's
+        // part stays as short as the others.
+        foreach ((string name, Func<SpriteFactory, Texture2D> draw) in HudIconSet.Concat(FactoryIcons))
         {
             draw(rt.Ui.Sprites);
             yield return "icon " + name;
@@ -97,6 +97,18 @@ public static class GamePlayWarmUp
         typeof(HudIcons).GetMethods(BindingFlags.Public | BindingFlags.Static)
             .Where(m => m.ReturnType == typeof(Texture2D) && m.GetParameters() is [{ ParameterType: var p }] && p == typeof(SpriteFactory))
             .Select(m => (m.Name, m.CreateDelegate<Func<SpriteFactory, Texture2D>>()));
+
+    /// <summary>
+    /// The sprite factory's icons that take no more than a size (and settings with defaults), each at its
+    /// default size and at the HUD kit's icon size.
+    /// </summary>
+    private static IEnumerable<(string Name, Func<SpriteFactory, Texture2D> Draw)> FactoryIcons =>
+        typeof(SpriteFactory).GetMethods(BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly)
+            .Where(m => m.ReturnType == typeof(Texture2D) && m.GetParameters() is [{ Name: "size", ParameterType: var size, HasDefaultValue: true }, ..] rest
+                && size == typeof(int) && rest.All(p => p.HasDefaultValue))
+            .SelectMany(m => new[] { (int?)null, HudKit.IconSprite }.Select(size => (
+                m.Name + (size is int s ? " " + s.ToString(System.Globalization.CultureInfo.InvariantCulture) : ""),
+                (Func<SpriteFactory, Texture2D>)(sprites => (Texture2D)m.Invoke(sprites, [.. m.GetParameters().Select(p => size is int s && p.Position == 0 ? s : p.DefaultValue)])!))));
 
     /// <summary>The level's data, or null when its file is missing or broken (the load reports that itself).</summary>
     private static WorkshopLevelData? TryLoad(int levelIndex)
