@@ -10,7 +10,7 @@ namespace ServiceStation.Game.Scenes;
 /// <summary>The splash: logo, title and tagline over the yard, and the loading bar at the bottom.</summary>
 public static partial class StartScene
 {
-    /// <summary>The splash's root object, carrying <see cref="SplashScreen"/> and <see cref="LoadScene"/>.</summary>
+    /// <summary>The splash's root object, carrying <see cref="SplashScreen"/>, <see cref="LoadScene"/> and <see cref="SplashWarmUp"/>.</summary>
     public const string SplashName = "Splash";
 
     public const string SplashBarPath = "Splash/Content/Loading/Track/Fill";
@@ -27,6 +27,9 @@ public static partial class StartScene
         LoadScene loader = root.AddComponent<LoadScene>();
         SplashScreen splash = root.AddComponent<SplashScreen>();
         splash.Loader = loader;
+
+        // While the bar fills, the first level's code and parts get ready for the level list's play.
+        root.AddComponent<SplashWarmUp>();
         root.AddComponent<BackHandler>().OnBack.AddListener(askToQuit);
         GAEvents.Add(root, "UI: Splash: ");
 
