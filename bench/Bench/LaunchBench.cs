@@ -140,7 +140,7 @@ public sealed class LaunchBench : IBenchmark
     {
         LevelSelection.mode = GameMode.Workshop;
         using Runtime runtime = GameBoot.CreateRuntime(Options(folder));
-        runtime.Store.SetInt(DataStorage.UserConsentKey, 1);
+        runtime.Store.SetInt(StoreKeys.UserConsent, 1);
         runtime.Start(0);
         var pace = new Pacer(runtime);
 

@@ -110,7 +110,7 @@ public sealed class SplashWarmUpTests : IDisposable
         var t = new TestRuntime(GameBoot.RegisterScenes);
         _launches.Add(t);
         DataStorage.UseStore(t.Runtime.Store);
-        t.Runtime.Store.SetInt(DataStorage.UserConsentKey, 1);
+        t.Runtime.Store.SetInt(StoreKeys.UserConsent, 1);
         t.LoadScene(StartScene.Name);
         return t;
     }
