@@ -158,20 +158,31 @@ public sealed class TownTests : IDisposable
         Assert.True(problems.Count == 0, string.Join("\n", problems.Take(20)));
     }
 
-    [Fact]
-    public void A_car_driven_round_a_route_by_physics_comes_back_to_its_start_unblocked()
+    /// <summary>
+    /// The bus cannot turn as tightly as a car: round the ring's corners it swings out by up to half its
+    /// lane, the cars keep within a metre and a half of the route.
+    /// </summary>
+    [Theory]
+    [InlineData("Route South West", 1, 1.5f)]
+    [InlineData("Route North East", 2, 1.5f)]
+    [InlineData("Route Ring", 0, 3f)]
+    public void A_vehicle_driven_round_a_route_by_physics_comes_back_to_its_start_unblocked(string name, int model, float stray)
     {
         TownObjects town = Load();
-        Transform route = town.Routes.Single(r => r.GameObject.Name == "Route South West");
-        VehicleController car = Car(route.GetChild(0).Position, Heading(route.GetChild(0)));
+        Transform route = town.Routes.Single(r => r.GameObject.Name == name);
+        Vector3 start = route.GetChild(0).Position;
+        float heading = Heading(route.GetChild(0));
+        VehicleController car = model == 0
+            ? Vehicles.Bus(_t.Runtime, "Bus", start, heading, Palette.CarPaint(Color.White)).GetComponent<VehicleController>()!
+            : Car(start, heading, model);
         RoutePilot pilot = _t.Create("Pilot").AddComponent<RoutePilot>();
         pilot.Vehicle = car;
         pilot.Route = route;
 
-        bool lapped = _t.StepUntil(() => pilot.Laps >= 1, 120f);
+        bool lapped = _t.StepUntil(() => pilot.Laps >= 1, 240f);
 
-        Assert.True(lapped, $"the car stopped at {car.Transform.Position} going {car.Speed:0.0} m/s towards {route.GetChild(pilot.Next).GameObject.Name}");
-        Assert.InRange(pilot.WorstStray, 0f, TownPlan.RoadHalf - 1f);
+        Assert.True(lapped, $"the vehicle stopped at {car.Transform.Position} going {car.Speed:0.0} m/s towards {route.GetChild(pilot.Next).GameObject.Name}");
+        Assert.InRange(pilot.WorstStray, 0f, stray);
     }
 
     [Theory]
@@ -268,8 +279,10 @@ public sealed class TownTests : IDisposable
 }
 
 /// <summary>
-/// Drives a vehicle round a closed route of waypoints with its plain inputs: steers for the next point,
-/// holds about 8 m/s (slower into a turn), counts the laps and the furthest it strayed from the route.
+/// Drives a vehicle round a closed route of waypoints with its plain inputs, as a driver keeps to a lane:
+/// it steers for the point of the route a few metres ahead of where it is (more at speed), holds about
+/// 8 m/s on the straights and slows for the turns, and counts the laps and the furthest it strayed from
+/// the route.
 /// </summary>
 public sealed class RoutePilot : Behaviour
 {
@@ -277,6 +290,7 @@ public sealed class RoutePilot : Behaviour
 
     public Transform Route { get; set; } = null!;
 
+    /// <summary>The waypoint at the end of the stretch being driven.</summary>
     public int Next { get; private set; } = 1;
 
     public int Laps { get; private set; }
@@ -286,37 +300,67 @@ public sealed class RoutePilot : Behaviour
 
     protected override void Update()
     {
-        Vector3 p = Vehicle.Transform.Position;
-        Vector3 target = Route.GetChild(Next).Position;
-        Vector3 from = Route.GetChild((Next + Route.ChildCount - 1) % Route.ChildCount).Position;
-        WorstStray = MathF.Max(WorstStray, Stray(p, from, target));
-        Vector3 local = Vehicle.Transform.InverseTransformDirection(target - p);
-        float distance = new Vector2(local.X, local.Z).Length();
-        if (distance < 3f || local.Z < 0f)
+        Vector2 p = Flat(Vehicle.Transform.Position);
+        int count = Route.ChildCount;
+
+        // Move on while the vehicle has passed the end of its stretch.
+        while (true)
         {
-            Next = (Next + 1) % Route.ChildCount;
+            (Vector2 a, Vector2 b) = Stretch(Next);
+            if (Vector2.Dot(p - a, b - a) < (b - a).LengthSquared())
+            {
+                break;
+            }
+
+            Next = (Next + 1) % count;
             if (Next == 1)
             {
                 Laps++;
             }
-
-            return;
         }
 
+        (Vector2 from, Vector2 to) = Stretch(Next);
+        Vector2 along = to - from;
+        float t = Mathx.Clamp01(Vector2.Dot(p - from, along) / MathF.Max(along.LengthSquared(), 1e-6f));
+        Vector2 nearest = from + (along * t);
+        WorstStray = MathF.Max(WorstStray, Vector2.Distance(p, nearest));
+
+        // Steer for the point a short look-ahead further along the route; slow down when the route turns
+        // within the next dozen metres.
+        Vector2 target = Ahead(nearest, 4f + (MathF.Abs(Vehicle.Speed) * 0.35f));
+        Vector2 far = Ahead(nearest, 12f);
+        float bend = MathF.Abs(Angle(along, far - nearest));
+        Vector3 local = Vehicle.Transform.InverseTransformDirection(new Vector3(target.X - p.X, 0f, target.Y - p.Y));
         float angle = MathF.Atan2(local.X, local.Z) * Mathx.Rad2Deg;
-        float wanted = MathF.Abs(angle) > 20f ? 4f : 8f;
-        Vehicle.Steering = Mathx.Clamp(angle / 25f, -1f, 1f);
+        float wanted = bend > 15f ? 4f : 8f;
+        Vehicle.Steering = Mathx.Clamp(angle / 20f, -1f, 1f);
         Vehicle.Throttle = Vehicle.Speed < wanted ? 1f : 0f;
-        Vehicle.Brake = Vehicle.Speed > wanted + 1.5f ? 1f : 0f;
+        Vehicle.Brake = Vehicle.Speed > wanted + 1f ? 1f : 0f;
     }
 
-    /// <summary>Distance on the ground from <paramref name="p"/> to the segment a..b, metres.</summary>
-    private static float Stray(Vector3 p, Vector3 a, Vector3 b)
+    /// <summary>The point <paramref name="distance"/> metres further along the route from <paramref name="from"/> on the current stretch.</summary>
+    private Vector2 Ahead(Vector2 from, float distance)
     {
-        var q = new Vector2(p.X, p.Z);
-        var u = new Vector2(a.X, a.Z);
-        Vector2 ab = new Vector2(b.X, b.Z) - u;
-        float t = Mathx.Clamp01(Vector2.Dot(q - u, ab) / MathF.Max(ab.LengthSquared(), 1e-6f));
-        return Vector2.Distance(q, u + (ab * t));
+        int k = Next;
+        while (true)
+        {
+            Vector2 end = Flat(Route.GetChild(k).Position);
+            float left = Vector2.Distance(from, end);
+            if (left >= distance)
+            {
+                return from + ((end - from) * (distance / MathF.Max(left, 1e-6f)));
+            }
+
+            distance -= left;
+            from = end;
+            k = (k + 1) % Route.ChildCount;
+        }
     }
+
+    private static float Angle(Vector2 a, Vector2 b) => MathF.Atan2((a.X * b.Y) - (a.Y * b.X), Vector2.Dot(a, b)) * Mathx.Rad2Deg;
+
+    private (Vector2 From, Vector2 To) Stretch(int end) =>
+        (Flat(Route.GetChild((end + Route.ChildCount - 1) % Route.ChildCount).Position), Flat(Route.GetChild(end).Position));
+
+    private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
 }

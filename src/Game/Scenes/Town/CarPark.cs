@@ -121,7 +121,7 @@ public static class CarPark
         Transform t = town.Frame(name, middle, yaw);
         town.Patch(t, "Zone Paint", looks.Yard.CodeLine(looks.SignBlue.Color), new Vector3(0f, 0.006f, 0f), new Vector2(size.X - 0.3f, size.Z - 0.3f));
         float letter = MathF.Min(size.X, size.Z) * 0.55f;
-        MeshRenderer p = town.Part(t, "Zone P", PrimitiveType.Plane, looks.Sign("P", looks.SignBlue.Color), new Vector3(0f, 0.01f, 0f), new Vector3(letter * Workshop.SignPainter.AspectOf("P"), 1f, letter), new Vector3(0f, 180f, 0f));
+        MeshRenderer p = town.Part(t, "Zone P", PrimitiveType.Plane, looks.Sign("P", looks.SignBlue.Color), new Vector3(0f, 0.01f, 0f), new Vector3(letter * Workshop.SignPainter.AspectOf("P"), 1f, letter));
         p.CastShadow = false;
         return town.Zone(name, t, Vector3.Zero, size);
     }

@@ -14,9 +14,10 @@ namespace ServiceStation.Game.Scenes.Town;
 /// "TownSandbox": the town of the driver-on-foot levels with every service point at work (the jet wash's
 /// water running and its boom swinging, the spray guns painting, the mechanic at a car with its bonnet
 /// up), a car and a bus parked at their starts with the driver beside them, and a car at the fuel pump,
-/// seen from a row of camera views: the town from above, then each place close up. The view moves on
-/// every <see cref="YardViews.FramesPerView"/> frames, so <c>--frames</c> picks one for a screenshot; keys
-/// 1–9 and 0 pick one by hand.
+/// seen from a row of camera views: the town from above, the middle junction, then each place close up,
+/// the police station, the edge of town, a street of houses, a shopping street and a parking zone. The
+/// view moves on every <see cref="YardViews.FramesPerView"/> frames, so <c>--frames</c> picks one for a
+/// screenshot; keys 1–9 and 0 pick one of the first ten by hand.
 /// </summary>
 public sealed class TownSandbox : ISandboxScene
 {
@@ -54,8 +55,11 @@ public sealed class TownSandbox : ISandboxScene
             new("Paint", town.PaintView.Position, town.PaintView.Position + town.PaintView.Forward, null),
             new("Mechanic", town.MechanicView.Position, town.MechanicView.Position + town.MechanicView.Forward, null),
             new("Finish", town.FinishView.Position, town.FinishView.Position + town.FinishView.Forward, null),
-            new("Police", new Vector3(-52f, 6f, -44f), new Vector3(-74f, 2f, -30f), null),
+            new("Police", new Vector3(-57.5f, 7f, -12f), new Vector3(-76f, 2f, -31f), null),
             new("Town Edge", new Vector3(2.5f, 6f, -80f), new Vector3(0f, 1f, -100f), null),
+            new("Houses", new Vector3(-32f, 4.5f, -57.5f), new Vector3(-60f, 1.5f, -62f), null),
+            new("Shops", new Vector3(-57.5f, 4.5f, 12f), new Vector3(-64f, 2f, 40f), null),
+            new("Parking Zone", new Vector3(-24f, 7f, -22f), new Vector3(-28.5f, 0f, -31.5f), null),
         ];
 
     }

@@ -24,8 +24,11 @@ public static class TownTraffic
     /// <summary>Radius of the left turns, metres: from one outer lane to the other across a junction.</summary>
     private const float WideTurn = TownPlan.RoadHalf + TownPlan.LaneOffset;
 
-    /// <summary>Radius of the right turns, metres: round the kerb corner from inner lane to inner lane.</summary>
-    private const float TightTurn = TownPlan.RoadHalf - TownPlan.LaneOffset;
+    /// <summary>
+    /// Radius of the right turns, metres: from inner lane to inner lane round the same centre as the
+    /// rounded kerb corner, so the turn keeps a lane's half width from the kerb all the way round.
+    /// </summary>
+    private const float TightTurn = TownPlan.CornerRadius + TownPlan.RoadHalf - TownPlan.LaneOffset;
 
     public static TrafficParts Build(TownContext town)
     {

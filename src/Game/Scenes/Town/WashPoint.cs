@@ -140,7 +140,7 @@ public static class WashPoint
         head.Transform.LocalPosition = new Vector3(-2.5f, -2.25f, 0f);
 
         // The boom's spray hangs from the boom, so it swings with it; it is switched with the water.
-        ParticleEmitter spray = StationKit.Nozzle(town.Runtime, head.Transform, "Spray", Vector3.Zero, new Vector3(90f, 0f, 0f), rate: 90f, spread: 16f, radius: 0.1f);
+        ParticleEmitter spray = StationKit.Nozzle(town.Runtime, head.Transform, "Spray", Vector3.Zero, new Vector3(90f, 0f, 0f), rate: 130f, spread: 16f, radius: 0.12f);
         spray.Speed = 2.4f;
         emitters.Add(spray);
         head.AddComponent<ShownWith>().Source = water;
