@@ -207,13 +207,51 @@ public sealed class TownTests : IDisposable
     }
 
     [Fact]
-    public void Static_batching_keeps_the_whole_town_under_400_meshes()
+    public void The_palette_and_static_batching_keep_the_whole_town_under_280_meshes()
     {
         Load();
         _t.Step(1);
 
-        // Every renderer is a draw call (twice with the sun's shadow); unmerged, the town's props would make thousands.
-        Assert.InRange(_t.Runtime.Rendering.Renderers.Count, 50, 400);
+        // Every renderer is a draw call (twice with the sun's shadow); unmerged, the town's props would make
+        // thousands, and merged by colour without the palette about four hundred.
+        Assert.InRange(_t.Runtime.Rendering.Renderers.Count, 50, 280);
+    }
+
+    [Fact]
+    public void The_palette_folds_plain_colours_into_two_materials_that_read_each_colour_and_leaves_shiny_and_textured_parts_alone()
+    {
+        Material glass = Palette.DarkGlass();
+        Material striped = new(Color.White, "stripes") { MainTexture = TextureFactory.Stripes(16, 4, Color.White, Color.Black) };
+        (Color Color, float Gloss)[] plain = [(Color.FromHex("#E8403A"), 0f), (Color.FromHex("#2F8CE8"), 0.3f), (Color.FromHex("#3DBE4B"), 0f)];
+        var parts = new List<MeshRenderer>();
+        GameObject root = null!;
+        _t.LoadScene(rt =>
+        {
+            root = new GameObject(rt, "Props");
+            foreach ((Color color, float gloss) in plain)
+            {
+                parts.Add(SceneKit.Box(rt, root.Transform, "Plain", Palette.Solid(color, gloss), Vector3.Zero, Vector3.One));
+            }
+
+            parts.Add(SceneKit.Box(rt, root.Transform, "Glass", glass, Vector3.Zero, Vector3.One));
+            parts.Add(SceneKit.Part(rt, root.Transform, "Striped", PrimitiveType.Cylinder, striped, Vector3.Zero, Vector3.One));
+        });
+
+        var atlas = new TownAtlas();
+        atlas.Apply(root.Transform);
+
+        Assert.Equal([atlas.Matte, atlas.Satin, atlas.Matte, glass, striped], parts.Select(p => p.SharedMaterial));
+        Texture2D swatches = atlas.Matte.MainTexture!;
+        Assert.Same(swatches, atlas.Satin.MainTexture);
+        for (int i = 0; i < plain.Length; i++)
+        {
+            Vector2 uv = Assert.Single(parts[i].Mesh!.UVs.Distinct());
+            Color texel = swatches.GetPixel((int)(uv.X * swatches.Width), (int)(uv.Y * swatches.Height));
+            Assert.Equal(plain[i].Color.ToBytes(), texel.ToBytes());
+        }
+
+        Assert.Same(Mesh.Cylinder, parts[4].Mesh);
+        Assert.Equal(3, atlas.Count);
     }
 
     [Fact]

@@ -85,7 +85,7 @@ public static class FinishPark
             for (int b = 0; b < 3; b++)
             {
                 float r = b * 2.1f;
-                town.Part(t, "Balloon", PrimitiveType.Sphere, Palette.Solid(FlagColors[(b + (x > 0f ? 1 : 0)) % FlagColors.Length], 0.6f, "balloon"), new Vector3(x + (MathF.Sin(r) * 0.35f), archTop + 0.9f + (b * 0.15f), MathF.Cos(r) * 0.35f), new Vector3(0.7f, 0.85f, 0.7f));
+                town.Part(t, "Balloon", PrimitiveType.Sphere, Palette.Solid(FlagColors[(b + (x > 0f ? 1 : 0)) % FlagColors.Length], 0.35f, "balloon"), new Vector3(x + (MathF.Sin(r) * 0.35f), archTop + 0.9f + (b * 0.15f), MathF.Cos(r) * 0.35f), new Vector3(0.7f, 0.85f, 0.7f));
             }
         }
 

@@ -43,11 +43,15 @@ public static class ServiceTown
         TownEdge.Build(town);
         TrafficParts traffic = TownTraffic.Build(town);
 
+        // Plain colours first onto the palette, so that each district's still parts merge into a few meshes.
+        var atlas = new TownAtlas();
         foreach (Transform district in town.Districts)
         {
+            atlas.Apply(district);
             StaticBatching.Combine(district.GameObject);
         }
 
+        atlas.Apply(town.Kit.Still);
         StaticBatching.Combine(town.Kit.Still.GameObject);
         foreach (Transform part in town.Live)
         {

@@ -93,7 +93,7 @@ public sealed class TownLooks
     /// <summary>Office glass walls: blue glass with light mullions and spandrels, one bay per tile.</summary>
     public Material OfficeGlass { get; } = new(Color.White, "office glass") { MainTexture = OfficeTexture.Value, Glossiness = 0.6f };
 
-    public Material Door { get; } = Palette.Solid(Color.FromHex("#2B4F6E"), 0.4f, "door");
+    public Material Door { get; } = Palette.Solid(Color.FromHex("#2B4F6E"), 0.35f, "door");
 
     public Material WoodDoor { get; } = Palette.Solid(Color.FromHex("#8A5A3C"), 0.2f, "wood door");
 
@@ -118,7 +118,7 @@ public sealed class TownLooks
     public Material GreenLamp { get; } = Palette.Lamp(Color.FromHex("#35D45A"), 0.2f);
 
     /// <summary>A signal lamp that is off: dark glass.</summary>
-    public Material SignalOff { get; } = Palette.Solid(Color.FromHex("#3A3F46"), 0.6f, "signal off");
+    public Material SignalOff { get; } = Palette.Solid(Color.FromHex("#3A3F46"), 0.35f, "signal off");
 
     public Material SignWhite { get; } = Palette.Solid(Color.FromHex("#F7F7F2"), 0.2f, "sign white");
 
