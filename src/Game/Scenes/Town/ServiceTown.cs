@@ -10,8 +10,9 @@ namespace ServiceStation.Game.Scenes.Town;
 /// with kerbs, pavements, lane markings and lamps; blocks of houses, shops, flats and offices; around
 /// the middle junction the car park where a level starts, the fuel point, the jet wash, the park with the
 /// finish; the mechanic's garage and the paint spot on the east street; the police station with its car;
-/// the traffic routes; and the hedge and barriers that keep every vehicle inside. Still parts are merged
-/// by look per district at the end, so the whole town draws in about a hundred meshes.
+/// the traffic routes; and the hedge and barriers that keep every vehicle inside. Still parts are put on
+/// one palette and merged by look per district at the end, so the whole town draws in about two hundred
+/// meshes, a hundred or fewer in any one view.
 /// </summary>
 public static class ServiceTown
 {

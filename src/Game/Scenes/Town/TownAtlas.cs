@@ -13,7 +13,7 @@ namespace ServiceStation.Game.Scenes.Town;
 /// that colour at any distance); each part's mesh is swapped for a copy whose texture coordinates all
 /// point at its colour's texel, and its material for the matte or the satin palette material by its
 /// gloss. Textured, glowing, see-through and shiny parts (glass, chrome, car paint, signs, lamps) keep
-/// their own materials. The looks are unchanged; a district of fifty looks draws in about a dozen.
+/// their own materials. The looks are unchanged; a district of fifty looks draws in about twenty.
 /// </summary>
 public sealed class TownAtlas
 {

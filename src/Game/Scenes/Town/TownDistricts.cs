@@ -3,22 +3,6 @@ using ServiceStation.Engine.Core;
 
 namespace ServiceStation.Game.Scenes.Town;
 
-/// <summary>What a row of buildings along a street is made of.</summary>
-public enum Frontage
-{
-    /// <summary>Detached houses in front gardens.</summary>
-    Houses,
-
-    /// <summary>Shops with flats over them.</summary>
-    Shops,
-
-    /// <summary>Blocks of flats, some with balconies.</summary>
-    Apartments,
-
-    /// <summary>Glass office towers with a block of flats between them.</summary>
-    Offices,
-}
-
 /// <summary>
 /// Fills the blocks that hold no service point: a row of buildings along each street side of the block,
 /// fronts to the street (the north and south rows run the block's whole width, the east and west rows fit

@@ -50,13 +50,6 @@ public static class TownPlan
         return (new Vector2(x0, z0), new Vector2(x1, z1));
     }
 
-    /// <summary>The centre of block (<paramref name="column"/>, <paramref name="row"/>) on the ground.</summary>
-    public static Vector2 BlockCenter(int column, int row)
-    {
-        (Vector2 min, Vector2 max) = Block(column, row);
-        return (min + max) * 0.5f;
-    }
-
     /// <summary>Whether the block side facing <paramref name="side"/> borders a street (not the town's edge).</summary>
     public static bool FacesStreet(int column, int row, Side side) => side switch
     {
@@ -66,25 +59,6 @@ public static class TownPlan
         Side.North => row < BlocksPerSide - 1,
         _ => false,
     };
-
-    /// <summary>Whether (x, z) lies on a carriageway (the road between the kerbs) inside the town.</summary>
-    public static bool OnRoad(float x, float z)
-    {
-        if (MathF.Abs(x) > Half || MathF.Abs(z) > Half)
-        {
-            return false;
-        }
-
-        foreach (float s in Streets)
-        {
-            if (MathF.Abs(x - s) <= RoadHalf || MathF.Abs(z - s) <= RoadHalf)
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
 
     /// <summary>The heading in degrees (0 along +Z, 90 along +X) a building on <paramref name="side"/> of its block faces, towards the street.</summary>
     public static float FacingOf(Side side) => side switch
@@ -102,13 +76,4 @@ public static class TownPlan
         float max = i == BlocksPerSide - 1 ? Half : Streets[i] - RoadHalf;
         return (min, max);
     }
-}
-
-/// <summary>A side of a block, by the compass direction it faces.</summary>
-public enum Side
-{
-    North,
-    East,
-    South,
-    West,
 }

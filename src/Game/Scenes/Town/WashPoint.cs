@@ -15,7 +15,7 @@ public sealed record WashPointParts(GameObject Zone, GameObject Water, ParticleE
 /// The jet wash north of the middle junction: two bays under a blue canopy open to the street, each with a
 /// swinging boom on the ceiling, a control pillar and a hose reel. The first bay is the wash point. Its
 /// water, hidden until switched on, is the washer's lance jet, the boom's spray falling on the vehicle and
-/// the drips from the boom head; the boom swings while its animator is enabled.
+/// drips from the canopy along the bay; the boom swings while its animator is enabled.
 /// </summary>
 public static class WashPoint
 {
