@@ -11,6 +11,22 @@ namespace ServiceStation.Game.Workshop;
 /// The step logic: which level is shown, the move to the next parking step or task, the on-foot arrival,
 /// the stations' delayed hand-back, freezing and releasing the vehicle, barriers and the camera switch.
 /// </summary>
+/// <remarks>
+/// <para>The whole road of one arrival, in the order it runs (the manager decides, the level script shows):</para>
+/// <list type="number">
+/// <item><c>Triggers</c> sees a vehicle standing still in a step's volume. A "park" volume calls
+/// <see cref="P_NextPark"/> at once; a station's volume calls that station's <c>Arrive</c>, which holds the
+/// vehicle and later, when its service is done, schedules <see cref="changeTask"/>, which is
+/// <see cref="P_NextPark"/> again. Either way the volume's step is hidden.</item>
+/// <item><see cref="P_NextPark"/> counts the step: while the task has steps left it asks the level script to
+/// show the next one (<c>LevelScript.ActivatingNextParking</c>) and raises the barriers if armed; after the
+/// last it calls <see cref="NextTask"/>.</item>
+/// <item><c>ActivatingNextParking</c> shows the step at <c>C_Park</c>; reaching the task's end mark instead
+/// hands back to <see cref="NextTask"/>, the one way a level script calls the manager in this road.</item>
+/// <item><see cref="NextTask"/> shows the next task through the level script (group, driver, first step,
+/// vehicle), or ends the level with the result screen.</item>
+/// </list>
+/// </remarks>
 public sealed partial class GameManager
 {
     /// <summary>The driving controls on <see cref="player_controller"/>, if the scene has them.</summary>
