@@ -33,7 +33,7 @@ public static class InputActions
         new(InputAction.TurnLeft, InputContext.Walking, "Turn the view left", new(Key.Q, Key.None, PadInput.RightStickLeft)),
         new(InputAction.TurnRight, InputContext.Walking, "Turn the view right", new(Key.E, Key.None, PadInput.RightStickRight)),
 
-        new(InputAction.PaintFinish, InputContext.Menus, "Finish painting (beside the palette)", new(Key.F, Key.None, PadInput.West)),
+        new(InputAction.PaintFinish, InputContext.Menus, "Paint and finish (beside the palette)", new(Key.F, Key.None, PadInput.West)),
         new(InputAction.MenuUp, InputContext.Menus, "Menu: up", new(Key.Up, Key.None, PadInput.DpadUp), Fixed: true),
         new(InputAction.MenuDown, InputContext.Menus, "Menu: down", new(Key.Down, Key.None, PadInput.DpadDown), Fixed: true),
         new(InputAction.MenuLeft, InputContext.Menus, "Menu: left", new(Key.Left, Key.None, PadInput.DpadLeft), Fixed: true),
