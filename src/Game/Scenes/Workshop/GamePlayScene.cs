@@ -130,12 +130,20 @@ public static partial class GamePlayScene
     /// <summary>The point the walking camera looks at: ahead of the driver, below the shoulders, metres.</summary>
     private static readonly Vector3 WalkingLook = new(0f, 0.9f, 2.5f);
 
+    /// <summary>Opacity a roof, wall or tree between the camera and the vehicle or driver eases to.</summary>
+    private const float RoofFade = 0.1f;
+
     /// <summary>The main camera with the chase camera on it; the flow points it at the driver or the vehicle.</summary>
     private static ChaseCamera ChaseCam(Runtime rt)
     {
         Camera camera = MainCamera(rt, new Vector3(-30f, 6f, -32f), new Vector3(-30f, 1f, -20f), 55f);
         ChaseCamera chase = camera.GameObject.AddComponent<ChaseCamera>();
-        camera.GameObject.AddComponent<OccluderFade>().Target = () => chase.Target;
+        OccluderFade fade = camera.GameObject.AddComponent<OccluderFade>();
+        fade.Target = () => chase.Target;
+
+        // A hall roof the high bus camera looks through covers most of the picture: at a quarter opacity it
+        // washed the whole view out, so what is in the way fades almost all the way.
+        fade.FadedOpacity = RoofFade;
 
         // The driver's view point aims itself (ahead of the driver); station views are taken as they stand.
         chase.FixedLooksAtTarget = false;
