@@ -26,7 +26,7 @@ public sealed partial class RoutePlanner
         int cells = _flowWidth * _flowDepth;
         if (_toGo.Length < cells)
         {
-            _toGo = new float[cells];
+            _toGo = new float[YardMap.Capacity(cells)];
         }
 
         Array.Fill(_toGo, float.MaxValue, 0, cells);

@@ -37,7 +37,7 @@ public sealed partial class RoutePlanner
         int states = _latticeWidth * _latticeDepth * LatticeHeadings;
         if (_lattice.Length < states)
         {
-            _lattice = new float[states];
+            _lattice = new float[YardMap.Capacity(states)];
         }
 
         Array.Fill(_lattice, float.MaxValue, 0, states);

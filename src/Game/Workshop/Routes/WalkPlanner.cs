@@ -25,7 +25,7 @@ public sealed class WalkPlanner
         int cells = w * map.Depth;
         if (_toGo.Length < cells)
         {
-            _toGo = new float[cells];
+            _toGo = new float[YardMap.Capacity(cells)];
         }
 
         Array.Fill(_toGo, float.MaxValue, 0, cells);
