@@ -22,6 +22,12 @@ public sealed class YardMap
 
     private const float Unreachable = float.MaxValue;
 
+    /// <summary>
+    /// Cells the grid has room for from its first map on: 2^18, a 128 m square, more than a map of the yard
+    /// round any drive in the shipped levels needs, so that their plans never make new grids after the first.
+    /// </summary>
+    private const int InitialCapacity = 1 << 18;
+
     private readonly List<Collider> _colliders = [];
     private bool[] _blocked = [];
     private float[] _clearance = [];
@@ -29,6 +35,9 @@ public sealed class YardMap
     private float[] _envelope = [];
     private float[] _bounds = [];
     private int[] _apex = [];
+
+    /// <summary>Cells the grid's buffers hold, a power of two: planners working on a coarser grid over the map size their own from it.</summary>
+    public int GridCapacity => _blocked.Length;
 
     /// <summary>West edge of the grid (world X of cell column 0's left side), metres.</summary>
     public float MinX { get; private set; }
@@ -137,7 +146,7 @@ public sealed class YardMap
         if (_blocked.Length < cells)
         {
             // Room for the larger maps to come, so that a level's plans soon stop making new grids.
-            int room = Capacity(cells);
+            int room = Capacity(Math.Max(cells, InitialCapacity));
             _blocked = new bool[room];
             _clearance = new float[room];
         }
