@@ -76,18 +76,28 @@ public sealed class WorkshopLevelBench : IBenchmark
             // the result screen, which build their texts once).
             int end = Math.Max(SteadyFrom, allocated.Count - 600);
             long steadyBytes = 0;
+            int allocatingFrames = 0;
+            var steady = new List<long>(Math.Max(0, end - SteadyFrom));
             for (int i = SteadyFrom; i < end; i++)
             {
                 steadyBytes += allocated[i];
+                allocatingFrames += allocated[i] > 0 ? 1 : 0;
+                steady.Add(allocated[i]);
             }
 
-            double bytes = end > SteadyFrom ? (double)steadyBytes / (end - SteadyFrom) : 0;
+            int steadyCount = end - SteadyFrom;
+            double bytes = steadyCount > 0 ? (double)steadyBytes / steadyCount : 0;
+            double allocatingShare = steadyCount > 0 ? 100.0 * allocatingFrames / steadyCount : 0;
+            steady.Sort();
+            long bytesP99 = steadyCount > 0 ? steady[(int)(steadyCount * 0.99)] : 0;
             frameTimes.Sort();
             double median = frameTimes[frameTimes.Count / 2];
             string name = "level " + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
             report.Add(name + " frame median", median, "ms");
             report.Add(name + " frame p99", frameTimes[(int)(frameTimes.Count * 0.99)], "ms");
             report.Add(name + " bytes per frame (steady)", bytes, "B");
+            report.Add(name + " allocating frames (steady)", allocatingShare, "%");
+            report.Add(name + " bytes per frame p99 (steady)", bytesP99, "B");
             report.Add(name + " play time", frameTimes.Count * FrameTime, "s");
             report.Add(name + " wall time", whole.Elapsed.TotalSeconds, "s");
             Console.WriteLine(autopilot.Line);

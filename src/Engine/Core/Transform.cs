@@ -154,18 +154,22 @@ public sealed class Transform
     /// <summary>Finds a descendant by a slash-separated path of child names ("Canvas/Panel/Button").</summary>
     public Transform? Find(string path)
     {
+        // Walked segment by segment over the path itself: looked up every frame, so it makes no garbage.
         Transform? current = this;
-        foreach (string part in path.Split('/'))
+        ReadOnlySpan<char> rest = path;
+        while (true)
         {
             if (current == null)
             {
                 return null;
             }
 
+            int slash = rest.IndexOf('/');
+            ReadOnlySpan<char> part = slash < 0 ? rest : rest[..slash];
             Transform? next = null;
             foreach (Transform child in current._children)
             {
-                if (child.GameObject.Name == part && !child.GameObject.IsDestroyed)
+                if (part.SequenceEqual(child.GameObject.Name) && !child.GameObject.IsDestroyed)
                 {
                     next = child;
                     break;
@@ -173,9 +177,13 @@ public sealed class Transform
             }
 
             current = next;
-        }
+            if (slash < 0)
+            {
+                return current;
+            }
 
-        return current;
+            rest = rest[(slash + 1)..];
+        }
     }
 
     public bool IsChildOf(Transform other)

@@ -39,6 +39,10 @@ public sealed partial class Autopilot
     private readonly RoutePlanner _planner = new();
     private readonly Route _route = new();
     private RouteVehicle? _shape;
+
+    /// <summary>The vehicle or walker the yard map is being drawn for, and the test that leaves it off (made once).</summary>
+    private Transform? _mapOwner;
+    private Func<Collider, bool>? _leftOffMap;
     private object? _routeKey;
     private Vector2 _routeTarget;
     private int _routeBarriers = -1;
@@ -201,8 +205,8 @@ public sealed partial class Autopilot
         Pose start = Pose.Of(vehicle.Transform.Position, vehicle.Transform.Forward);
         Vector2 min = Vector2.Min(start.Position, goal.Position) - new Vector2(MapReach);
         Vector2 max = Vector2.Max(start.Position, goal.Position) + new Vector2(MapReach);
-        Transform own = vehicle.Transform;
-        _map.Build(Runtime, min, max, bottom, bottom + size.Y, c => c is CapsuleCollider || c.Transform == own || c.Transform.IsChildOf(own));
+        _mapOwner = vehicle.Transform;
+        _map.Build(Runtime, min, max, bottom, bottom + size.Y, _leftOffMap ??= LeftOffMap);
         foreach (float margin in Margins)
         {
             PlanResult result = _planner.Plan(_map, shape, start, goal, margin, _route);
@@ -220,6 +224,9 @@ public sealed partial class Autopilot
 
         return false;
     }
+
+    /// <summary>People, and the body of the one the map is drawn for (<see cref="_mapOwner"/>), are not in the way.</summary>
+    private bool LeftOffMap(Collider c) => c is CapsuleCollider || c.Transform == _mapOwner || (_mapOwner != null && c.Transform.IsChildOf(_mapOwner));
 
     /// <summary>The vehicle's solid body box on its own object.</summary>
     private static BoxCollider? Chassis(GameObject vehicle)

@@ -87,8 +87,8 @@ public sealed partial class Autopilot
     {
         Vector2 min = Vector2.Min(from, goal) - new Vector2(12f);
         Vector2 max = Vector2.Max(from, goal) + new Vector2(12f);
-        Transform own = character.Transform;
-        _map.Build(Runtime, min, max, 0.05f, PersonHeight, c => c is CapsuleCollider || c.Transform == own || c.Transform.IsChildOf(own));
+        _mapOwner = character.Transform;
+        _map.Build(Runtime, min, max, 0.05f, PersonHeight, _leftOffMap ??= LeftOffMap);
         _walkPlanned = _walkPlanner.Plan(_map, from, goal, _waypoints);
         _waypoint = 0;
         _walkBest = float.MaxValue;

@@ -10,7 +10,7 @@ public sealed partial class RoutePlanner
     /// <summary>Side of a cell of the distance-to-go grid, metres.</summary>
     private const float FlowCell = 0.5f;
 
-    private readonly PriorityQueue<int, float> _flood = new();
+    private readonly PriorityQueue<int, float> _flood = new(RoomForSearch * 4);
     private float[] _toGo = [];
     private int _flowWidth;
     private int _flowDepth;
@@ -26,7 +26,14 @@ public sealed partial class RoutePlanner
         int cells = _flowWidth * _flowDepth;
         if (_toGo.Length < cells)
         {
-            _toGo = new float[cells];
+            _toGo = new float[YardMap.Capacity(Math.Max(cells, map.GridCapacity / 4))];
+        }
+
+        // The lattice's grid is made with this one, at the first plan, not later in play when a search first needs it.
+        int states = map.GridCapacity / 2;
+        if (_lattice.Length < states)
+        {
+            _lattice = new float[YardMap.Capacity(states)];
         }
 
         Array.Fill(_toGo, float.MaxValue, 0, cells);

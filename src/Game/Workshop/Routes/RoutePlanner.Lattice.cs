@@ -23,7 +23,7 @@ public sealed partial class RoutePlanner
     /// <summary>Moves into a state: forwards and backwards, each straight on or an eighth of a turn either way.</summary>
     private const int MovesPerHeading = 6;
 
-    private readonly PriorityQueue<int, float> _latticeOpen = new();
+    private readonly PriorityQueue<int, float> _latticeOpen = new(RoomForSearch * 4);
     private LatticeMove[] _moves = [];
     private RouteVehicle? _movesFor;
     private float[] _lattice = [];
@@ -37,7 +37,7 @@ public sealed partial class RoutePlanner
         int states = _latticeWidth * _latticeDepth * LatticeHeadings;
         if (_lattice.Length < states)
         {
-            _lattice = new float[states];
+            _lattice = new float[YardMap.Capacity(Math.Max(states, map.GridCapacity / 2))];
         }
 
         Array.Fill(_lattice, float.MaxValue, 0, states);

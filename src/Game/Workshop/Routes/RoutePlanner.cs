@@ -48,9 +48,16 @@ public sealed partial class RoutePlanner
 
     private static readonly float[] Steering = [0f, -0.5f, 0.5f, -1f, 1f];
 
-    private readonly List<Node> _nodes = [];
-    private readonly Dictionary<int, float> _best = [];
-    private readonly PriorityQueue<int, (float Cost, int Order)> _open = new();
+    /// <summary>
+    /// Arcs the search's lists have room for from the start: the shipped levels' searches keep a few
+    /// thousand, so that they never grow them in play.
+    /// </summary>
+    private const int RoomForSearch = 4096;
+
+    private readonly List<Node> _nodes = new(RoomForSearch);
+    private readonly List<int> _chain = [];
+    private readonly Dictionary<int, float> _best = new(RoomForSearch);
+    private readonly PriorityQueue<int, (float Cost, int Order)> _open = new(RoomForSearch * 2);
     private float _cell = CarCell;
     private int _keyWidth;
     private int _keyDepth;
@@ -208,7 +215,8 @@ public sealed partial class RoutePlanner
     /// <summary>Walks the chain of arcs back from the goal and lays its points out in driving order, the run in last.</summary>
     private void Write(int goal, Route route)
     {
-        var chain = new List<int>();
+        List<int> chain = _chain;
+        chain.Clear();
         for (int i = goal; i >= 0; i = _nodes[i].Parent)
         {
             chain.Add(i);

@@ -14,7 +14,7 @@ public sealed class WalkPlanner
 
     private const float OpenRound = 1f;
 
-    private readonly PriorityQueue<int, float> _open = new();
+    private readonly PriorityQueue<int, float> _open = new(16384);
     private float[] _toGo = [];
 
     /// <summary>Writes the waypoints from <paramref name="start"/> to <paramref name="goal"/> into <paramref name="waypoints"/> (ending with the goal); false when the goal cannot be reached.</summary>
@@ -25,7 +25,7 @@ public sealed class WalkPlanner
         int cells = w * map.Depth;
         if (_toGo.Length < cells)
         {
-            _toGo = new float[cells];
+            _toGo = new float[YardMap.Capacity(Math.Max(cells, map.GridCapacity))];
         }
 
         Array.Fill(_toGo, float.MaxValue, 0, cells);

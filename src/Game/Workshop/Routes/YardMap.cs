@@ -22,6 +22,12 @@ public sealed class YardMap
 
     private const float Unreachable = float.MaxValue;
 
+    /// <summary>
+    /// Cells the grid has room for from its first map on: 2^18, a 128 m square, more than a map of the yard
+    /// round any drive in the shipped levels needs, so that their plans never make new grids after the first.
+    /// </summary>
+    private const int InitialCapacity = 1 << 18;
+
     private readonly List<Collider> _colliders = [];
     private bool[] _blocked = [];
     private float[] _clearance = [];
@@ -29,6 +35,9 @@ public sealed class YardMap
     private float[] _envelope = [];
     private float[] _bounds = [];
     private int[] _apex = [];
+
+    /// <summary>Cells the grid's buffers hold, a power of two: planners working on a coarser grid over the map size their own from it.</summary>
+    public int GridCapacity => _blocked.Length;
 
     /// <summary>West edge of the grid (world X of cell column 0's left side), metres.</summary>
     public float MinX { get; private set; }
@@ -85,13 +94,18 @@ public sealed class YardMap
     /// <summary>Blocks a disc of <paramref name="radius"/> metres round <paramref name="center"/> (an obstacle the colliders do not show).</summary>
     public void BlockDisc(Vector2 center, float radius)
     {
-        ForCells(center - new Vector2(radius), center + new Vector2(radius), (i, x, z) =>
+        (int x0, int z0, int x1, int z1) = CellRange(center - new Vector2(radius), center + new Vector2(radius));
+        for (int cz = z0; cz <= z1; cz++)
         {
-            if (Vector2.DistanceSquared(new Vector2(x, z), center) <= radius * radius)
+            for (int cx = x0; cx <= x1; cx++)
             {
-                _blocked[i] = true;
+                if (Vector2.DistanceSquared(CellCenter(cx, cz), center) <= radius * radius)
+                {
+                    _blocked[(cz * Width) + cx] = true;
+                }
             }
-        });
+        }
+
         Measure();
     }
 
@@ -131,8 +145,10 @@ public sealed class YardMap
         int cells = Width * Depth;
         if (_blocked.Length < cells)
         {
-            _blocked = new bool[cells];
-            _clearance = new float[cells];
+            // Room for the larger maps to come, so that a level's plans soon stop making new grids.
+            int room = Capacity(Math.Max(cells, InitialCapacity));
+            _blocked = new bool[room];
+            _clearance = new float[room];
         }
         else
         {
@@ -142,12 +158,19 @@ public sealed class YardMap
         int line = Math.Max(Width, Depth);
         if (_column.Length < line)
         {
-            _column = new float[line];
-            _envelope = new float[line];
-            _bounds = new float[line + 1];
-            _apex = new int[line];
+            int room = Capacity(line);
+            _column = new float[room];
+            _envelope = new float[room];
+            _bounds = new float[room + 1];
+            _apex = new int[room];
         }
     }
+
+    /// <summary>
+    /// The length to give a grid buffer that must hold <paramref name="needed"/> entries: the next power of
+    /// two, so that maps a little larger than the last reuse it instead of making a new one each plan.
+    /// </summary>
+    public static int Capacity(int needed) => (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)Math.Max(needed, 1));
 
     /// <summary>Marks the cells whose centre lies inside the collider at some height between <paramref name="from"/> and <paramref name="to"/>.</summary>
     private void Draw(Collider collider, Vector3 lo, Vector3 hi, float from, float to)
@@ -159,18 +182,32 @@ public sealed class YardMap
                 Vector3 half = box.Size * 0.5f;
                 Vector3 center = box.Center;
                 float mid = (from + to) * 0.5f;
-                ForCells(new Vector2(lo.X, lo.Z), new Vector2(hi.X, hi.Z), (i, x, z) =>
+                (int bx0, int bz0, int bx1, int bz1) = CellRange(new Vector2(lo.X, lo.Z), new Vector2(hi.X, hi.Z));
+                for (int cz = bz0; cz <= bz1; cz++)
                 {
-                    // Three heights, so that a box leaning over (a ramp) is caught where it stands in the way.
-                    if (Inside(toLocal, center, half, x, from, z) || Inside(toLocal, center, half, x, mid, z) || Inside(toLocal, center, half, x, to, z))
+                    for (int cx = bx0; cx <= bx1; cx++)
                     {
-                        _blocked[i] = true;
+                        // Three heights, so that a box leaning over (a ramp) is caught where it stands in the way.
+                        Vector2 c = CellCenter(cx, cz);
+                        if (Inside(toLocal, center, half, c.X, from, c.Y) || Inside(toLocal, center, half, c.X, mid, c.Y) || Inside(toLocal, center, half, c.X, to, c.Y))
+                        {
+                            _blocked[(cz * Width) + cx] = true;
+                        }
                     }
-                });
+                }
+
                 break;
             default:
                 // Spheres and capsules: their footprint's bounding box is close enough.
-                ForCells(new Vector2(lo.X, lo.Z), new Vector2(hi.X, hi.Z), (i, _, _) => _blocked[i] = true);
+                (int x0, int z0, int x1, int z1) = CellRange(new Vector2(lo.X, lo.Z), new Vector2(hi.X, hi.Z));
+                for (int cz = z0; cz <= z1; cz++)
+                {
+                    for (int cx = x0; cx <= x1; cx++)
+                    {
+                        _blocked[(cz * Width) + cx] = true;
+                    }
+                }
+
                 break;
         }
     }
@@ -181,22 +218,12 @@ public sealed class YardMap
         return MathF.Abs(p.X) <= half.X && MathF.Abs(p.Y) <= half.Y + 1e-3f && MathF.Abs(p.Z) <= half.Z;
     }
 
-    private void ForCells(Vector2 lo, Vector2 hi, Action<int, float, float> visit)
+    /// <summary>The cells of the grid covering <paramref name="lo"/>..<paramref name="hi"/>, inclusive (empty when it lies off the grid).</summary>
+    private (int X0, int Z0, int X1, int Z1) CellRange(Vector2 lo, Vector2 hi)
     {
         (int x0, int z0) = CellOf(lo.X, lo.Y);
         (int x1, int z1) = CellOf(hi.X, hi.Y);
-        x0 = Math.Max(x0, 0);
-        z0 = Math.Max(z0, 0);
-        x1 = Math.Min(x1, Width - 1);
-        z1 = Math.Min(z1, Depth - 1);
-        for (int cz = z0; cz <= z1; cz++)
-        {
-            for (int cx = x0; cx <= x1; cx++)
-            {
-                Vector2 c = CellCenter(cx, cz);
-                visit((cz * Width) + cx, c.X, c.Y);
-            }
-        }
+        return (Math.Max(x0, 0), Math.Max(z0, 0), Math.Min(x1, Width - 1), Math.Min(z1, Depth - 1));
     }
 
     /// <summary>The exact Euclidean distance of every cell to the nearest blocked one, by two passes of lower envelopes of parabolas.</summary>
