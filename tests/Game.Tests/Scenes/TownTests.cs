@@ -7,6 +7,7 @@ using ServiceStation.Engine.Physics;
 using ServiceStation.Engine.Rendering;
 using ServiceStation.Game.Scenes;
 using ServiceStation.Game.Scenes.Town;
+using ServiceStation.Game.Tests.Scenes.Workshop;
 using ServiceStation.Testing;
 
 namespace ServiceStation.Game.Tests.Scenes;
@@ -112,7 +113,7 @@ public sealed class TownTests : IDisposable
         places.Add(("Driver Start", town.DriverStart.Position, new Vector2(0.5f, 0.5f), 0f));
         foreach ((string name, Vector3 foot, Vector2 half, float yaw) in places)
         {
-            problems.AddRange(walls.Where(w => Overlaps(foot, half, yaw, w)).Select(w => $"{name}: {w.GameObject.Path}"));
+            problems.AddRange(walls.Where(w => YardTestScene.Overlaps(foot, half, yaw, w)).Select(w => $"{name}: {w.GameObject.Path}"));
             if (!_t.Runtime.Physics.Raycast(foot + new Vector3(0f, 2f, 0f), Vector3.UnitY * -1f, out RaycastHit ground, 5f) || MathF.Abs(ground.Point.Y - foot.Y) > 0.05f)
             {
                 problems.Add($"{name}: its foot at {foot.Y:0.00} m is not on the ground");
@@ -152,7 +153,7 @@ public sealed class TownTests : IDisposable
                 }
             }
 
-            problems.AddRange(walls.Where(w => w.Bounds.Max.Y > 0.5f && Enumerable.Range(0, route.ChildCount).Any(i => Overlaps(route.GetChild(i).Position, new Vector2(1.3f, 1.3f), 0f, w))).Select(w => $"{route.GameObject.Name} passes {w.GameObject.Path}"));
+            problems.AddRange(walls.Where(w => w.Bounds.Max.Y > 0.5f && Enumerable.Range(0, route.ChildCount).Any(i => YardTestScene.Overlaps(route.GetChild(i).Position, new Vector2(1.3f, 1.3f), 0f, w))).Select(w => $"{route.GameObject.Name} passes {w.GameObject.Path}"));
         }
 
         Assert.True(problems.Count == 0, string.Join("\n", problems.Take(20)));
@@ -254,24 +255,6 @@ public sealed class TownTests : IDisposable
         Assert.Equal(3, atlas.Count);
     }
 
-    [Fact]
-    public void The_sandbox_runs_every_point_at_once_and_walks_its_camera_through_every_view_without_an_error()
-    {
-        _t.LoadScene("TownSandbox");
-        _t.Step(1);
-        YardViews views = _t.Runtime.Rendering.MainCamera!.GetComponent<YardViews>()!;
-        var seen = new HashSet<int>();
-
-        for (int frame = 0; frame < views.Views.Length * YardViews.FramesPerView; frame++)
-        {
-            _t.Step(1);
-            seen.Add(views.Current);
-        }
-
-        Assert.Equal(views.Views.Length, seen.Count);
-        Assert.Empty(_t.LogCapture.Errors);
-    }
-
     private TownObjects Load()
     {
         TownObjects? town = null;
@@ -290,29 +273,6 @@ public sealed class TownTests : IDisposable
     {
         float h = MathF.Atan2(t.Forward.X, t.Forward.Z) * Mathx.Rad2Deg;
         return h < 0f ? h + 360f : h;
-    }
-
-    /// <summary>Whether a footprint (centre and half size on the ground, turned by <paramref name="yaw"/> degrees) overlaps a collider's world bounds seen from above.</summary>
-    private static bool Overlaps(Vector3 center, Vector2 halfSize, float yaw, Collider wall)
-    {
-        (Vector3 min, Vector3 max) = wall.Bounds;
-        var boxCenter = new Vector2((min.X + max.X) * 0.5f, (min.Z + max.Z) * 0.5f);
-        var boxHalf = new Vector2((max.X - min.X) * 0.5f, (max.Z - min.Z) * 0.5f);
-        float r = yaw * Mathx.Deg2Rad;
-        var right = new Vector2(MathF.Cos(r), -MathF.Sin(r));
-        var forward = new Vector2(MathF.Sin(r), MathF.Cos(r));
-        Vector2 d = boxCenter - new Vector2(center.X, center.Z);
-        foreach (Vector2 axis in (ReadOnlySpan<Vector2>)[Vector2.UnitX, Vector2.UnitY, right, forward])
-        {
-            float footprint = (halfSize.X * MathF.Abs(Vector2.Dot(right, axis))) + (halfSize.Y * MathF.Abs(Vector2.Dot(forward, axis)));
-            float box = (boxHalf.X * MathF.Abs(axis.X)) + (boxHalf.Y * MathF.Abs(axis.Y));
-            if (MathF.Abs(Vector2.Dot(d, axis)) > footprint + box)
-            {
-                return false;
-            }
-        }
-
-        return true;
     }
 }
 

@@ -10,10 +10,12 @@ public sealed class YardSandboxTests : IDisposable
 
     public void Dispose() => _t.Dispose();
 
-    [Fact]
-    public void The_sandbox_runs_every_station_at_once_and_walks_its_camera_through_every_view_without_an_error()
+    [Theory]
+    [InlineData("YardSandbox")]
+    [InlineData("TownSandbox")]
+    public void A_showcase_sandbox_runs_every_station_at_once_and_walks_its_camera_through_every_view_without_an_error(string scene)
     {
-        _t.LoadScene("YardSandbox");
+        _t.LoadScene(scene);
         _t.Step(1);
         YardViews views = _t.Runtime.Rendering.MainCamera!.GetComponent<YardViews>()!;
         var seen = new HashSet<int>();

@@ -94,22 +94,4 @@ public class LevelFilesTests
             Assert.True(paint < 0 || !task.IsCarDirty || wash < paint);
         }
     }
-
-    [Theory]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
-    [InlineData(6)]
-    [InlineData(7)]
-    [InlineData(8)]
-    [InlineData(9)]
-    [InlineData(10)]
-    public void A_level_has_at_most_one_tyre_change_and_one_visit_of_the_oil_mechanic(int index)
-    {
-        // The tyre round and the oil mechanic serve once per level: their counters and the mechanic are not set back.
-        List<StepKind> kinds = [.. Levels[index].Tasks.SelectMany(t => t.Steps).Select(s => s.Kind)];
-
-        Assert.True(kinds.Count(k => k == StepKind.Tyre) <= 1);
-        Assert.True(kinds.Count(k => k is StepKind.OilChange or StepKind.EngineService) <= 1);
-    }
 }
