@@ -1,5 +1,6 @@
 using ServiceStation.Game.Audio;
 using ServiceStation.Game.Frontend;
+using ServiceStation.Game.Service;
 using ServiceStation.Game.Services;
 using ServiceStation.Game.State;
 using ServiceStation.Game.Vehicle;
@@ -22,5 +23,6 @@ public static class GameStatics
         PluginsInitialization.ResetStatics();
         LevelSelection.ResetStatics();
         SoundManager.ResetStatics();
+        MainScript.ResetStatics();
     }
 }
