@@ -24,5 +24,6 @@ public static class GameStatics
         LevelSelection.ResetStatics();
         SoundManager.ResetStatics();
         MainScript.ResetStatics();
+        TimeSystem.ResetStatics();
     }
 }
