@@ -25,12 +25,13 @@ public sealed partial class MainScript
 
     /// <summary>
     /// Step of the level's completion: shows the prompt at once when the level just completed is one that
-    /// asks for a rating and the player has not rated yet, and returns true; the result step then waits for
+    /// asks for a rating, whether or not the player rated before (the stored rating is a record only), and
+    /// returns true; the result step then waits for
     /// the prompt. False: nothing is shown and the completion goes on to its result screen itself.
     /// </summary>
     public bool OfferRating()
     {
-        if (!AsksForRating(DataStorage.current_level) || DataStorage.Store.GetInt(StoreKeys.RateUs) != 0 || CanvasObj.RateUsScreen == null)
+        if (!AsksForRating(DataStorage.current_level) || CanvasObj.RateUsScreen == null)
         {
             return false;
         }

@@ -218,9 +218,9 @@ public sealed class RateUsTests : GameTest
     }
 
     [Theory]
-    [InlineData(true, false)]
+    [InlineData(true, true)]
     [InlineData(false, true)]
-    public void Once_rated_the_prompt_is_not_offered_again_while_a_closed_one_is(bool rate, bool offeredLater)
+    public void The_prompt_is_offered_again_after_the_next_such_level_whether_it_was_rated_or_closed(bool rate, bool offeredLater)
     {
         Complete(1);
         if (rate)
