@@ -15,6 +15,9 @@ public readonly record struct LogEntry(LogLevel Level, string Message, long Fram
 public interface ILogSink
 {
     void Write(in LogEntry entry);
+
+    /// <summary>Whether a line of <paramref name="level"/> would be kept or shown; a sink that drops it says false.</summary>
+    bool Takes(LogLevel level) => true;
 }
 
 /// <summary>
@@ -33,6 +36,24 @@ public sealed class Log
     }
 
     public void AddSink(ILogSink sink) => _sinks.Add(sink);
+
+    /// <summary>
+    /// Whether a line of <paramref name="level"/> would reach any sink now. A line written every frame (the
+    /// tyre mechanic's distance) is built only when it does, so that a headless run without a log keeps
+    /// its frames free of garbage; the line is the same whenever it is written.
+    /// </summary>
+    public bool Takes(LogLevel level)
+    {
+        for (int i = 0; i < _sinks.Count; i++)
+        {
+            if (_sinks[i].Takes(level))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     public void RemoveSink(ILogSink sink) => _sinks.Remove(sink);
 
@@ -84,6 +105,8 @@ public sealed class ConsoleLogSink : ILogSink
 
     /// <summary>The least severe level written (<see cref="LogLevel.Warning"/> unless lowered, for example by <c>--verbose</c>).</summary>
     public LogLevel MinimumLevel { get; init; } = LogLevel.Warning;
+
+    public bool Takes(LogLevel level) => level >= MinimumLevel;
 
     public void Write(in LogEntry entry)
     {

@@ -116,6 +116,22 @@ public sealed class ParticleEmitter : Behaviour
 
     protected internal override void OnEnable() => Runtime.Rendering.Add(this);
 
+    /// <summary>
+    /// Sizes the particle buffer, before the first update, for what a steady stream keeps alive: the
+    /// particles of one <see cref="Lifetime"/> at <see cref="Rate"/>, plus those of one longest frame
+    /// (0.1 s), within <see cref="MaxParticles"/>. A stream that starts mid-level then does not grow the
+    /// buffer in steps as it fills; bursts past that or a raised rate still grow it.
+    /// </summary>
+    protected internal override void Start()
+    {
+        float live = MathF.Max(0f, Rate) * (MathF.Max(0.01f, Lifetime) + Time.MaximumDeltaTime);
+        int room = Math.Min((int)MathF.Min(MathF.Ceiling(live) + 1f, int.MaxValue / 2), Math.Max(MaxParticles, 1));
+        if (room > _particles.Length)
+        {
+            Array.Resize(ref _particles, room);
+        }
+    }
+
     protected internal override void OnDisable() => Runtime.Rendering.Remove(this);
 
     protected internal override void Update() => Simulate(Time.DeltaTime);

@@ -207,6 +207,7 @@ public sealed partial class Autopilot
         Vector2 max = Vector2.Max(start.Position, goal.Position) + new Vector2(MapReach);
         _mapOwner = vehicle.Transform;
         _map.Build(Runtime, min, max, bottom, bottom + size.Y, _leftOffMap ??= LeftOffMap);
+        _walkPlanner.Reserve(_map);
         foreach (float margin in Margins)
         {
             PlanResult result = _planner.Plan(_map, shape, start, goal, margin, _route);

@@ -40,11 +40,19 @@ public sealed partial class Timer : Behaviour
     /// <summary>The level's full limit as read at start, seconds: the basis of the star thresholds.</summary>
     public float s_t;
 
+    /// <summary>
+    /// Texts of the remaining and elapsed time, kept for the whole seconds up to twice the limit (an
+    /// extra-time restart runs the elapsed clock past the limit), so that the HUD's clock allocates nothing
+    /// as its seconds tick over.
+    /// </summary>
+    private ClockTexts? _texts;
+
     protected override void Start()
     {
         time = LevelLimit();
         s_t = time;
         check = true;
+        _texts = new ClockTexts(2 * (int)MathF.Ceiling(s_t));
     }
 
     /// <summary>The countdown step, once per frame while running; a time scale of 0 freezes both clocks.</summary>
@@ -58,12 +66,13 @@ public sealed partial class Timer : Behaviour
         float elapsed = Time.DeltaTime;
         time -= elapsed;
         consumed += elapsed;
+        ClockTexts texts = _texts ??= new ClockTexts(2 * (int)MathF.Ceiling(LevelLimit()));
         if (timer != null)
         {
-            timer.Value = TimeText.MinutesSeconds(time);
+            timer.Value = texts.MinutesSeconds(time);
         }
 
-        levelCompTime = TimeText.MinutesSeconds(consumed);
+        levelCompTime = texts.MinutesSeconds(consumed);
         SetStars();
         SetLevelCompleteStars();
         if (time <= 0f)

@@ -90,6 +90,25 @@ public class LogTests
         }
     }
 
+    [Theory]
+    [InlineData(LogLevel.Info, false, false)]
+    [InlineData(LogLevel.Info, true, true)]
+    [InlineData(LogLevel.Warning, false, true)]
+    [InlineData(LogLevel.Error, false, true)]
+    public void A_log_takes_a_level_only_when_some_sink_keeps_or_shows_it(LogLevel level, bool capture, bool taken)
+    {
+        var log = new Log();
+        Assert.False(log.Takes(level));
+
+        log.AddSink(new ConsoleLogSink(TextWriter.Null) { MinimumLevel = LogLevel.Warning });
+        if (capture)
+        {
+            log.AddSink(new CaptureLogSink());
+        }
+
+        Assert.Equal(taken, log.Takes(level));
+    }
+
     [Fact]
     public void A_sink_that_fails_with_an_io_error_does_not_stop_the_others()
     {

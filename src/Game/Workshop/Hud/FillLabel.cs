@@ -1,4 +1,3 @@
-using System.Globalization;
 using ServiceStation.Engine.Core;
 using ServiceStation.Engine.UI;
 
@@ -23,7 +22,7 @@ public sealed class FillLabel : Behaviour
         if (percent != _shown)
         {
             _shown = percent;
-            Label.Value = percent.ToString(CultureInfo.InvariantCulture) + "%";
+            Label.Value = PercentTexts.Of(percent);
         }
     }
 }

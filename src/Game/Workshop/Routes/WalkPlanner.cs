@@ -23,10 +23,7 @@ public sealed class WalkPlanner
         waypoints.Clear();
         int w = map.Width;
         int cells = w * map.Depth;
-        if (_toGo.Length < cells)
-        {
-            _toGo = new float[YardMap.Capacity(Math.Max(cells, map.GridCapacity))];
-        }
+        Reserve(map);
 
         Array.Fill(_toGo, float.MaxValue, 0, cells);
         (int gx, int gz) = map.CellOf(goal.X, goal.Y);
@@ -122,6 +119,20 @@ public sealed class WalkPlanner
 
         waypoints.Add(goal);
         return true;
+    }
+
+    /// <summary>
+    /// Makes the distance grid for <paramref name="map"/> as it stands now (room for its whole buffer), so
+    /// that the first walk, planned well into a level, does not make a 1 MB grid then. The autopilot calls
+    /// it with the first map it draws for any plan; a later, larger map still grows the grid at its plan.
+    /// </summary>
+    public void Reserve(YardMap map)
+    {
+        int cells = map.Width * map.Depth;
+        if (_toGo.Length < cells || _toGo.Length < map.GridCapacity)
+        {
+            _toGo = new float[YardMap.Capacity(Math.Max(cells, map.GridCapacity))];
+        }
     }
 
     private static bool Inside(YardMap map, int x, int z) => x >= 0 && z >= 0 && x < map.Width && z < map.Depth;

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using ServiceStation.Engine.Core;
+using ServiceStation.Engine.Diagnostics;
 using ServiceStation.Engine.Kits.Animation;
 using ServiceStation.Engine.Kits.Characters;
 using ServiceStation.Engine.Maths;
@@ -177,7 +178,10 @@ public sealed class TyreStation : Station
             Transform w = Waypoints[WaypointNo];
             Transform t = mechanic.Transform;
             float d = Vector3.Distance(t.Position, w.Position);
-            Manager.Log.Info(WaypointNo.ToString(CultureInfo.InvariantCulture) + " | dist:" + d.ToString(CultureInfo.InvariantCulture));
+            if (Manager.Log.Takes(LogLevel.Info))
+            {
+                Manager.Log.Info(WaypointNo.ToString(CultureInfo.InvariantCulture) + " | dist:" + d.ToString(CultureInfo.InvariantCulture));
+            }
             bool wheel = w.GameObject.CompareTag(Tags.TyreStop);
             if ((d > TyreStopReach && wheel) || (d > PassReach && !wheel))
             {

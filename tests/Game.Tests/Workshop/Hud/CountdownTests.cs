@@ -1,5 +1,7 @@
 using ServiceStation.Engine.Core;
+using ServiceStation.Engine.Maths;
 using ServiceStation.Engine.UI;
+using ServiceStation.Game.Workshop;
 
 namespace ServiceStation.Game.Tests.Workshop.Hud;
 
@@ -120,5 +122,36 @@ public sealed class CountdownTests
         Assert.Equal(125.75f, f.Timer.consumed);
         Assert.Equal("02:05", f.Timer.levelCompTime);
         Assert.Equal("01:54", TimeShown(f));
+    }
+
+    [Theory]
+    [InlineData(239.9f, "03:59")]
+    [InlineData(125.7f, "02:05")]
+    [InlineData(59.6f, "00:59")]
+    [InlineData(0f, "00:00")]
+    [InlineData(-0.5f, "00:00")]
+    [InlineData(480.25f, "08:00")]
+    [InlineData(481f, "08:01")]
+    [InlineData(3599.5f, "59:59")]
+    public void The_clock_table_gives_the_truncated_minutes_and_seconds_inside_and_outside_its_range(float seconds, string shown)
+    {
+        var texts = new ClockTexts(480);
+
+        Assert.Equal(shown, texts.MinutesSeconds(seconds));
+        Assert.Equal(TimeText.MinutesSeconds(seconds), texts.MinutesSeconds(seconds));
+    }
+
+    [Fact]
+    public void A_held_level_with_its_clock_running_allocates_nothing_per_frame_as_the_seconds_tick_over()
+    {
+        using var f = WorkshopTestScene.OpenHeld(0);
+        f.T.Step(120);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        f.T.Step(300);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal("03:53", TimeShown(f));
+        Assert.Equal(0, allocated);
     }
 }
