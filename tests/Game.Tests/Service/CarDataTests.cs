@@ -277,4 +277,91 @@ public sealed class CarDataTests : GameTest
         Assert.Equal(ChaseCameraMode.SmoothFollow, s.Camera.Mode);
         Assert.Same(s.Vehicle.Transform, s.Camera.Target);
     }
+
+    [Fact]
+    public void Pressing_a_swatch_applies_its_colour_at_once_and_selects_it()
+    {
+        LooksScene s = LooksScene.Load(T);
+        T.Click(LooksScene.SwatchPath(3));
+        T.Step();
+
+        Assert.Equal(CarColors.All[3].Color, s.Controller.NewColor);
+        Assert.Equal(3, s.Chooser.Palette!.SelectedIndex);
+        Assert.True(T.LogCapture.Contains("Apply Pressed"));
+        Assert.True(s.Chooser.Palette.IsOpen, "a swatch press closed the chooser");
+    }
+
+    [Fact]
+    public void The_apply_button_stores_the_selected_colour_tints_the_preview_and_closes_the_chooser()
+    {
+        LooksScene s = LooksScene.Load(T);
+        s.Chooser.Palette!.SelectWithoutNotify(5);
+        T.Click(LooksScene.ApplyPath);
+        T.Step();
+
+        Color teal = CarColors.All[5].Color;
+        Assert.Equal(teal, s.Controller.NewColor);
+        Assert.Equal(teal, s.Preview.Color);
+        Assert.False(s.Chooser.Palette.IsOpen);
+        Assert.True(T.LogCapture.Contains("Apply Color "));
+    }
+
+    [Fact]
+    public void Before_any_choice_the_paint_colour_is_the_first_swatch()
+    {
+        LooksScene s = LooksScene.Load(T);
+
+        Assert.Equal(CarColors.All[0].Color, s.Controller.NewColor);
+        Assert.Equal(1f, s.Controller.NewColor.A);
+    }
+
+    [Fact]
+    public void The_chosen_colour_survives_a_reload_of_the_store_and_is_shown_selected_when_the_chooser_opens()
+    {
+        LooksScene s = LooksScene.Load(T);
+        T.Click(LooksScene.SwatchPath(7));
+        T.Step();
+        T.Runtime.Store.Flush();
+
+        using TestRuntime again = GameHarness.NewRuntime(dataDirectory: T.DataDirectory);
+        LooksScene reloaded = LooksScene.Load(again);
+
+        Assert.Equal(CarColors.All[7].Color, reloaded.Controller.NewColor);
+        Assert.Equal(7, reloaded.Chooser.Palette!.SelectedIndex);
+    }
+
+    [Theory]
+    [InlineData("0.5 0.25 1 1", 0.5f, 0.25f, 1f, 1f)]
+    [InlineData("2 -1 0.5 1", 1f, 0f, 0.5f, 1f)]
+    public void A_stored_colour_reads_back_clamped_to_its_range(string stored, float r, float g, float b, float a)
+    {
+        T.Runtime.Store.SetString(StoreKeys.NewColor, stored);
+        LooksScene s = LooksScene.Load(T);
+
+        Assert.Equal(new Color(r, g, b, a), s.Controller.NewColor);
+    }
+
+    [Fact]
+    public void A_stored_text_that_is_no_colour_falls_back_to_the_first_swatch_with_a_warning()
+    {
+        T.Runtime.Store.SetString(StoreKeys.NewColor, "teal");
+        LooksScene s = LooksScene.Load(T);
+
+        Assert.Equal(CarColors.All[0].Color, s.Controller.NewColor);
+        Assert.Contains(T.LogCapture.Entries, e => e.Level == ServiceStation.Engine.Diagnostics.LogLevel.Warning && e.Message.Contains("'teal'", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_paint_service_sprays_the_applied_colour_over_the_bar()
+    {
+        LooksScene s = LooksScene.Load(T);
+        T.Click(LooksScene.SwatchPath(6));
+        T.Step();
+
+        s.Data.ChangeColor(s.Controller.NewColor);
+        s.PaintFill.FillAmount = 1f;
+        T.Step();
+
+        Assert.All(s.Data.MR, part => Assert.Equal(CarColors.All[6].Color, part.Material.Color));
+    }
 }
