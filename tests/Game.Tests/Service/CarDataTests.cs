@@ -188,6 +188,21 @@ public sealed class CarDataTests : GameTest
         Assert.True(Near.DegreesBetween(shut, bonnet.LocalRotation) < 0.5f, "the bonnet did not shut");
     }
 
+    [Fact]
+    public void A_workshop_built_car_keeps_its_bonnet_shut_until_the_mechanic_opens_it()
+    {
+        CarData? data = null;
+        T.LoadScene(rt => data = CarData.Attach(WorkshopVehicles.Create(rt, 1, "Car")));
+        Transform bonnet = data!.Bonnet!.Transform;
+        Quaternion shut = bonnet.LocalRotation;
+        T.StepSeconds(2f);
+        Near.Equal(shut, bonnet.LocalRotation);
+
+        data.Bonnet.GetComponent<Animator>()!.Play(CarData.BonnetOpenState);
+        T.StepSeconds(BonnetHinge.OpenSeconds + 0.2f);
+        Assert.InRange(Near.DegreesBetween(shut, bonnet.LocalRotation), MathF.Abs(Vehicles.BonnetOpenAngle) - 1f, MathF.Abs(Vehicles.BonnetOpenAngle) + 1f);
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(0)]
