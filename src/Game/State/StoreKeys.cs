@@ -94,6 +94,14 @@ public static class StoreKeys
     /// <summary>Prefix of the parking-practice levels' best times (float seconds, 0.0 = no record): "P_Time" + the level index.</summary>
     public const string ParkingTimePrefix = "P_Time";
 
+    // ---- Driver-on-foot levels: the vehicle's looks ----
+
+    /// <summary>
+    /// String, the paint colour last chosen in the driver-on-foot levels' colour chooser: red, green, blue and
+    /// alpha (0..1, invariant culture) separated by spaces. Absent: the chooser's first swatch.
+    /// </summary>
+    public const string NewColor = "NewColor";
+
     // ---- Desktop settings ----
     // The engine reads and writes these itself (Runtime.Bindings, Runtime.Display) and loads them at start,
     // so their text stays with the engine's settings; they are named here with the rest of the game's keys.

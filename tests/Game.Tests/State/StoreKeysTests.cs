@@ -42,6 +42,7 @@ public sealed class StoreKeysTests
             ["ParkingLevel"] = "ParkingLevel",
             ["ServiceTimePrefix"] = "S_Time",
             ["ParkingTimePrefix"] = "P_Time",
+            ["NewColor"] = "NewColor",
             ["BindingPrefix"] = "Bind.",
             ["FullScreen"] = "FullScreen",
             ["VSync"] = "VSync",
