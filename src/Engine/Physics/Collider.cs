@@ -72,6 +72,16 @@ public abstract class Collider : Component
     /// <summary>The Jitter body that holds a static solid collider.</summary>
     internal JitterBody? StaticBody { get; set; }
 
+    /// <summary>
+    /// The static Jitter body of a switched-off static collider, kept with its shape detached so that
+    /// switching the collider on again (a barrier raised for the next task) reuses both instead of
+    /// allocating new ones; null when there is none.
+    /// </summary>
+    internal JitterBody? ParkedBody { get; set; }
+
+    /// <summary>The detached shape of <see cref="ParkedBody"/>.</summary>
+    internal RigidBodyShape? ParkedShape { get; set; }
+
     /// <summary>The Jitter shape of a solid collider (wrapped in a TransformedShape when attached).</summary>
     internal RigidBodyShape? Shape { get; set; }
 

@@ -212,6 +212,12 @@ public sealed partial class PhysicsWorld
 
         bool rebuild = c.NeedsRebuild;
         c.NeedsRebuild = false;
+        if (wanted != ColliderState.Static || c.IsTrigger || rebuild)
+        {
+            // A parked body is only of use to the same solid static collider switched on again unchanged.
+            DropParked(c);
+        }
+
         if (wanted == c.State && owner == c.Body && !rebuild)
         {
             return;
@@ -228,7 +234,18 @@ public sealed partial class PhysicsWorld
             _static.Remove(c);
             if (c.StaticBody != null)
             {
-                _world!.Remove(c.StaticBody);
+                if (c.IsDestroyed || c.GameObject.IsDestroyed)
+                {
+                    _world!.Remove(c.StaticBody);
+                }
+                else
+                {
+                    // Kept out of the world's contacts and rays with its shape detached, to be reused.
+                    c.StaticBody.RemoveShape(c.Shape!, MassInertiaUpdateMode.Preserve);
+                    c.ParkedBody = c.StaticBody;
+                    c.ParkedShape = c.Shape;
+                }
+
                 c.StaticBody = null;
             }
         }
@@ -248,6 +265,18 @@ public sealed partial class PhysicsWorld
         ForgetShape(c);
         c.State = ColliderState.None;
         c.Body = null;
+    }
+
+    /// <summary>Removes a parked static body from the world for good (the collider is gone or changed shape).</summary>
+    private void DropParked(Collider c)
+    {
+        if (c.ParkedBody != null)
+        {
+            _world!.Remove(c.ParkedBody);
+        }
+
+        c.ParkedBody = null;
+        c.ParkedShape = null;
     }
 
     private void ForgetShape(Collider c)
@@ -277,10 +306,24 @@ public sealed partial class PhysicsWorld
             _static.Add(c);
             if (!c.IsTrigger)
             {
-                RigidBodyShape shape = c.WorldShape.CreateJitterShape();
-                JitterBody body = _world!.CreateRigidBody();
-                body.Tag = c;
-                body.MotionType = MotionType.Static;
+                RigidBodyShape shape;
+                JitterBody body;
+                if (c.ParkedBody != null && c.ParkedShape != null && c.WorldShape.Equals(c.BuiltShape))
+                {
+                    shape = c.ParkedShape;
+                    body = c.ParkedBody;
+                }
+                else
+                {
+                    DropParked(c);
+                    shape = c.WorldShape.CreateJitterShape();
+                    body = _world!.CreateRigidBody();
+                    body.Tag = c;
+                    body.MotionType = MotionType.Static;
+                }
+
+                c.ParkedBody = null;
+                c.ParkedShape = null;
                 body.AddShape(shape, MassInertiaUpdateMode.Preserve);
                 body.Position = c.WorldPosition;
                 body.Orientation = c.WorldRotation;
@@ -315,6 +358,9 @@ public sealed partial class PhysicsWorld
         {
             _triggers.Add(c);
         }
+
+        // Left over when the collider came back as something else (a trigger, or on a body).
+        DropParked(c);
     }
 
     /// <summary>The collider's primitive at world size and its pose in its body's frame.</summary>

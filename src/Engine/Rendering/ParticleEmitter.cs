@@ -38,13 +38,37 @@ public sealed class ParticleEmitter : Behaviour
     private Particle[] _particles = new Particle[64];
     private int _count;
     private float _emitDebt;
-    private Random _random = new(1);
+    private float _rate = 30f;
+    private float _lifetime = 1.2f;
+    private int _maxParticles = 600;
 
-    /// <summary>Particles per second while <see cref="Emitting"/>.</summary>
-    public float Rate { get; set; } = 30f;
+    /// <summary>Whether this emitter holds a slot in the render world's emitter list (see <see cref="Reserve"/>).</summary>
+    private bool _slotReserved;
 
-    /// <summary>Seconds each particle lives.</summary>
-    public float Lifetime { get; set; } = 1.2f;
+    /// <summary>State of the emitter's own xorshift generator: a plain number, so seeding it allocates nothing.</summary>
+    private uint _random = 1;
+
+    /// <summary>Particles per second while <see cref="Emitting"/>. Setting it sizes the buffer (see <see cref="Reserve"/>).</summary>
+    public float Rate
+    {
+        get => _rate;
+        set
+        {
+            _rate = value;
+            Reserve();
+        }
+    }
+
+    /// <summary>Seconds each particle lives. Setting it sizes the buffer (see <see cref="Reserve"/>).</summary>
+    public float Lifetime
+    {
+        get => _lifetime;
+        set
+        {
+            _lifetime = value;
+            Reserve();
+        }
+    }
 
     /// <summary>Start speed in metres per second along the emission direction.</summary>
     public float Speed { get; set; } = 3f;
@@ -72,8 +96,16 @@ public sealed class ParticleEmitter : Behaviour
 
     public ParticleShape Shape { get; set; } = ParticleShape.Billboard;
 
-    /// <summary>Cap on live particles; new ones are dropped beyond it.</summary>
-    public int MaxParticles { get; set; } = 600;
+    /// <summary>Cap on live particles; new ones are dropped beyond it. Setting it sizes the buffer (see <see cref="Reserve"/>).</summary>
+    public int MaxParticles
+    {
+        get => _maxParticles;
+        set
+        {
+            _maxParticles = value;
+            Reserve();
+        }
+    }
 
     public bool Emitting { get; set; } = true;
 
@@ -112,27 +144,53 @@ public sealed class ParticleEmitter : Behaviour
         _emitDebt = 0f;
     }
 
-    protected internal override void Awake() => _random = new Random(Runtime.Rendering.NextSeed());
+    /// <summary>
+    /// Seeds the generator from the render world, so emitters built in the same order scatter the same way
+    /// on every run. A number only: an emitter first switched on mid-level allocates nothing here.
+    /// </summary>
+    protected internal override void Awake() => _random = unchecked(((uint)Runtime.Rendering.NextSeed() * 2654435761u) | 1u);
 
     protected internal override void OnEnable() => Runtime.Rendering.Add(this);
 
+    protected internal override void Start() => Reserve();
+
     /// <summary>
-    /// Sizes the particle buffer, before the first update, for what a steady stream keeps alive: the
-    /// particles of one <see cref="Lifetime"/> at <see cref="Rate"/>, plus those of one longest frame
-    /// (0.1 s), within <see cref="MaxParticles"/>. A stream that starts mid-level then does not grow the
-    /// buffer in steps as it fills; bursts past that or a raised rate still grow it.
+    /// Sizes the particle buffer for what a steady stream keeps alive: the particles of one
+    /// <see cref="Lifetime"/> at <see cref="Rate"/>, plus those of one longest frame (0.1 s), within
+    /// <see cref="MaxParticles"/>. It runs when those are set, so the buffer is made while the emitter is
+    /// built, not when a station first switches it on mid-level (its object may stay inactive until then,
+    /// and Awake and Start wait for that). While it is being built the buffer is made to fit exactly; from
+    /// its Start on it only grows. Bursts past that still grow it. The first call also keeps a place for
+    /// the emitter in the render world's list of running emitters.
     /// </summary>
-    protected internal override void Start()
+    private void Reserve()
     {
-        float live = MathF.Max(0f, Rate) * (MathF.Max(0.01f, Lifetime) + Time.MaximumDeltaTime);
-        int room = Math.Min((int)MathF.Min(MathF.Ceiling(live) + 1f, int.MaxValue / 2), Math.Max(MaxParticles, 1));
-        if (room > _particles.Length)
+        if (!_slotReserved && GameObject != null)
+        {
+            _slotReserved = true;
+            Runtime.Rendering.ReserveEmitterSlot();
+        }
+
+        // Before the emitter is attached to an object the runtime's frame cap is not known yet: 0.1 s.
+        float longestFrame = GameObject != null ? Time.MaximumDeltaTime : 0.1f;
+        float live = MathF.Max(0f, _rate) * (MathF.Max(0.01f, _lifetime) + longestFrame);
+        int room = Math.Min((int)MathF.Min(MathF.Ceiling(live) + 1f, int.MaxValue / 2), Math.Max(_maxParticles, 1));
+        if (_count == 0 && !Started ? room != _particles.Length : room > _particles.Length)
         {
             Array.Resize(ref _particles, room);
         }
     }
 
     protected internal override void OnDisable() => Runtime.Rendering.Remove(this);
+
+    protected internal override void OnDestroy()
+    {
+        if (_slotReserved)
+        {
+            _slotReserved = false;
+            Runtime.Rendering.ReleaseEmitterSlot();
+        }
+    }
 
     protected internal override void Update() => Simulate(Time.DeltaTime);
 
@@ -183,11 +241,11 @@ public sealed class ParticleEmitter : Behaviour
 
         // A direction uniformly spread over the cone's cap around local +Z.
         float cosMax = MathF.Cos(Mathx.Clamp(SpreadAngle, 0f, 180f) * Mathx.Deg2Rad);
-        float cos = 1f - ((1f - cosMax) * (float)_random.NextDouble());
+        float cos = 1f - ((1f - cosMax) * NextUnit());
         float sin = MathF.Sqrt(MathF.Max(0f, 1f - (cos * cos)));
-        float phi = MathF.Tau * (float)_random.NextDouble();
+        float phi = MathF.Tau * NextUnit();
         var local = new Vector3(sin * MathF.Cos(phi), sin * MathF.Sin(phi), cos);
-        float speed = Speed * (1f + (SpeedVariation * ((2f * (float)_random.NextDouble()) - 1f)));
+        float speed = Speed * (1f + (SpeedVariation * ((2f * NextUnit()) - 1f)));
         Vector3 offset = EmitterRadius > 0f ? RandomInSphere() * EmitterRadius : Vector3.Zero;
         _particles[_count++] = new Particle
         {
@@ -202,11 +260,22 @@ public sealed class ParticleEmitter : Behaviour
     {
         while (true)
         {
-            var v = new Vector3((float)_random.NextDouble(), (float)_random.NextDouble(), (float)_random.NextDouble()) * 2f - Vector3.One;
+            var v = new Vector3(NextUnit(), NextUnit(), NextUnit()) * 2f - Vector3.One;
             if (v.LengthSquared() <= 1f)
             {
                 return v;
             }
         }
+    }
+
+    /// <summary>The next number of the generator in [0, 1) (xorshift32, top 24 bits).</summary>
+    private float NextUnit()
+    {
+        uint x = _random;
+        x ^= x << 13;
+        x ^= x >> 17;
+        x ^= x << 5;
+        _random = x;
+        return (x >> 8) * (1f / 16777216f);
     }
 }

@@ -12,6 +12,7 @@ public sealed class RenderWorld
     private readonly List<Light> _lights = [];
     private readonly List<ParticleEmitter> _emitters = [];
     private int _nextSeed = 1;
+    private int _emitterSlots;
 
     public RenderSettings Settings { get; } = new();
 
@@ -98,6 +99,15 @@ public sealed class RenderWorld
     internal void Remove(Light l) => _lights.Remove(l);
 
     internal void Add(ParticleEmitter e) => _emitters.Add(e);
+
+    /// <summary>
+    /// Makes room in the emitter list for one more emitter while it is being built, so that switching it on
+    /// mid-level (the list only holds running ones) does not grow the list then.
+    /// </summary>
+    internal void ReserveEmitterSlot() => _emitters.EnsureCapacity(++_emitterSlots);
+
+    /// <summary>Gives back the room of a destroyed emitter (the list keeps its size; later emitters reuse it).</summary>
+    internal void ReleaseEmitterSlot() => _emitterSlots = Math.Max(0, _emitterSlots - 1);
 
     internal void Remove(ParticleEmitter e) => _emitters.Remove(e);
 

@@ -38,6 +38,9 @@ public sealed partial class Autopilot
     private readonly YardMap _map = new();
     private readonly RoutePlanner _planner = new();
     private readonly Route _route = new();
+
+    /// <summary>The vehicle's box colliders, gathered again for each plan into this one list.</summary>
+    private readonly List<BoxCollider> _boxes = [];
     private RouteVehicle? _shape;
 
     /// <summary>The vehicle or walker the yard map is being drawn for, and the test that leaves it off (made once).</summary>
@@ -230,17 +233,21 @@ public sealed partial class Autopilot
     private bool LeftOffMap(Collider c) => c is CapsuleCollider || c.Transform == _mapOwner || (_mapOwner != null && c.Transform.IsChildOf(_mapOwner));
 
     /// <summary>The vehicle's solid body box on its own object.</summary>
-    private static BoxCollider? Chassis(GameObject vehicle)
+    private BoxCollider? Chassis(GameObject vehicle)
     {
-        foreach (BoxCollider box in vehicle.GetComponents<BoxCollider>())
+        _boxes.Clear();
+        vehicle.GetComponents(_boxes);
+        BoxCollider? chassis = null;
+        for (int i = 0; i < _boxes.Count && chassis == null; i++)
         {
-            if (!box.IsTrigger)
+            if (!_boxes[i].IsTrigger)
             {
-                return box;
+                chassis = _boxes[i];
             }
         }
 
-        return null;
+        _boxes.Clear();
+        return chassis;
     }
 
     /// <summary>Which of the manager's barriers stand raised, one bit each: a change calls for a new route.</summary>

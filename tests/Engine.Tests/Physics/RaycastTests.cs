@@ -106,4 +106,32 @@ public class RaycastTests
 
         Assert.Equal(10f - MathF.Sqrt(2f), hit.Distance, 3);
     }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(3f)]
+    public void A_block_switched_off_and_on_again_stops_rays_only_while_on_and_at_its_height_then(float heightWhenBack)
+    {
+        using var t = new TestRuntime();
+        GameObject block = null!;
+        t.LoadScene(rt => block = PhysicsScene.Box(rt, "Block", new Vector3(0f, 0.5f, 0f), Vector3.One));
+        PhysicsWorld physics = t.Runtime.Physics;
+        var from = new Vector3(0f, 10f, 0f);
+
+        Assert.True(physics.Raycast(from, -Vector3.UnitY, out RaycastHit before));
+        Assert.Equal(1f, before.Point.Y, 3);
+
+        block.SetActive(false);
+        t.Step(3);
+        Assert.False(physics.Raycast(from, -Vector3.UnitY));
+
+        // Standing on the ground at its new height: its top is that many metres up.
+        block.Transform.LocalScale = new Vector3(1f, heightWhenBack, 1f);
+        block.Transform.Position = new Vector3(0f, heightWhenBack * 0.5f, 0f);
+        block.SetActive(true);
+        t.Step(3);
+        Assert.True(physics.Raycast(from, -Vector3.UnitY, out RaycastHit after));
+        Assert.Same(block.GetComponent<BoxCollider>(), after.Collider);
+        Assert.Equal(heightWhenBack, after.Point.Y, 3);
+    }
 }

@@ -61,14 +61,17 @@ public sealed class YardMap
     {
         Resize(min, max);
         _colliders.Clear();
-        foreach (GameObject root in runtime.Scenes.ActiveScene.Roots)
+        // By index: a foreach over the read-only lists would box their enumerators on every plan.
+        IReadOnlyList<GameObject> roots = runtime.Scenes.ActiveScene.Roots;
+        for (int i = 0; i < roots.Count; i++)
         {
-            root.GetComponentsInChildren(false, _colliders);
+            roots[i].GetComponentsInChildren(false, _colliders);
         }
 
-        foreach (GameObject root in runtime.Scenes.KeptScene.Roots)
+        IReadOnlyList<GameObject> kept = runtime.Scenes.KeptScene.Roots;
+        for (int i = 0; i < kept.Count; i++)
         {
-            root.GetComponentsInChildren(false, _colliders);
+            kept[i].GetComponentsInChildren(false, _colliders);
         }
 
         foreach (Collider collider in _colliders)

@@ -56,6 +56,12 @@ public sealed class TyreStation : Station
 
     private static readonly string[] StopTagList = [Tags.Tyre];
 
+    // The routine's waits, made once: a wait only carries its length (the scheduler reads it when it is
+    // yielded), so one object serves every round of every tyre change.
+    private static readonly WaitSeconds StartWait = Wait.Seconds(StartSeconds);
+    private static readonly WaitSeconds WheelWait = Wait.Seconds(WheelSeconds);
+    private static readonly WaitSeconds EndWait = Wait.Seconds(EndSeconds);
+
     private (Vector3 Position, Quaternion Rotation)? _mechanicStart;
 
     public TyreStation(GameManager manager)
@@ -162,7 +168,7 @@ public sealed class TyreStation : Station
     public IEnumerator MoveMechanic()
     {
         Manager.TyreChangeBtn?.SetActive(false);
-        yield return Wait.Seconds(StartSeconds);
+        yield return StartWait;
         GameObject? mechanic = Mechanic;
         HumanoidMover? mover = mechanic?.GetComponent<HumanoidMover>();
         Animator? animator = mechanic?.GetComponent<Animator>();
@@ -171,7 +177,7 @@ public sealed class TyreStation : Station
             if (mechanic == null || WaypointNo >= Waypoints.Length)
             {
                 mover?.Move(Vector3.Zero);
-                yield return Wait.Seconds(EndSeconds);
+                yield return EndWait;
                 break;
             }
 
@@ -201,7 +207,7 @@ public sealed class TyreStation : Station
             if (!wheel)
             {
                 WaypointNo += 1;
-                Manager.Log.Info("currentTyreWaypointNo:" + WaypointNo.ToString(CultureInfo.InvariantCulture));
+                LogWaypoint();
                 yield return null;
                 continue;
             }
@@ -212,14 +218,26 @@ public sealed class TyreStation : Station
             animator?.SetTrigger(WrenchTrigger);
             WaypointNo += 1;
             Manager.Invoke(nameof(GameManager.TakeOutTyre), TakeOutSeconds);
-            yield return Wait.Seconds(WheelSeconds);
+            yield return WheelWait;
             MechanicRig.FixCameraAt(Manager, ViewPoint);
-            Manager.Log.Info("currentTyreWaypointNo:" + WaypointNo.ToString(CultureInfo.InvariantCulture));
+            LogWaypoint();
             yield return null;
         }
 
         mechanic?.SetActive(false);
         MechanicRig.HandBack(Manager);
+    }
+
+    /// <summary>
+    /// Logs the waypoint the mechanic heads for next; the line is built only when a log takes it, so a
+    /// headless run without a log allocates nothing for it.
+    /// </summary>
+    private void LogWaypoint()
+    {
+        if (Manager.Log.Takes(LogLevel.Info))
+        {
+            Manager.Log.Info("currentTyreWaypointNo:" + WaypointNo.ToString(CultureInfo.InvariantCulture));
+        }
     }
 
     /// <summary>The mechanic stands where he stood before his first round, ready to walk it again.</summary>
