@@ -18,6 +18,9 @@ public sealed class AudioSource : Component
     private double _startPosition;
     private long _nextOneShotId;
 
+    /// <summary>Whether this source holds a slot in the audio world's source list (see <see cref="ReserveSlot"/>).</summary>
+    private bool _slotReserved;
+
     public AudioClip? Clip
     {
         get => _clip;
@@ -33,6 +36,7 @@ public sealed class AudioSource : Component
             _playing = false;
             _paused = false;
             Generation++;
+            ReserveSlot();
         }
     }
 
@@ -174,10 +178,33 @@ public sealed class AudioSource : Component
 
     protected internal override void OnEnable()
     {
+        ReserveSlot();
         Runtime.Audio.Add(this);
         if (PlayOnAwake && _clip != null)
         {
             Play();
+        }
+    }
+
+    protected internal override void OnDestroy()
+    {
+        if (_slotReserved)
+        {
+            _slotReserved = false;
+            Runtime.Audio.ReleaseSlot();
+        }
+    }
+
+    /// <summary>
+    /// Keeps a place for this source in the audio world's list of running sources from the moment it is given
+    /// a clip on an object, so that a source built inactive and switched on mid-level does not grow the list then.
+    /// </summary>
+    private void ReserveSlot()
+    {
+        if (!_slotReserved && GameObject != null)
+        {
+            _slotReserved = true;
+            Runtime.Audio.ReserveSlot();
         }
     }
 

@@ -11,8 +11,21 @@ public sealed class MeshRenderer : Component
     private Material? _shared;
     private bool _ownsMaterial;
     private float _fade = 1f;
+    private Mesh? _mesh;
 
-    public Mesh? Mesh { get; set; }
+    /// <summary>Whether this renderer holds a slot in the render world's renderer list (see <see cref="ReserveSlot"/>).</summary>
+    private bool _slotReserved;
+
+    /// <summary>The mesh drawn. Setting it on an attached renderer keeps its place in the render world's list (see <see cref="ReserveSlot"/>).</summary>
+    public Mesh? Mesh
+    {
+        get => _mesh;
+        set
+        {
+            _mesh = value;
+            ReserveSlot();
+        }
+    }
 
     /// <summary>The material drawn with, without copying it.</summary>
     public Material? SharedMaterial
@@ -22,6 +35,7 @@ public sealed class MeshRenderer : Component
         {
             _shared = value;
             _ownsMaterial = false;
+            ReserveSlot();
         }
     }
 
@@ -43,6 +57,7 @@ public sealed class MeshRenderer : Component
         {
             _shared = value;
             _ownsMaterial = true;
+            ReserveSlot();
         }
     }
 
@@ -94,7 +109,34 @@ public sealed class MeshRenderer : Component
     /// <summary>The mesh's bounds in world space this frame.</summary>
     public Bounds WorldBounds => Mesh == null ? new Bounds(Transform.Position, Transform.Position) : Mesh.Bounds.Transform(Transform.LocalToWorldMatrix);
 
-    protected internal override void OnEnable() => Runtime.Rendering.Add(this);
+    protected internal override void OnEnable()
+    {
+        ReserveSlot();
+        Runtime.Rendering.Add(this);
+    }
 
     protected internal override void OnDisable() => Runtime.Rendering.Remove(this);
+
+    protected internal override void OnDestroy()
+    {
+        if (_slotReserved)
+        {
+            _slotReserved = false;
+            Runtime.Rendering.ReleaseRendererSlot();
+        }
+    }
+
+    /// <summary>
+    /// Keeps a place for this renderer in the render world's list of running renderers from the moment it is
+    /// given its mesh or material on an object, so that an object built inactive and switched on mid-level
+    /// (a station's prop, a marker) does not grow the list then. The list only holds running renderers.
+    /// </summary>
+    private void ReserveSlot()
+    {
+        if (!_slotReserved && GameObject != null)
+        {
+            _slotReserved = true;
+            Runtime.Rendering.ReserveRendererSlot();
+        }
+    }
 }

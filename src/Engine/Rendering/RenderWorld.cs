@@ -13,6 +13,7 @@ public sealed class RenderWorld
     private readonly List<ParticleEmitter> _emitters = [];
     private int _nextSeed = 1;
     private int _emitterSlots;
+    private int _rendererSlots;
 
     public RenderSettings Settings { get; } = new();
 
@@ -89,6 +90,15 @@ public sealed class RenderWorld
     internal void Add(MeshRenderer r) => _renderers.Add(r);
 
     internal void Remove(MeshRenderer r) => _renderers.Remove(r);
+
+    /// <summary>
+    /// Makes room in the renderer list for one more renderer while it is being built, so that switching it
+    /// on mid-level (the list only holds running ones) does not grow the list then.
+    /// </summary>
+    internal void ReserveRendererSlot() => _renderers.EnsureCapacity(++_rendererSlots);
+
+    /// <summary>Gives back the room of a destroyed renderer (the list keeps its size; later renderers reuse it).</summary>
+    internal void ReleaseRendererSlot() => _rendererSlots = Math.Max(0, _rendererSlots - 1);
 
     internal void Add(Camera c) => _cameras.Add(c);
 

@@ -13,6 +13,14 @@ public sealed class ButtonSound : Behaviour
 {
     private Button? _button;
 
+    /// <summary><see cref="Click"/> as a listener, made with the component rather than at its first activation.</summary>
+    private readonly Action _click;
+
+    public ButtonSound()
+    {
+        _click = Click;
+    }
+
     protected override void Awake() => Listen();
 
     /// <summary>A second chance for a component added before its button.</summary>
@@ -26,7 +34,7 @@ public sealed class ButtonSound : Behaviour
         }
 
         _button = button;
-        button.OnClick.AddListener(Click);
+        button.OnClick.AddListener(_click);
     }
 
     private void Click()

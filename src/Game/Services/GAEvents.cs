@@ -22,6 +22,14 @@ public sealed class GAEvents : Behaviour
     public string closeString = "close";
     public string clickString = "ButtonClick";
 
+    /// <summary><see cref="ButtonEvent"/> as a listener, made with the component rather than at each show.</summary>
+    private readonly Action _buttonEvent;
+
+    public GAEvents()
+    {
+        _buttonEvent = ButtonEvent;
+    }
+
     /// <summary>Reports <paramref name="target"/> (a screen, or a button) under the prefix <paramref name="eventString"/>.</summary>
     public static GAEvents Add(GameObject target, string eventString)
     {
@@ -34,7 +42,7 @@ public sealed class GAEvents : Behaviour
     {
         if (GetComponent<Button>() is Button button)
         {
-            button.OnClick.AddListener(ButtonEvent);
+            button.OnClick.AddListener(_buttonEvent);
             return;
         }
 

@@ -42,6 +42,7 @@ public sealed partial class Autopilot
     /// <summary>The vehicle's box colliders, gathered again for each plan into this one list.</summary>
     private readonly List<BoxCollider> _boxes = [];
     private RouteVehicle? _shape;
+    private bool _routesPrepared;
 
     /// <summary>The vehicle or walker the yard map is being drawn for, and the test that leaves it off (made once).</summary>
     private Transform? _mapOwner;
@@ -196,21 +197,13 @@ public sealed partial class Autopilot
     /// <summary>Draws the map round the vehicle and the goal, and plans with the widest margin that finds a route.</summary>
     private bool PlanRoute(GameObject vehicle, VehicleController controller, RouteGoal goal)
     {
-        BoxCollider? chassis = Chassis(vehicle);
-        Vector3 size = chassis?.Size ?? new Vector3(1.8f, 1.5f, 4.5f);
-        float bottom = chassis != null ? chassis.Center.Y - (size.Y * 0.5f) : 0.3f;
-        if (_shape == null || _shape.Length != size.Z || _shape.Width != size.X || _shape.Wheelbase != controller.Settings.Wheelbase)
-        {
-            _shape = RouteVehicle.For(controller.Settings, size.Z, size.X);
-        }
-
-        RouteVehicle shape = _shape;
+        RouteVehicle shape = ShapeOf(vehicle, controller, out float bottom, out Vector3 size);
         Pose start = Pose.Of(vehicle.Transform.Position, vehicle.Transform.Forward);
         Vector2 min = Vector2.Min(start.Position, goal.Position) - new Vector2(MapReach);
         Vector2 max = Vector2.Max(start.Position, goal.Position) + new Vector2(MapReach);
         _mapOwner = vehicle.Transform;
         _map.Build(Runtime, min, max, bottom, bottom + size.Y, _leftOffMap ??= LeftOffMap);
-        _walkPlanner.Reserve(_map);
+        PrepareRoutes();
         foreach (float margin in Margins)
         {
             PlanResult result = _planner.Plan(_map, shape, start, goal, margin, _route);
@@ -227,6 +220,44 @@ public sealed partial class Autopilot
         }
 
         return false;
+    }
+
+    /// <summary>
+    /// The planner's view of <paramref name="vehicle"/> (made again only when its body or steering changes),
+    /// the height of its body's underside and the body's size, metres.
+    /// </summary>
+    private RouteVehicle ShapeOf(GameObject vehicle, VehicleController controller, out float bottom, out Vector3 size)
+    {
+        BoxCollider? chassis = Chassis(vehicle);
+        size = chassis?.Size ?? new Vector3(1.8f, 1.5f, 4.5f);
+        bottom = chassis != null ? chassis.Center.Y - (size.Y * 0.5f) : 0.3f;
+        if (_shape == null || _shape.Length != size.Z || _shape.Width != size.X || _shape.Wheelbase != controller.Settings.Wheelbase)
+        {
+            _shape = RouteVehicle.For(controller.Settings, size.Z, size.X);
+        }
+
+        return _shape;
+    }
+
+    /// <summary>
+    /// At the first plan of any kind (the map just drawn): the walk's grid for the map, and the level
+    /// vehicle's shape with the planner's lattice for it, so that the first route that needs the lattice,
+    /// well into the level, makes none of them then.
+    /// </summary>
+    private void PrepareRoutes()
+    {
+        _walkPlanner.Reserve(_map);
+        if (_routesPrepared || _manager == null || !_manager.HasLevel)
+        {
+            return;
+        }
+
+        _routesPrepared = true;
+        GameObject vehicle = _manager.m_levelScript.V_Player;
+        if (vehicle.GetComponent<VehicleController>() is VehicleController controller)
+        {
+            _planner.Prepare(_map, ShapeOf(vehicle, controller, out _, out _));
+        }
     }
 
     /// <summary>People, and the body of the one the map is drawn for (<see cref="_mapOwner"/>), are not in the way.</summary>

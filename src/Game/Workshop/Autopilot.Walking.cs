@@ -89,6 +89,7 @@ public sealed partial class Autopilot
         Vector2 max = Vector2.Max(from, goal) + new Vector2(12f);
         _mapOwner = character.Transform;
         _map.Build(Runtime, min, max, 0.05f, PersonHeight, _leftOffMap ??= LeftOffMap);
+        PrepareRoutes();
         _walkPlanned = _walkPlanner.Plan(_map, from, goal, _waypoints);
         _waypoint = 0;
         _walkBest = float.MaxValue;

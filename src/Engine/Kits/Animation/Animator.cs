@@ -74,6 +74,12 @@ public sealed partial class Animator : Behaviour
         _states.Add(name, state);
         _defaultState ??= name;
 
+        // Bound while the animator is built, so that entering the state first (often at the first enable, mid-level) makes nothing.
+        if (clip != null && GameObject != null)
+        {
+            (_bindings ??= new ClipBindings(this)).Prepare(clip);
+        }
+
         // States added to an animator that already runs (built outside a scene builder): start in the first.
         if (Running && _current == null && _pendingPlay == null)
         {

@@ -82,6 +82,9 @@ internal sealed class ClipBinding
 internal sealed class ClipBindings
 {
     private readonly Dictionary<AnimationClip, ClipBinding> _byClip = [];
+
+    /// <summary>Clips bound ahead (<see cref="Prepare"/>) whose missing children have not been reported yet.</summary>
+    private readonly HashSet<AnimationClip> _unreported = [];
     private readonly Component _owner;
 
     public ClipBindings(Component owner)
@@ -91,13 +94,28 @@ internal sealed class ClipBindings
 
     public ClipBinding For(AnimationClip clip)
     {
-        bool known = _byClip.TryGetValue(clip, out ClipBinding? binding);
+        bool known = _byClip.TryGetValue(clip, out ClipBinding? binding) && !_unreported.Contains(clip);
         if (binding == null || binding.IsStale)
         {
             binding = new ClipBinding(clip, _owner, reportMissing: !known);
             _byClip[clip] = binding;
         }
 
+        _unreported.Remove(clip);
         return binding;
+    }
+
+    /// <summary>
+    /// Binds <paramref name="clip"/> while its player is built, so that its first play (often mid-level,
+    /// when an inactive station part is switched on) makes nothing. Children missing now are not reported:
+    /// they may be built later, and the first play binds again and reports what is still missing.
+    /// </summary>
+    public void Prepare(AnimationClip clip)
+    {
+        if (!_byClip.ContainsKey(clip))
+        {
+            _byClip[clip] = new ClipBinding(clip, _owner, reportMissing: false);
+            _unreported.Add(clip);
+        }
     }
 }

@@ -11,12 +11,21 @@ public sealed class SimpleAnimation : Behaviour
     private ClipBindings? _bindings;
     private ClipBinding? _binding;
     private float _played;
+    private AnimationClip? _clip;
 
     /// <summary>The clips that <see cref="Play(string)"/> can find by name.</summary>
     public List<AnimationClip> Clips { get; } = [];
 
     /// <summary>The clip of <see cref="Play()"/>; the first of <see cref="Clips"/> when not set.</summary>
-    public AnimationClip? Clip { get; set; }
+    public AnimationClip? Clip
+    {
+        get => _clip;
+        set
+        {
+            _clip = value;
+            Prepare(value);
+        }
+    }
 
     /// <summary>Play the default clip when the component first runs (its Start).</summary>
     public bool PlayAutomatically { get; set; } = true;
@@ -45,7 +54,20 @@ public sealed class SimpleAnimation : Behaviour
             Clip = clip;
         }
 
+        Prepare(clip);
         return this;
+    }
+
+    /// <summary>
+    /// Binds a clip given to a player already on its object, so that the first play, often when a station
+    /// part built inactive is switched on mid-level, makes nothing then.
+    /// </summary>
+    private void Prepare(AnimationClip? clip)
+    {
+        if (clip != null && GameObject != null)
+        {
+            (_bindings ??= new ClipBindings(this)).Prepare(clip);
+        }
     }
 
     /// <summary>Plays the default clip from its start; false when there is none.</summary>

@@ -23,9 +23,12 @@ public sealed class OccluderFade : Behaviour
     /// <summary>Share of the target's half width and length at which the four upper points sit (inside a turned vehicle's box).</summary>
     private const float CornerInset = 0.8f;
 
-    private readonly List<MeshRenderer> _fading = [];
-    private readonly HashSet<MeshRenderer> _fadingSet = [];
-    private readonly List<MeshRenderer> _targetRenderers = [];
+    /// <summary>Renderers a fade keeps room for from the start (a roof and its walls, a row of trees), and a target's renderers.</summary>
+    private const int RoomForRenderers = 64;
+
+    private readonly List<MeshRenderer> _fading = new(RoomForRenderers);
+    private readonly HashSet<MeshRenderer> _fadingSet = new(RoomForRenderers);
+    private readonly List<MeshRenderer> _targetRenderers = new(RoomForRenderers);
     private readonly Vector3[] _points = new Vector3[6];
     private Transform? _seenTarget;
     private Bounds _sight;
@@ -129,11 +132,12 @@ public sealed class OccluderFade : Behaviour
         {
             // Collected once per target: a bare point (a vehicle's camera point) stands for its parent's body.
             _seenTarget = target;
+            // Gathered straight into the kept list, so that a change of target (driver to vehicle) makes no list.
             _targetRenderers.Clear();
-            _targetRenderers.AddRange(target.GameObject.GetComponentsInChildren<MeshRenderer>());
+            target.GameObject.GetComponentsInChildren(false, _targetRenderers);
             if (_targetRenderers.Count == 0 && target.Parent != null)
             {
-                _targetRenderers.AddRange(target.Parent.GameObject.GetComponentsInChildren<MeshRenderer>());
+                target.Parent.GameObject.GetComponentsInChildren(false, _targetRenderers);
             }
         }
 

@@ -16,8 +16,13 @@ public sealed class BarrierGuard : Behaviour
     /// <summary>Metres of room kept round the barrier: anything closer holds it down.</summary>
     public const float Room = 0.3f;
 
-    private readonly List<Collider> _colliders = [];
-    private readonly List<MeshRenderer> _hidden = [];
+    /// <summary>Bodies, colliders and renderers the checks gather into, kept (with room for a yard's worth) so that a check allocates nothing.</summary>
+    private const int ListRoom = 32;
+
+    private readonly List<Rigidbody> _bodies = new(ListRoom);
+    private readonly List<Collider> _colliders = new(ListRoom);
+    private readonly List<MeshRenderer> _renderers = new(ListRoom);
+    private readonly List<MeshRenderer> _hidden = new(ListRoom);
     private BoxCollider? _board;
 
     /// <summary>The barrier is raised but waits for someone to leave its place.</summary>
@@ -72,7 +77,9 @@ public sealed class BarrierGuard : Behaviour
             return;
         }
 
-        foreach (MeshRenderer r in GetComponentsInChildren<MeshRenderer>())
+        _renderers.Clear();
+        GameObject.GetComponentsInChildren(false, _renderers);
+        foreach (MeshRenderer r in _renderers)
         {
             if (r.Enabled)
             {
@@ -94,7 +101,11 @@ public sealed class BarrierGuard : Behaviour
         var room = new System.Numerics.Vector3(Room);
         lo -= room;
         hi += room;
-        foreach (Rigidbody body in Runtime.FindObjectsOfType<Rigidbody>())
+        // The scenes' roots walked by index into the kept list: FindObjectsOfType would make a list per check.
+        _bodies.Clear();
+        Gather(Runtime.Scenes.ActiveScene.Roots);
+        Gather(Runtime.Scenes.KeptScene.Roots);
+        foreach (Rigidbody body in _bodies)
         {
             _colliders.Clear();
             body.GameObject.GetComponentsInChildren(false, _colliders);
@@ -114,5 +125,13 @@ public sealed class BarrierGuard : Behaviour
         }
 
         return false;
+    }
+
+    private void Gather(IReadOnlyList<GameObject> roots)
+    {
+        for (int i = 0; i < roots.Count; i++)
+        {
+            roots[i].GetComponentsInChildren(false, _bodies);
+        }
     }
 }

@@ -34,6 +34,9 @@ public static class WashWater
         };
         MeshRenderer sheet = Part(rt, parent, name, PrimitiveType.Cube, water, centre, new Vector3(width, height, 0.02f));
         sheet.CastShadow = false;
+
+        // The material was made for this sheet alone: owning it lets WaterSheet scroll it without a copy at its first show.
+        sheet.Material = water;
         sheet.GameObject.AddComponent<WaterSheet>();
         return sheet;
     }
@@ -50,6 +53,7 @@ public static class WashWater
         };
         MeshRenderer floor = Part(rt, parent, name, PrimitiveType.Plane, wet, centre + new Vector3(0f, 0.018f, 0f), new Vector3(size.X, 1f, size.Y));
         floor.CastShadow = false;
+        floor.Material = wet;
         floor.GameObject.AddComponent<WaterSheet>().Speed = 0.08f;
         return floor;
     }

@@ -88,7 +88,8 @@ public static partial class WorkshopHud
         bar.FillMethod = FillMethod.Horizontal;
         bar.FillAmount = 0f;
         bar.RaycastTarget = false;
-        Text percent = Label(rt, "Percent", track.Transform, "0%", 26f);
+        // The label's texts are all made here, while the HUD is built, not at the first refuel's first frame.
+        Text percent = Label(rt, "Percent", track.Transform, PercentTexts.Of(0), 26f);
         FillLabel label = track.AddComponent<FillLabel>();
         label.Bar = bar;
         label.Label = percent;

@@ -26,6 +26,9 @@ public sealed partial class RoutePlanner
     private readonly PriorityQueue<int, float> _latticeOpen = new(RoomForSearch * 4);
     private LatticeMove[] _moves = [];
     private RouteVehicle? _movesFor;
+
+    /// <summary>The moves worked out so far, one set per vehicle shape (record equality), kept for the level.</summary>
+    private readonly List<(RouteVehicle Vehicle, LatticeMove[] Moves)> _movesByShape = [];
     private float[] _lattice = [];
     private int _latticeWidth;
     private int _latticeDepth;
@@ -35,10 +38,7 @@ public sealed partial class RoutePlanner
         _latticeWidth = Math.Max(1, (int)MathF.Ceiling(map.Width * YardMap.CellSize / LatticeCell));
         _latticeDepth = Math.Max(1, (int)MathF.Ceiling(map.Depth * YardMap.CellSize / LatticeCell));
         int states = _latticeWidth * _latticeDepth * LatticeHeadings;
-        if (_lattice.Length < states)
-        {
-            _lattice = new float[YardMap.Capacity(Math.Max(states, map.GridCapacity / 2))];
-        }
+        ReserveLattice(map, states);
 
         Array.Fill(_lattice, float.MaxValue, 0, states);
         _latticeOpen.Clear();
@@ -101,6 +101,28 @@ public sealed partial class RoutePlanner
         }
     }
 
+    /// <summary>
+    /// Works out, ahead of play, what the first search that needs the lattice for <paramref name="vehicle"/>
+    /// would otherwise make in the middle of a level: the lattice's moves for its shape and a lattice with
+    /// room for <paramref name="map"/>'s whole buffer. The autopilot calls it at its first plan of any kind.
+    /// </summary>
+    public void Prepare(YardMap map, RouteVehicle vehicle)
+    {
+        Moves(vehicle);
+        int width = Math.Max(1, (int)MathF.Ceiling(map.Width * YardMap.CellSize / LatticeCell));
+        int depth = Math.Max(1, (int)MathF.Ceiling(map.Depth * YardMap.CellSize / LatticeCell));
+        ReserveLattice(map, width * depth * LatticeHeadings);
+    }
+
+    /// <summary>Room in the lattice for <paramref name="states"/> states, and for a map filling <paramref name="map"/>'s whole buffer (half a lattice state per map cell).</summary>
+    private void ReserveLattice(YardMap map, int states)
+    {
+        if (_lattice.Length < states)
+        {
+            _lattice = new float[YardMap.Capacity(Math.Max(states, map.GridCapacity / 2))];
+        }
+    }
+
     /// <summary>The vehicle's centre keeps its room along the move and its body fits where the move starts.</summary>
     private static bool Passable(YardMap map, Vector2 centre, LatticeMove move, float centreNeed, float bodyNeed)
     {
@@ -135,7 +157,18 @@ public sealed partial class RoutePlanner
         }
 
         _movesFor = vehicle;
+        for (int i = 0; i < _movesByShape.Count; i++)
+        {
+            if (_movesByShape[i].Vehicle.Length == vehicle.Length && _movesByShape[i].Vehicle.Width == vehicle.Width &&
+                _movesByShape[i].Vehicle.MaxCurvature == vehicle.MaxCurvature)
+            {
+                _moves = _movesByShape[i].Moves;
+                return;
+            }
+        }
+
         _moves = new LatticeMove[LatticeHeadings * MovesPerHeading];
+        _movesByShape.Add((vehicle, _moves));
         float arc = Step / vehicle.MaxCurvature;
         int m = 0;
         for (int h = 0; h < LatticeHeadings; h++)
