@@ -84,8 +84,9 @@ internal sealed class ServiceScene
 
     private readonly List<GameObject> _objectives = [];
 
-    private ServiceScene(TestRuntime t, int level, Stop[] plan, int levels, int time, int reward)
+    private ServiceScene(TestRuntime t, int level, Stop[] plan, int levels, int time, int reward, bool dirty)
     {
+        Dirty = dirty;
         T = t;
         Level = level;
         Plan = plan;
@@ -105,6 +106,9 @@ internal sealed class ServiceScene
     public int LimitSeconds { get; }
 
     public int Reward { get; }
+
+    /// <summary>The entry point shows the vehicle dirty.</summary>
+    public bool Dirty { get; }
 
     public MainScript Controller { get; private set; } = null!;
 
@@ -163,9 +167,9 @@ internal sealed class ServiceScene
     /// <paramref name="levels"/> levels, and steps its first frame. The stubs "MainMenu" and
     /// "LevelSelection" are registered for the buttons that leave the level.
     /// </summary>
-    public static ServiceScene Load(TestRuntime t, int level, Stop[] plan, int levels = 11, int time = 300, int reward = 500)
+    public static ServiceScene Load(TestRuntime t, int level, Stop[] plan, int levels = 11, int time = 300, int reward = 500, bool dirty = true)
     {
-        var s = new ServiceScene(t, level, plan, levels, time, reward);
+        var s = new ServiceScene(t, level, plan, levels, time, reward, dirty);
         foreach (string name in (string[])[MainScript.MainMenuScene, MainScript.LevelSelectionScene])
         {
             if (t.Runtime.Scenes.IndexOf(name) < 0)
@@ -221,14 +225,16 @@ internal sealed class ServiceScene
     }
 
     /// <summary>
-    /// Presses the throttle pedal until <paramref name="done"/> holds, then brakes to a standstill (the
-    /// condition holding after the stop too is not asked).
+    /// Presses the throttle pedal (in reverse gear when <paramref name="reverse"/>) until <paramref name="done"/>
+    /// holds, then brakes to a standstill unless <paramref name="brake"/> is false.
     /// </summary>
-    public bool Drive(Func<bool> done, float maxSeconds = 12f, bool brake = true)
+    public bool Drive(Func<bool> done, float maxSeconds = 12f, bool brake = true, bool reverse = false)
     {
+        Controls.GearOption(!reverse);
         Controls.throttleInput(1);
         bool reached = T.StepUntil(done, maxSeconds);
         Controls.throttleInput(0);
+        Controls.GearOption(true);
         if (brake)
         {
             Brake();
@@ -237,9 +243,6 @@ internal sealed class ServiceScene
         return reached;
     }
 
-    /// <summary>Drives on until the vehicle's middle has passed <paramref name="z"/>, then brakes.</summary>
-    public bool DriveTo(float z, float maxSeconds = 12f) => Drive(() => Car.Transform.Position.Z >= z, maxSeconds);
-
     /// <summary>Full brake until the vehicle stands (or is frozen), then the brake is let go.</summary>
     public void Brake()
     {
@@ -247,18 +250,6 @@ internal sealed class ServiceScene
         Vc.Brake = 1f;
         T.StepUntil(() => Body.IsKinematic || Body.Velocity.LengthSquared() < 0.01f, 5f);
         Vc.Brake = 0f;
-    }
-
-    /// <summary>Reverses until the vehicle's middle is back behind <paramref name="z"/>, then brakes.</summary>
-    public bool ReverseTo(float z, float maxSeconds = 12f)
-    {
-        Controls.GearOption(false);
-        Controls.throttleInput(1);
-        bool reached = T.StepUntil(() => Car.Transform.Position.Z <= z, maxSeconds);
-        Controls.throttleInput(0);
-        Brake();
-        Controls.GearOption(true);
-        return reached;
     }
 
     /// <summary>Steps until the bar on <paramref name="bar"/> has raised its finish once more than it had.</summary>
@@ -494,7 +485,7 @@ internal sealed class ServiceScene
         {
             case GetInCar entry:
                 entry.CarObj = Car;
-                entry.IsDirty = true;
+                entry.IsDirty = Dirty;
                 break;
             case Wash wash:
                 wash.Particles = Hidden(rt, "Water", point.Transform);

@@ -15,9 +15,9 @@ public abstract class ServiceTest : GameTest
     internal MainScript Controller => S.Controller;
 
     /// <summary>Builds level <paramref name="level"/> with the objectives <paramref name="plan"/> and steps its first frame.</summary>
-    internal ServiceScene Load(Stop[] plan, int level = 0, int time = 300, int reward = 500, int levels = 11)
+    internal ServiceScene Load(Stop[] plan, int level = 0, int time = 300, int reward = 500, int levels = 11, bool dirty = true)
     {
-        _scene = ServiceScene.Load(T, level, plan, levels, time, reward);
+        _scene = ServiceScene.Load(T, level, plan, levels, time, reward, dirty);
         return _scene;
     }
 
