@@ -19,7 +19,7 @@ using ServiceStation.Testing;
 namespace ServiceStation.Game.Tests.Service;
 
 /// <summary>What one objective of a hand-built level holds.</summary>
-internal enum Stop
+public enum Stop
 {
     /// <summary>An entry point beside the parked vehicle, walked into by the driver.</summary>
     GetIn,
@@ -507,18 +507,21 @@ internal sealed class ServiceScene
                 break;
             case Stop.Service:
                 component.OnTrigger.AddListener(Controller.CarServiceSetup);
-                MechanicStop = HeadLineVolume(rt, objective.Transform, k);
+                MechanicStop = HeadLineVolume(rt, group, k);
                 break;
             case Stop.OilChange:
                 component.OnTrigger.AddListener(Controller.OilChangeSetup);
-                MechanicStop = HeadLineVolume(rt, objective.Transform, k);
+                MechanicStop = HeadLineVolume(rt, group, k);
                 break;
         }
 
         return objective;
     }
 
-    /// <summary>The volume named "Mechanic" across the zone's head line, where the mechanic stops at the bonnet.</summary>
+    /// <summary>
+    /// The volume named "Mechanic" across the zone's head line, where the mechanic stops at the bonnet. It
+    /// belongs to the spot, not to the objective, so it serves every job there.
+    /// </summary>
     private static GameObject HeadLineVolume(Runtime rt, Transform parent, int k)
     {
         var stop = new GameObject(rt, Walking.StopVolumeName, parent);
