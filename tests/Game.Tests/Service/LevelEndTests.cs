@@ -3,6 +3,7 @@ using ServiceStation.Engine.Core;
 using ServiceStation.Game.Frontend;
 using ServiceStation.Game.Service;
 using ServiceStation.Game.State;
+using ServiceStation.Game.Vehicle;
 
 namespace ServiceStation.Game.Tests.Service;
 
@@ -231,6 +232,38 @@ public sealed class LevelEndTests : ServiceTest
         Assert.Equal(1000, DataStorage.Cash());
         Assert.Equal(0, DataStorage.Level());
         Assert.Equal(["start Level 1", "fail Level 1"], Progressions());
+    }
+
+    [Theory]
+    [InlineData(Stop.Fuel)]
+    [InlineData(Stop.Wash)]
+    public void A_service_bar_running_on_after_the_level_failed_hands_nothing_back(Stop kind)
+    {
+        Load([Stop.GetIn, kind, Stop.Finish]);
+        S.GetIn();
+        Assert.True(S.Drive(() => Shown(kind == Stop.Fuel ? Ui.RefillButton : Ui.WashButton)));
+        GameObject bar = kind == Stop.Fuel ? Ui.PetrolRefill! : Ui.WashBar!;
+        if (kind == Stop.Fuel)
+        {
+            Controller.RefillButton();
+        }
+        else
+        {
+            Controller.WashButton();
+        }
+
+        RunOutOfTime();
+        Controller.GiveMoreTime(false);
+        Assert.True(S.WaitForBar(bar, ServiceScene.ServiceSeconds + 0.2f));
+
+        Assert.False(Shown(bar));
+        Assert.False(Shown(S.Point(1).Transform.Find("Water")?.GameObject));
+        Assert.Equal((false, false), (Shown(Ui.MiniMap), Shown(Ui.CarControls)));
+        Assert.False(PlayerController.canControll);
+        Assert.True(S.Body.IsKinematic);
+        Assert.Equal(1, S.Objectives.CO);
+        Assert.True(S.Objective[1].ActiveSelf);
+        Assert.True(Shown(Ui.LevelFailScreen));
     }
 
     [Theory]

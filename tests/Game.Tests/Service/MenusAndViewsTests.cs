@@ -106,6 +106,22 @@ public sealed class MenusAndViewsTests : ServiceTest
         Assert.Equal(adsStarted, T.Runtime.Ads.Calls.Contains("HideBanner"));
     }
 
+    [Theory]
+    [InlineData("Home", MainScript.MainMenuScene)]
+    [InlineData("Next", MainScript.LevelSelectionScene)]
+    public void A_leave_button_pressed_in_the_pause_s_first_moment_still_starts_its_scene_running(string button, string scene)
+    {
+        Load([Stop.Finish]);
+        MainScript level = Controller;
+
+        level.PauseButton();
+        (button == "Home" ? (Action)level.HomeButton : level.NextLevelButton)();
+        T.Step(2);
+
+        Assert.Equal(scene, T.Runtime.Scenes.ActiveSceneName);
+        Assert.Equal(1f, T.Time.TimeScale);
+    }
+
     [Fact]
     public void Restarting_sets_the_same_level_up_afresh()
     {
