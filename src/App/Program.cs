@@ -1,6 +1,7 @@
 using ServiceStation.Engine.Core;
 using ServiceStation.Engine.Desktop;
 using ServiceStation.Engine.Diagnostics;
+using ServiceStation.Engine.Storage;
 using ServiceStation.Game;
 using ServiceStation.Game.Frontend;
 using ServiceStation.Game.State;
@@ -12,7 +13,8 @@ namespace ServiceStation.App;
 /// The entry point: reads the command line, builds the game's runtime, starts the first scene (or the one
 /// asked for, see <see cref="AppOptions.StartScene"/>) and runs it in a window, or headless with a fixed
 /// 1/60 s frame time as fast as it goes.
-/// Exit codes: 0 done, 1 no window could be opened, 2 bad arguments.
+/// Exit codes: 0 done, 1 the game could not start (no window could be opened, the data folder cannot be
+/// made, or another game is using it), 2 bad arguments.
 /// </summary>
 public static class Program
 {
@@ -42,9 +44,19 @@ public static class Program
 
         // --mode stands in for the main menu's mode picker.
         LevelSelection.mode = options.Mode ?? GameMode.Workshop;
+        string dataDirectory = options.DataDirectory ?? RuntimeOptions.DefaultDataDirectory(GameIdentity.DataFolderName);
+
+        // One game per data folder: a second one would save over the first one's progress.
+        using DataFolderLock? folderLock = DataFolderLock.TryAcquire(dataDirectory, out string? folderProblem);
+        if (folderLock == null)
+        {
+            Console.Error.WriteLine($"error: {folderProblem}");
+            return 1;
+        }
+
         var runtimeOptions = new RuntimeOptions
         {
-            DataDirectory = options.DataDirectory ?? RuntimeOptions.DefaultDataDirectory(GameIdentity.DataFolderName),
+            DataDirectory = dataDirectory,
             Headless = options.Headless,
             LaunchUrls = !options.Headless,
             ConsoleLogLevel = options.Verbose ? LogLevel.Info : LogLevel.Warning,

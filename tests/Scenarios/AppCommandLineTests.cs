@@ -1,4 +1,5 @@
 using ServiceStation.App;
+using ServiceStation.Engine.Storage;
 using ServiceStation.Game;
 using ServiceStation.Game.Frontend;
 using ServiceStation.Game.State;
@@ -140,6 +141,34 @@ public sealed class AppCommandLineTests : IDisposable
         string[] lines = errors.ReplaceLineEndings("\n").Split('\n');
         Assert.Contains("HandBrake True", lines);
         Assert.Contains(lines, l => l.StartsWith("Store opened: ", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_second_game_on_a_data_folder_in_use_is_refused_with_one_line_and_exit_code_1()
+    {
+        using DataFolderLock? running = DataFolderLock.TryAcquire(_dataDirectory, out _);
+        Assert.NotNull(running);
+
+        (int code, string output, string errors) = RunMain("--headless", "--frames", "10", "--data-dir", _dataDirectory);
+
+        Assert.Equal(1, code);
+        Assert.Equal("", output);
+        Assert.Equal($"error: another copy of the game is already using the data folder {_dataDirectory}; close it first, or start this one with --data-dir and another folder\n", errors.ReplaceLineEndings("\n"));
+        Assert.False(File.Exists(Path.Combine(_dataDirectory, "store.db")));
+    }
+
+    [Fact]
+    public void A_data_folder_that_cannot_be_made_ends_with_one_line_and_exit_code_1()
+    {
+        Directory.CreateDirectory(_dataDirectory);
+        string blocked = Path.Combine(_dataDirectory, "a file");
+        File.WriteAllText(blocked, "not a folder");
+
+        (int code, _, string errors) = RunMain("--headless", "--frames", "10", "--data-dir", Path.Combine(blocked, "data"));
+
+        Assert.Equal(1, code);
+        Assert.StartsWith("error: the data folder ", errors);
+        Assert.Single(errors.ReplaceLineEndings("\n").TrimEnd('\n').Split('\n'));
     }
 
     /// <summary>Runs the app in this process with its standard output and error captured.</summary>
