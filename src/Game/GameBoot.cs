@@ -56,6 +56,7 @@ public static class GameBoot
         var runtime = new Runtime(options);
         Configure(runtime);
         DataStorage.UseStore(runtime.Store);
+        SaveNotice.Watch(runtime);
         RegisterScenes(runtime.Scenes);
         return runtime;
     }
