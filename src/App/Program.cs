@@ -37,6 +37,15 @@ public static class Program
             return 0;
         }
 
+        // Everything the arguments name is checked before anything is created, the data folder included.
+        string? refusal = CheckNames(options);
+        if (refusal != null)
+        {
+            Console.Error.WriteLine($"error: {refusal}");
+            Console.Error.WriteLine(CommandLine.Usage);
+            return 2;
+        }
+
         // --level stands in for the level selection screen: the workshop reads level_num, the service
         // levels its copy current_level.
         LevelSelection.level_num = options.Level ?? 0;
@@ -63,18 +72,7 @@ public static class Program
         };
 
         using Runtime runtime = GameBoot.CreateRuntime(runtimeOptions);
-        int startIndex = 0;
-        if (options.StartScene is string startScene)
-        {
-            startIndex = runtime.Scenes.IndexOf(startScene);
-            if (startIndex < 0)
-            {
-                var names = Enumerable.Range(0, runtime.Scenes.Count).Select(runtime.Scenes.NameOf);
-                Console.Error.WriteLine($"error: no scene named '{startScene}'; the scenes are {string.Join(", ", names)}");
-                Console.Error.WriteLine(CommandLine.Usage);
-                return 2;
-            }
-        }
+        int startIndex = options.StartScene is string startScene ? runtime.Scenes.IndexOf(startScene) : 0;
 
         // The autopilot watches every workshop scene that loads; it must be attached before the first one.
         using AutopilotReport? autopilot = options.Autoplay ? AutopilotReport.Attach(runtime) : null;
@@ -118,6 +116,11 @@ public static class Program
         {
             var host = new DesktopHost(runtime, new DesktopHostOptions { Title = GameIdentity.Title, Frames = options.Frames, ScreenshotPath = options.ScreenshotPath });
             ran = host.Run();
+            if (ran && host.ScreenshotSaved == false)
+            {
+                Console.Error.WriteLine($"error: could not save the screenshot to {options.ScreenshotPath}");
+                return 1;
+            }
         }
 
         if (autopilot == null)
@@ -128,6 +131,47 @@ public static class Program
         autopilot.Abandon(options.Headless || options.Frames != null ? $"stopped after {runtime.Time.FrameCount} frames" : "the game was closed");
         Console.WriteLine(autopilot.Line);
         return autopilot.ExitCode;
+    }
+
+    /// <summary>
+    /// Why the scene, level or screenshot the options name cannot be used, or null: an unknown scene, a
+    /// level the mode has not got, a screenshot folder that cannot be made.
+    /// </summary>
+    private static string? CheckNames(AppOptions options)
+    {
+        IReadOnlyList<string> scenes = GameBoot.SceneNames();
+        if (options.StartScene is string scene && !scenes.Contains(scene, StringComparer.Ordinal))
+        {
+            return $"no scene named '{scene}'; the scenes are {string.Join(", ", scenes)}";
+        }
+
+        GameMode mode = options.Mode ?? GameMode.Workshop;
+        int playable = LevelCatalog.Playable(mode);
+        if (options.Level is int level && level >= playable)
+        {
+            string title = LevelCatalog.Title(mode).ToLowerInvariant();
+            return playable == 0
+                ? $"--level {level}: the {title} levels have none to play yet"
+                : $"--level {level}: the {title} levels are 0 to {playable - 1}";
+        }
+
+        if (options.ScreenshotPath is string shot)
+        {
+            try
+            {
+                string? folder = Path.GetDirectoryName(Path.GetFullPath(shot));
+                if (!string.IsNullOrEmpty(folder))
+                {
+                    Directory.CreateDirectory(folder);
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                return $"--screenshot {shot}: its folder cannot be made ({e.Message.TrimEnd('.')})";
+            }
+        }
+
+        return null;
     }
 
     private static void RunHeadless(Runtime runtime, int? frames)
