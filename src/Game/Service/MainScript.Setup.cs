@@ -15,8 +15,19 @@ public sealed partial class MainScript
     public LevelData? CurrentLevel =>
         DataStorage.current_level >= 0 && DataStorage.current_level < GameThings.Length ? GameThings[DataStorage.current_level] : null;
 
+    /// <summary>
+    /// False for a controller that holds no levels: a sandbox's or a test's, which uses the controller's
+    /// operations and runs its own clock. It sets no level up and leaves the clock alone.
+    /// </summary>
+    public bool HasLevels => GameThings.Length > 0;
+
     protected override void Start()
     {
+        if (!HasLevels)
+        {
+            return;
+        }
+
         Time.TimeScale = 1f;
         TimeRanOut += OnTimeRanOut;
         SetupGame();
@@ -25,7 +36,11 @@ public sealed partial class MainScript
 
     protected override void Update()
     {
-        TimeSystem.UpdateTime();
+        if (HasLevels)
+        {
+            TimeSystem.UpdateTime();
+        }
+
         camUpdate();
     }
 
