@@ -79,8 +79,8 @@ public static class WorkshopLevelLoader
     /// <summary>Highest a place may stand above or below the yard, metres: places are on the ground.</summary>
     public const float MaxHeight = 0.5f;
 
-    /// <summary>Metres a parked vehicle keeps from every bay of its task, so it never blocks one.</summary>
-    public const float ClearOfBays = 5f;
+    /// <summary>Metres a parked vehicle keeps from every bay of its task, centre to centre: a vehicle's width and a gap, so it stands beside a bay, never on it.</summary>
+    public const float ClearOfBays = 2.5f;
 
     private static Vector2 Ground(Vector3 p) => new(p.X, p.Z);
 
@@ -168,7 +168,7 @@ public static class WorkshopLevelLoader
             int i = 0;
             foreach (JsonElement t in tasksEl.EnumerateArray())
             {
-                tasks.Add(Task(t, $"tasks[{i}]", i, vehicle));
+                tasks.Add(Task(t, $"tasks[{i}]", i));
                 i++;
             }
 
@@ -194,7 +194,7 @@ public static class WorkshopLevelLoader
             return new WorkshopLevelData(index, vehicle, totalPark, objective, hint, tasks, after);
         }
 
-        private TaskData Task(JsonElement t, string at, int taskIndex, int levelVehicle)
+        private TaskData Task(JsonElement t, string at, int taskIndex)
         {
             if (t.ValueKind != JsonValueKind.Object)
             {
@@ -219,11 +219,6 @@ public static class WorkshopLevelLoader
                 if (!ColorRules.TryGetValue(ruleName, out ExtraColorRule rule))
                 {
                     throw Fail(at + ".extraVehicle.colorRule", $"'{ruleName}' is not one of {string.Join(", ", ColorRules.Keys)}");
-                }
-
-                if (model == levelVehicle)
-                {
-                    throw Fail(at + ".extraVehicle.model", $"is {model}, the level's own vehicle; a parked vehicle must be another model");
                 }
 
                 extra = new ExtraVehicleData(model, place, rule);

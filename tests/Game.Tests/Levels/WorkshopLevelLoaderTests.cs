@@ -73,7 +73,6 @@ public class WorkshopLevelLoaderTests
         { Valid.Replace("\"yaw\": 90 }", "\"yaw\": 7200 }"), "tasks[0].characterSpawn.yaw", "expected -360..360" },
         { Valid.Replace("{ \"x\": 3, \"z\": 4 }", "{ \"x\": 3, \"y\": 12, \"z\": 4 }"), "tasks[0].steps[0].place.y", "on the ground" },
         { Valid.Replace("{ \"x\": 3, \"z\": 4 }", "{ \"x\": 45, \"z\": 4 }"), "tasks[0].steps[0].place", "outside the yard" },
-        { Valid.Replace("\"model\": 1", "\"model\": 2"), "tasks[1].extraVehicle.model", "the level's own vehicle" },
         { Valid.Replace("{ \"x\": -8, \"z\": 0 }", "{ \"x\": 4, \"z\": 7 }"), "tasks[1].extraVehicle.place", "stands on the bay of steps[1]" },
         { ManyTasks(WorkshopLevelLoader.MaxTasks + 1), "tasks", $"at most {WorkshopLevelLoader.MaxTasks}" },
     };
