@@ -266,6 +266,25 @@ public sealed class LevelEndTests : ServiceTest
         Assert.True(Shown(Ui.LevelFailScreen));
     }
 
+    [Fact]
+    public void Failing_while_parked_in_a_parking_exit_hides_the_bar_and_the_driver_stays_in_the_vehicle()
+    {
+        Load([Stop.GetIn, Stop.ParkOut, Stop.Finish]);
+        S.GetIn();
+        Assert.True(S.Drive(() => Shown(Ui.ParkingUI)));
+
+        RunOutOfTime();
+        Controller.GiveMoreTime(false);
+        T.StepSeconds(ServiceScene.ParkingSeconds + 1f);
+
+        Assert.False(Shown(Ui.ParkingUI));
+        Assert.Same(S.Car, Controller.CurrentCar);
+        Assert.False(S.Driver.GameObject.ActiveSelf);
+        Assert.False(Shown(Ui.PlayerControls));
+        Assert.True(S.Point(1).ActiveSelf);
+        Assert.True(Shown(Ui.LevelFailScreen));
+    }
+
     [Theory]
     [InlineData(true, true)]
     [InlineData(true, false)]
