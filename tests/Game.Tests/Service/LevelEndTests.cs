@@ -257,7 +257,7 @@ public sealed class LevelEndTests : ServiceTest
         Assert.True(S.WaitForBar(bar, ServiceScene.ServiceSeconds + 0.2f));
 
         Assert.False(Shown(bar));
-        Assert.False(Shown(S.Point(1).Transform.Find("Water")?.GameObject));
+        Assert.False(kind == Stop.Wash && Shown(S.Water(1)));
         Assert.Equal((false, false), (Shown(Ui.MiniMap), Shown(Ui.CarControls)));
         Assert.False(PlayerController.canControll);
         Assert.True(S.Body.IsKinematic);

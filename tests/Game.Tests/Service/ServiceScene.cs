@@ -195,6 +195,9 @@ internal sealed class ServiceScene
     /// <summary>The text each objective's prompt shows.</summary>
     public static string PromptOf(int index, Stop stop) => $"Objective {index + 1}: {stop}";
 
+    /// <summary>The water of the wash point at stop <paramref name="index"/>.</summary>
+    public GameObject Water(int index) => Point<Wash>(index).Particles!;
+
     /// <summary>Where stop <paramref name="index"/>'s volume stands.</summary>
     public Vector3 PointPosition(int index) => Point(index).Transform.Position;
 
@@ -488,7 +491,8 @@ internal sealed class ServiceScene
                 entry.IsDirty = Dirty;
                 break;
             case Wash wash:
-                wash.Particles = Hidden(rt, "Water", point.Transform);
+                // The water stands beside the point: the wash switches the point off while the water runs.
+                wash.Particles = Hidden(rt, $"Water {k + 1}", group);
                 break;
             case GetOutCar exit:
                 exit.Player = Driver.GameObject;

@@ -87,7 +87,7 @@ public sealed class ServicesTests : ServiceTest
     {
         Load([Stop.GetIn, Stop.Wash, Stop.Finish]);
         S.GetIn();
-        GameObject water = S.Point(1).Transform.Find("Water")!.GameObject;
+        GameObject water = S.Water(1);
         Assert.True(S.Drive(() => Shown(Ui.WashButton)));
         Assert.Same(water, Controller.waterParticles);
 
@@ -95,7 +95,7 @@ public sealed class ServicesTests : ServiceTest
 
         Assert.False(Shown(Ui.WashButton));
         Assert.True(Shown(Ui.WashBar));
-        Assert.True(water.ActiveSelf);
+        Assert.True(Shown(water));
         Assert.False(S.Point(1).ActiveSelf);
         AssertFrozenInService();
         T.StepSeconds(ServiceScene.ServiceSeconds - 0.1f);
@@ -103,7 +103,7 @@ public sealed class ServicesTests : ServiceTest
 
         Assert.True(S.WaitForBar(Ui.WashBar, 0.2f));
 
-        Assert.False(water.ActiveSelf);
+        Assert.False(Shown(water));
         Assert.False(Shown(Ui.WashBar));
         Assert.All(S.Data.MR, r => Assert.Same(S.Data.clean, r.SharedMaterial));
         AssertDrivingAgainAfter(1);
