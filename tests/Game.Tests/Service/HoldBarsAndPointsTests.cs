@@ -136,6 +136,23 @@ public sealed class HoldBarsAndPointsTests : ServiceTest
         Assert.Equal(starts, S.Events.Count(e => e == $"{kind} 1 OnStart"));
     }
 
+    [Fact]
+    public void An_exit_point_without_a_driver_and_an_entry_point_without_a_vehicle_still_raise_their_start()
+    {
+        Load([Stop.Finish]);
+        var started = new List<string>();
+        GetOutCar exit = T.Create("Lone Exit").AddComponent<GetOutCar>();
+        exit.OnStart.AddListener(() => started.Add("exit"));
+        GetInCar entry = T.Create("Lone Entry").AddComponent<GetInCar>();
+        entry.OnStart.AddListener(() => started.Add("entry"));
+
+        T.Step();
+
+        Assert.Equal(["exit", "entry"], started);
+        Assert.Contains(T.LogCapture.Errors, e => e.Contains("'Lone Entry' has no vehicle", StringComparison.Ordinal));
+        Assert.True(S.Driver.GameObject.ActiveSelf);
+    }
+
     [Theory]
     [InlineData(Stop.Fuel)]
     [InlineData(Stop.Wash)]

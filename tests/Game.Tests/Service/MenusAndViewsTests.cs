@@ -104,6 +104,7 @@ public sealed class MenusAndViewsTests : ServiceTest
         Assert.Equal(scene, T.Runtime.Scenes.ActiveSceneName);
         Assert.Equal(1f, T.Time.TimeScale);
         Assert.Equal(adsStarted, T.Runtime.Ads.Calls.Contains("HideBanner"));
+        Assert.Equal(scene == MainScript.GamePlayScene, MainScript.Instance != null);
     }
 
     [Theory]
