@@ -136,12 +136,7 @@ internal sealed class ServiceScene
 
     public Animator MechanicAnimator => Mechanic.GetComponentInChildren<Animator>(includeInactive: true)!;
 
-    /// <summary>The "Mechanic" volume at the mechanic's spot, or null when the plan has none.</summary>
-    public GameObject? MechanicStop { get; private set; }
-
     public Animator SprayGun { get; private set; } = null!;
-
-    public Material BodyPaint { get; private set; } = null!;
 
     public GameObject Pointer { get; private set; } = null!;
 
@@ -197,9 +192,6 @@ internal sealed class ServiceScene
 
     /// <summary>The water of the wash point at stop <paramref name="index"/>.</summary>
     public GameObject Water(int index) => Point<Wash>(index).Particles!;
-
-    /// <summary>Where stop <paramref name="index"/>'s volume stands.</summary>
-    public Vector3 PointPosition(int index) => Point(index).Transform.Position;
 
     // ---- playing ------------------------------------------------------------------------------------
 
@@ -290,9 +282,9 @@ internal sealed class ServiceScene
         Controller.Player = Driver.GameObject;
         PlayerCam.Target = Driver.Transform;
 
-        BodyPaint = WorkshopVehicles.Body("Car");
-        BodyPaint.Color = new Color(1f, 0f, 0f, 1f);
-        Car = Vehicles.Car(rt, "Car", 1, new Vector3(40f, 0f, -40f), 0f, BodyPaint);
+        Material paint = WorkshopVehicles.Body("Car");
+        paint.Color = new Color(1f, 0f, 0f, 1f);
+        Car = Vehicles.Car(rt, "Car", 1, new Vector3(40f, 0f, -40f), 0f, paint);
         Car.Tag = Tags.Car;
         Car.GetComponent<Rigidbody>()!.IsKinematic = true;
         Data = CarData.Attach(Car);
@@ -511,11 +503,11 @@ internal sealed class ServiceScene
                 break;
             case Stop.Service:
                 component.OnTrigger.AddListener(Controller.CarServiceSetup);
-                MechanicStop = HeadLineVolume(rt, group, k);
+                HeadLineVolume(rt, group, k);
                 break;
             case Stop.OilChange:
                 component.OnTrigger.AddListener(Controller.OilChangeSetup);
-                MechanicStop = HeadLineVolume(rt, group, k);
+                HeadLineVolume(rt, group, k);
                 break;
         }
 
@@ -526,14 +518,13 @@ internal sealed class ServiceScene
     /// The volume named "Mechanic" across the zone's head line, where the mechanic stops at the bonnet. It
     /// belongs to the spot, not to the objective, so it serves every job there.
     /// </summary>
-    private static GameObject HeadLineVolume(Runtime rt, Transform parent, int k)
+    private static void HeadLineVolume(Runtime rt, Transform parent, int k)
     {
         var stop = new GameObject(rt, Walking.StopVolumeName, parent);
         stop.Transform.Position = new Vector3(0f, 1f, ZoneZ(k) + HeadLine);
         BoxCollider box = stop.AddComponent<BoxCollider>();
         box.IsTrigger = true;
         box.Size = new Vector3(3f, 2f, 0.6f);
-        return stop;
     }
 
     private static GameObject Hidden(Runtime rt, string name, Transform? parent)
