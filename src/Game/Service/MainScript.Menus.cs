@@ -60,6 +60,9 @@ public sealed partial class MainScript
 
     private void Leave(string scene)
     {
+        // A leave pressed within the pause's first moment: its late freeze would fall in this frame, before
+        // the scene switch, and the next scene would start frozen.
+        CancelInvoke(nameof(delay));
         Time.TimeScale = 1f;
         if (PluginsInitialization.isPluginInitialized)
         {

@@ -92,7 +92,7 @@ public sealed partial class MainScript
     }
 
     /// <summary>
-    /// The level has failed: the clock stops, the HUD goes, the failed screen follows after
+    /// The level has failed: the clock stops, the HUD and the parking bar go, the failed screen follows after
     /// <paramref name="t"/> seconds and nobody moves any more.
     /// </summary>
     public void OnLevelFail(float t)
@@ -105,6 +105,10 @@ public sealed partial class MainScript
         DataStorage.Level_Fail = true;
         TimeSystem.TimeStopResume(false);
         CanvasObj.GamePlayScreen?.SetActive(false);
+
+        // As at completion: a parking bar filling on behind the failed screen would still complete its zone
+        // (put the driver out, set a service up).
+        CanvasObj.ParkingUI?.SetActive(false);
         CanvasObj.MiniMap?.SetActive(false);
         WaitAndActive(t, CanvasObj.LevelFailScreen, true);
         SetKinematic(CurrentCar, true);

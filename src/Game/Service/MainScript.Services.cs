@@ -1,5 +1,6 @@
 using ServiceStation.Engine.Core;
 using ServiceStation.Engine.Kits.Animation;
+using ServiceStation.Game.State;
 using ServiceStation.Game.Vehicle;
 
 namespace ServiceStation.Game.Service;
@@ -28,7 +29,7 @@ public sealed partial class MainScript
     /// <summary>The refuel bar is full.</summary>
     public void OnFuelRefill()
     {
-        CanvasObj.MiniMap?.SetActive(true);
+        ShowMiniMapAgain();
         CanvasObj.PetrolRefill?.SetActive(false);
         NextObjective();
         TakeTheWheelBack();
@@ -47,7 +48,7 @@ public sealed partial class MainScript
     /// <summary>The wash bar is full: the water stops and the vehicle is clean.</summary>
     public void OnWashComplete()
     {
-        CanvasObj.MiniMap?.SetActive(true);
+        ShowMiniMapAgain();
         CanvasObj.WashBar?.SetActive(false);
         waterParticles?.SetActive(false);
         NextObjective();
@@ -90,7 +91,7 @@ public sealed partial class MainScript
     /// <summary>The paint bar is full: the spray stops and the gun rests.</summary>
     public void OnPaintComplete()
     {
-        CanvasObj.MiniMap?.SetActive(true);
+        ShowMiniMapAgain();
         CanvasObj.PaintBar?.SetActive(false);
         NextObjective();
         TakeTheWheelBack();
@@ -162,7 +163,7 @@ public sealed partial class MainScript
 
     private void MechanicDone(GameObject? bar)
     {
-        CanvasObj.MiniMap?.SetActive(true);
+        ShowMiniMapAgain();
         bar?.SetActive(false);
         NextObjective();
         if (CurrentCar?.GetComponent<CarData>()?.Bonnet?.GetComponent<Animator>() is Animator bonnet)
@@ -174,16 +175,39 @@ public sealed partial class MainScript
         TakeTheWheelBack();
     }
 
-    /// <summary>Moves the active level's objective list on by one.</summary>
-    private void NextObjective() => FindObjectOfType<ObjectiveControll>()?.NextObjective();
+    /// <summary>
+    /// True once the level has been completed or failed. A service bar may run on behind the result (the
+    /// time ran out during the service and the player declined more time): its completion then only tidies
+    /// up (bar, water, spray, mechanic), and neither brings the minimap or the next prompt over the result
+    /// screen nor hands a frozen vehicle back to the player.
+    /// </summary>
+    private static bool LevelEnded => DataStorage.level_complete || DataStorage.Level_Fail;
+
+    /// <summary>The service is over: the minimap comes back, unless the level has ended meanwhile.</summary>
+    private void ShowMiniMapAgain()
+    {
+        if (!LevelEnded)
+        {
+            CanvasObj.MiniMap?.SetActive(true);
+        }
+    }
+
+    /// <summary>Moves the active level's objective list on by one (not once the level has ended).</summary>
+    private void NextObjective()
+    {
+        if (!LevelEnded)
+        {
+            FindObjectOfType<ObjectiveControll>()?.NextObjective();
+        }
+    }
 
     /// <summary>
     /// Hands the wheel back after a service. A service whose vehicle has gone (the driver got out meanwhile)
-    /// has no wheel to hand back, and the driver stays on foot.
+    /// has no wheel to hand back, and the driver stays on foot; after the end of the level nobody drives.
     /// </summary>
     private void TakeTheWheelBack()
     {
-        if (CurrentCar != null)
+        if (CurrentCar != null && !LevelEnded)
         {
             activateCar(CurrentCar);
         }

@@ -7,7 +7,7 @@ namespace ServiceStation.Game.Service;
 /// <summary>
 /// The camera's short swing to a close view of a service and back: one second of game time each way,
 /// linear in position and normalised-linear in rotation. The vehicle camera is off for the swing and the
-/// view, and comes back on when the swing back ends.
+/// view, and comes back on when the swing back ends, unless the driver has got out meanwhile.
 /// </summary>
 public sealed partial class MainScript
 {
@@ -61,9 +61,12 @@ public sealed partial class MainScript
             if (t >= 1f)
             {
                 reverseCam = false;
+
+                // The vehicle camera comes back for someone at the wheel. A driver who got out during the
+                // swing back keeps the walking camera alone: both would place the one camera.
                 if (CarCam != null)
                 {
-                    CarCam.Enabled = true;
+                    CarCam.Enabled = CurrentCar != null;
                 }
             }
         }
