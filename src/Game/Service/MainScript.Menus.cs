@@ -13,9 +13,18 @@ public sealed partial class MainScript
     /// <summary>Seconds of game time the pause screen shows over the running game before it freezes.</summary>
     public const float PauseFreezeDelay = 0.01f;
 
-    /// <summary>Stops the clock and shows the pause menu; the game freezes a moment later.</summary>
+    /// <summary>
+    /// Stops the clock and shows the pause menu; the game freezes a moment later. Only while the level is
+    /// being played: over a result screen, the time-out offer or the pause menu itself a pause key does
+    /// nothing, so a resume can never bring the HUD back over them.
+    /// </summary>
     public void PauseButton()
     {
+        if (DataStorage.IsPause || DataStorage.level_complete || DataStorage.Level_Fail || CanvasObj.TimeVideoPanal is { ActiveSelf: true })
+        {
+            return;
+        }
+
         TimeSystem.TimeStopResume(false);
         CanvasObj.GamePlayScreen?.SetActive(false);
         CanvasObj.PauseScreen?.SetActive(true);
@@ -27,9 +36,14 @@ public sealed partial class MainScript
     /// <summary>The pause's freeze, a moment after the pause screen came up.</summary>
     public void delay() => Time.TimeScale = 0f;
 
-    /// <summary>Leaves the pause menu: the game and the clock run again.</summary>
+    /// <summary>Leaves the pause menu: the game and the clock run again. Without a pause it does nothing.</summary>
     public void ResumeButton()
     {
+        if (!DataStorage.IsPause)
+        {
+            return;
+        }
+
         // A resume within the pause's first moment must not be frozen by its late freeze.
         CancelInvoke(nameof(delay));
         Time.TimeScale = 1f;

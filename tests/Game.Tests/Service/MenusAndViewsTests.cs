@@ -65,6 +65,65 @@ public sealed class MenusAndViewsTests : ServiceTest
         Assert.Equal(left - 1f, TimeSystem.time, 2);
     }
 
+    public enum Moment
+    {
+        Completed,
+        Failed,
+        TimeOutOffer,
+    }
+
+    [Theory]
+    [InlineData(Moment.Completed)]
+    [InlineData(Moment.Failed)]
+    [InlineData(Moment.TimeOutOffer)]
+    public void Pause_and_resume_do_nothing_once_the_level_has_ended_or_behind_the_time_out_offer(Moment moment)
+    {
+        Load([Stop.Finish]);
+        switch (moment)
+        {
+            case Moment.Completed:
+                Controller.OnLevelComplete(1f);
+                break;
+            case Moment.Failed:
+                Controller.OnLevelFail(0.1f);
+                break;
+            default:
+                TimeSystem.time = 0.05f;
+                Assert.True(T.StepUntil(() => Shown(Ui.TimeVideoPanal), 0.5f));
+                break;
+        }
+
+        float scale = T.Time.TimeScale;
+        Controller.PauseButton();
+        T.Step();
+        Controller.ResumeButton();
+        T.Step();
+
+        Assert.False(Shown(Ui.PauseScreen));
+        Assert.False(Shown(Ui.GamePlayScreen));
+        Assert.False(DataStorage.IsPause);
+        Assert.Equal(scale, T.Time.TimeScale);
+    }
+
+    [Fact]
+    public void A_second_pause_or_a_resume_without_a_pause_changes_nothing()
+    {
+        Load([Stop.Finish]);
+
+        Controller.ResumeButton();
+        Assert.True(TimeSystem.check);
+        Assert.False(Shown(Ui.PauseScreen));
+
+        Controller.PauseButton();
+        T.Step(3);
+        Controller.PauseButton();
+        Controller.ResumeButton();
+        T.Step(3);
+
+        Assert.Equal(1f, T.Time.TimeScale);
+        Assert.True(TimeSystem.check);
+    }
+
     [Fact]
     public void Resuming_within_the_pause_s_first_moment_leaves_the_game_running()
     {
