@@ -1,4 +1,6 @@
+using System.Numerics;
 using ServiceStation.Engine.Core;
+using ServiceStation.Engine.Kits.Characters;
 using ServiceStation.Engine.UI;
 using ServiceStation.Game.Service;
 using ServiceStation.Game.Service.Hud;
@@ -71,6 +73,27 @@ public sealed class ServiceHudButtonTests : GameTest
                 break;
         }
     }
+
+    [Fact]
+    public void Holding_the_on_foot_stick_forward_walks_the_driver_and_letting_go_stops_him()
+    {
+        T.Step(30);
+        Vector3 start = _s.Driver.Transform.Position;
+        Vector2 centre = T.ScreenCenterOf(Playing + "PlayerControls/Stick");
+        T.PointerDown(centre);
+        T.Runtime.Input.SetPointer(centre - new Vector2(0f, 120f), true);
+        T.StepSeconds(1f);
+        Vector2 held = _s.Driver.GetComponent<CharacterInput>()!.Stick;
+        float walked = Flat(_s.Driver.Transform.Position - start);
+        T.PointerUp(centre - new Vector2(0f, 120f));
+        Vector2 released = _s.Driver.GetComponent<CharacterInput>()!.Stick;
+
+        Assert.True(held.Y > 0.9f, $"stick read {held}");
+        Assert.True(walked > 0.5f, $"walked {walked} m");
+        Assert.Equal(Vector2.Zero, released);
+    }
+
+    private static float Flat(Vector3 v) => new Vector2(v.X, v.Z).Length();
 
     [Fact]
     public void The_pause_button_pauses_and_resume_plays_on()

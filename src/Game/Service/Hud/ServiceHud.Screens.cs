@@ -32,23 +32,23 @@ public static partial class ServiceHud
     private static void BuildPause(Runtime rt, Transform canvas, MainScript controller)
     {
         SpriteFactory sprites = rt.Ui.Sprites;
-        GameObject screen = Screen(rt, canvas, "PauseScreen", "PAUSED", Orange, new Vector2(760f, 420f), out Transform card);
+        GameObject screen = Screen(rt, canvas, "PauseScreen", "PAUSED", Orange, new Vector2(760f, 380f), out Transform card);
         controller.CanvasObj.PauseScreen = screen;
 
         // The objective being worked on, so a player back from a break knows where they were.
-        Text caption = WorkshopHud.Body(rt, "ObjectiveCaption", card, "YOUR JOB", new Vector2(0f, 96f), new Vector2(600f, 34f), 22f);
+        Text caption = WorkshopHud.Body(rt, "ObjectiveCaption", card, "YOUR JOB", new Vector2(0f, 84f), new Vector2(600f, 34f), 22f);
         caption.Color = Slate;
-        Text objective = WorkshopHud.Body(rt, "Objective", card, string.Empty, new Vector2(0f, 40f), new Vector2(640f, 76f), 30f);
+        Text objective = WorkshopHud.Body(rt, "Objective", card, string.Empty, new Vector2(0f, 30f), new Vector2(640f, 76f), 30f);
         if (controller.CanvasObj.MiniObjectiveText is Text source)
         {
             screen.AddComponent<HudMirror>().Texts.Add((source, objective));
         }
 
-        Primary(rt, "Home", card, Centre, new Vector2(-235f, -110f), ScreenButton, Blue, "HOME", sprites.Home(IconSprite))
+        Primary(rt, "Home", card, Centre, new Vector2(-235f, -95f), ScreenButton, Blue, "HOME", sprites.Home(IconSprite))
             .OnClick.AddListener(controller.HomeButton);
-        Primary(rt, "Restart", card, Centre, new Vector2(-15f, -110f), new Vector2(220f, 84f), Orange, "RESTART", sprites.Retry(IconSprite))
+        Primary(rt, "Restart", card, Centre, new Vector2(-15f, -95f), new Vector2(220f, 84f), Orange, "RETRY", sprites.Retry(IconSprite))
             .OnClick.AddListener(controller.RestartButton);
-        Button resume = Primary(rt, "Resume", card, Centre, new Vector2(225f, -110f), new Vector2(240f, 84f), Green, "RESUME", sprites.Play(IconSprite));
+        Button resume = Primary(rt, "Resume", card, Centre, new Vector2(225f, -95f), new Vector2(240f, 84f), Green, "RESUME", sprites.Play(IconSprite));
         resume.OnClick.AddListener(controller.ResumeButton);
         Navigable(screen, resume).OnBack.AddListener(controller.ResumeButton);
     }
@@ -72,7 +72,7 @@ public static partial class ServiceHud
         twice.OnClick.AddListener(video.showRewardedVideo);
         ui.DoubleReward = twice.GameObject;
 
-        Primary(rt, "Restart", card, Centre, new Vector2(-225f, -222f), ScreenButton, Orange, "RESTART", sprites.Retry(IconSprite))
+        Primary(rt, "Restart", card, Centre, new Vector2(-225f, -222f), ScreenButton, Orange, "RETRY", sprites.Retry(IconSprite))
             .OnClick.AddListener(controller.RestartButton);
         Primary(rt, "Home", card, Centre, new Vector2(0f, -222f), ScreenButton, Blue, "HOME", sprites.Home(IconSprite))
             .OnClick.AddListener(controller.HomeButton);
@@ -103,7 +103,7 @@ public static partial class ServiceHud
             mirror.Shown.Add((ui.complateStars[i], stars[i]));
         }
 
-        Primary(rt, "Restart", card, Centre, new Vector2(-115f, -200f), ScreenButton, Orange, "RESTART", sprites.Retry(IconSprite))
+        Primary(rt, "Restart", card, Centre, new Vector2(-115f, -200f), ScreenButton, Orange, "RETRY", sprites.Retry(IconSprite))
             .OnClick.AddListener(controller.RestartButton);
         Button home = Primary(rt, "Home", card, Centre, new Vector2(115f, -200f), ScreenButton, Blue, "HOME", sprites.Home(IconSprite));
         home.OnClick.AddListener(controller.HomeButton);
@@ -117,7 +117,7 @@ public static partial class ServiceHud
         controller.CanvasObj.LevelFailScreen = screen;
         Icon(rt, "Clock", card, Centre, new Vector2(0f, 70f), 96f, sprites.Clock(), Red);
         WorkshopHud.Body(rt, "Message", card, "Time is up! The customers could not wait.", new Vector2(0f, -25f), new Vector2(560f, 70f), 28f);
-        Button restart = Primary(rt, "Restart", card, Centre, new Vector2(-115f, -130f), ScreenButton, Orange, "RESTART", sprites.Retry(IconSprite));
+        Button restart = Primary(rt, "Restart", card, Centre, new Vector2(-115f, -130f), ScreenButton, Orange, "RETRY", sprites.Retry(IconSprite));
         restart.OnClick.AddListener(controller.RestartButton);
         Primary(rt, "Home", card, Centre, new Vector2(115f, -130f), ScreenButton, Blue, "HOME", sprites.Home(IconSprite))
             .OnClick.AddListener(controller.HomeButton);
