@@ -20,7 +20,8 @@ namespace ServiceStation.Game.Service.Hud;
 /// 0 on foot with the prompt, 1 at the wheel at the pump, 2 parking, 3 refuelling, 4 the colour chooser,
 /// 5 the mechanic's button, 6 the engine service bar, 7 pause, 8 the time-out offer, 9 level complete,
 /// 10 all levels complete, 11 level failed, 12 the rating prompt; then it starts again. Nothing is written
-/// to the player's progress: the result screens get their figures directly.
+/// to the player's progress: the result screens get their figures directly. Page Down and Page Up step through
+/// the states by hand instead, so each can be tried with the keys or a pad.
 /// </summary>
 public sealed class ServiceHudSandbox : ISandboxScene
 {
@@ -36,6 +37,9 @@ public sealed class ServiceHudSandbox : ISandboxScene
         Sun(rt);
         MainCamera(rt, new Vector3(-6.5f, 4.6f, -9.5f), new Vector3(0f, 0.8f, 0f), 50f);
         Ground(rt, 40f, 40f);
+        var floor = new GameObject(rt, "Floor");
+        floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
+        floor.AddComponent<BoxCollider>().Size = new Vector3(40f, 1f, 40f);
 
         Material body = WorkshopVehicles.Body("Car");
         body.Color = Color.FromHex("#2F7FD8");
@@ -45,9 +49,6 @@ public sealed class ServiceHudSandbox : ISandboxScene
 
         HumanoidMover driver = HumanoidMover.Build(rt, "Driver", null, HumanoidLook.Driver);
         driver.Transform.SetPositionAndRotation(new Vector3(-2.4f, 0f, -2.6f), Mathx.Euler(0f, 40f, 0f));
-
-        // The patch of ground is a picture, not a floor: the driver stands still on it.
-        driver.Enabled = false;
 
         var controls = new GameObject(rt, "Controls");
         PlayerController driving = controls.AddComponent<PlayerController>();
@@ -81,6 +82,7 @@ public sealed class ServiceHudSandbox : ISandboxScene
 
         private int _frames;
         private int _state = -1;
+        private bool _byHand;
 
         public MainScript? Controller { get; set; }
 
@@ -99,7 +101,18 @@ public sealed class ServiceHudSandbox : ISandboxScene
 
         protected override void Update()
         {
-            if (_frames++ % FramesPerState == 0)
+            // Page Down and Page Up step by hand (and stop the tour), for trying a state with the keys or a pad.
+            Engine.Input.InputState input = Runtime.Input;
+            int step = input.GetKeyDown(Engine.Input.Key.PageDown) ? 1 : input.GetKeyDown(Engine.Input.Key.PageUp) ? -1 : 0;
+            if (step != 0)
+            {
+                _byHand = true;
+                _state = (_state + step + Names.Length) % Names.Length;
+                Show(_state);
+                return;
+            }
+
+            if (!_byHand && _frames++ % FramesPerState == 0)
             {
                 _state = (_state + 1) % Names.Length;
                 Show(_state);
@@ -178,7 +191,7 @@ public sealed class ServiceHudSandbox : ISandboxScene
             }
         }
 
-        /// <summary>At the wheel of the parked car, which stays put on the patch of ground (it has no floor to stand on).</summary>
+        /// <summary>At the wheel of the parked car, which stays put for the picture.</summary>
         private static void Drive(MainScript c, GameObject car)
         {
             c.activateCar(car);
