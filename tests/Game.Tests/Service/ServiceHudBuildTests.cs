@@ -189,4 +189,15 @@ public sealed class ServiceHudBuildTests : GameTest
         Assert.EndsWith("$", Value("Total").Value);
         Assert.Equal([true, true, false], stars);
     }
+
+    [Fact]
+    public void The_hud_sandbox_shows_each_of_its_states_in_turn_without_an_error()
+    {
+        T.LoadScene(new ServiceHudSandbox().Build, "ServiceHudSandbox");
+        T.Step(13 * ServiceHudSandbox.FramesPerState);
+
+        Assert.Empty(T.LogCapture.Errors);
+        Assert.Equal(13, T.LogCapture.Lines.Count(l => l.StartsWith("ServiceHudSandbox: ", StringComparison.Ordinal)));
+        Assert.True(T.Runtime.Find(ServiceHudScene.Hud + "RateUsScreen") != null);
+    }
 }
