@@ -81,11 +81,20 @@ public static partial class ServiceHud
         controller.CanvasObj.ColorSelectionGUI = palette;
     }
 
+    /// <summary>
+    /// Height of a service bar's centre over the bottom edge, reference pixels: low, where the driving controls
+    /// stood (a service hides them), so the vehicle in the middle of the picture stays in view.
+    /// </summary>
+    private const float ServiceBarHeight = 112f;
+
+    /// <summary>Height of the parking bar's centre: above the driving controls, which stay up while parking.</summary>
+    private const float ParkingBarHeight = 236f;
+
     private static void BuildBars(Runtime rt, Transform canvas, MainScript controller)
     {
         UIObj ui = controller.CanvasObj;
         SpriteFactory sprites = rt.Ui.Sprites;
-        ui.ParkingUI = Bar(rt, canvas, "ParkingUI", "PARKING - HOLD STILL", Gold, HudIcons.Flag(sprites), ParkingSeconds, null).GameObject;
+        ui.ParkingUI = Bar(rt, canvas, "ParkingUI", "PARKING - HOLD STILL", Gold, HudIcons.Flag(sprites), ParkingSeconds, null, ParkingBarHeight).GameObject;
         ui.PetrolRefill = Bar(rt, canvas, "PetrolRefill", "REFUELLING", Red, HudIcons.FuelPump(sprites), RefuelSeconds, controller.OnFuelRefill).GameObject;
         ui.WashBar = Bar(rt, canvas, "WashBar", "WASHING", Blue, HudIcons.Drop(sprites), WashSeconds, controller.OnWashComplete).GameObject;
         RefillingUI paint = Bar(rt, canvas, "PaintBar", "PAINTING", Purple, HudIcons.SprayCan(sprites), PaintSeconds, controller.OnPaintComplete);
@@ -100,9 +109,9 @@ public static partial class ServiceHud
     /// service's colour with its percentage. It fills over <paramref name="seconds"/> from each showing and
     /// then calls <paramref name="finish"/> (the service's completion), once.
     /// </summary>
-    private static RefillingUI Bar(Runtime rt, Transform canvas, string name, string caption, Color color, Texture2D icon, float seconds, Action? finish)
+    private static RefillingUI Bar(Runtime rt, Transform canvas, string name, string caption, Color color, Texture2D icon, float seconds, Action? finish, float height = ServiceBarHeight)
     {
-        GameObject panel = Centred(rt, name, canvas, BottomCentre, new Vector2(0f, 236f), new Vector2(540f, 116f));
+        GameObject panel = Centred(rt, name, canvas, BottomCentre, new Vector2(0f, height), new Vector2(540f, 116f));
         Image back = Panel(panel, new Color(0.07f, 0.1f, 0.17f, 0.92f), 26f);
         back.BorderColor = new Color(color.R, color.G, color.B, 0.9f);
         back.BorderWidth = 3f;
