@@ -153,6 +153,25 @@ public sealed class ServiceHudKeyTests : GameTest
         Assert.False(Ui.ColorSelectionGUI!.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(Key.Escape, null)]
+    [InlineData(Key.None, GamepadButton.East)]
+    public void Back_beside_the_colour_chooser_pauses_and_resume_gives_the_chooser_the_keys_again(Key key, GamepadButton? pad)
+    {
+        _s.Drive();
+        C.CarPaintSetup();
+        T.Step();
+        Tap(key, pad);
+        T.Step(2);
+        bool paused = Ui.PauseScreen!.ActiveSelf && T.Time.TimeScale == 0f;
+        T.TapKey(Key.Enter);
+
+        Assert.True(paused);
+        Assert.False(Ui.PauseScreen.ActiveSelf);
+        Assert.True(Ui.ColorSelectionGUI!.ActiveInHierarchy);
+        Assert.Equal("Swatch0", Focused);
+    }
+
     private static Engine.Maths.Color CarColorsSecond() => Game.Scenes.CarColors.All[1].Color;
 
     [Theory]

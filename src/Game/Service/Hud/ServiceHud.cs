@@ -61,7 +61,11 @@ public static partial class ServiceHud
     /// Builds the HUD for <paramref name="controller"/>, whose driving controls are <paramref name="driving"/>
     /// and whose driver on foot is <paramref name="driver"/> (walked by the on-foot stick through its
     /// <see cref="CharacterInput"/>); returns the HUD's root. Also points the controller's
-    /// <see cref="MainScript.MapControl"/> at the HUD's minimap.
+    /// <see cref="MainScript.MapControl"/> at the HUD's minimap. Give <paramref name="driving"/>'s object its
+    /// <see cref="DrivingKeys"/> first, so the keys and the pad drive exactly while the driving controls are
+    /// up; the driver gets a <see cref="CharacterInput"/> (unless it has one) and the stick's feed into it.
+    /// The spray's material (<see cref="UIObj.SparyPaintMat"/>) and the colour chooser's preview material are
+    /// the paint spot's, for the scene to set.
     /// </summary>
     public static GameObject Build(Runtime rt, MainScript controller, PlayerController driving, HumanoidMover driver)
     {
