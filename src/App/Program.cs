@@ -1,6 +1,7 @@
 using ServiceStation.Engine.Core;
 using ServiceStation.Engine.Desktop;
 using ServiceStation.Engine.Diagnostics;
+using ServiceStation.Engine.Storage;
 using ServiceStation.Game;
 using ServiceStation.Game.Frontend;
 using ServiceStation.Game.State;
@@ -12,7 +13,8 @@ namespace ServiceStation.App;
 /// The entry point: reads the command line, builds the game's runtime, starts the first scene (or the one
 /// asked for, see <see cref="AppOptions.StartScene"/>) and runs it in a window, or headless with a fixed
 /// 1/60 s frame time as fast as it goes.
-/// Exit codes: 0 done, 1 no window could be opened, 2 bad arguments.
+/// Exit codes: 0 done, 1 the game could not start (no window could be opened, the data folder cannot be
+/// made, or another game is using it), 2 bad arguments.
 /// </summary>
 public static class Program
 {
@@ -35,6 +37,15 @@ public static class Program
             return 0;
         }
 
+        // Everything the arguments name is checked before anything is created, the data folder included.
+        string? refusal = CheckNames(options);
+        if (refusal != null)
+        {
+            Console.Error.WriteLine($"error: {refusal}");
+            Console.Error.WriteLine(CommandLine.Usage);
+            return 2;
+        }
+
         // --level stands in for the level selection screen: the workshop reads level_num, the service
         // levels its copy current_level.
         LevelSelection.level_num = options.Level ?? 0;
@@ -42,27 +53,26 @@ public static class Program
 
         // --mode stands in for the main menu's mode picker.
         LevelSelection.mode = options.Mode ?? GameMode.Workshop;
+        string dataDirectory = options.DataDirectory ?? RuntimeOptions.DefaultDataDirectory(GameIdentity.DataFolderName);
+
+        // One game per data folder: a second one would save over the first one's progress.
+        using DataFolderLock? folderLock = DataFolderLock.TryAcquire(dataDirectory, out string? folderProblem);
+        if (folderLock == null)
+        {
+            Console.Error.WriteLine($"error: {folderProblem}");
+            return 1;
+        }
+
         var runtimeOptions = new RuntimeOptions
         {
-            DataDirectory = options.DataDirectory ?? RuntimeOptions.DefaultDataDirectory(GameIdentity.DataFolderName),
+            DataDirectory = dataDirectory,
             Headless = options.Headless,
             LaunchUrls = !options.Headless,
             ConsoleLogLevel = options.Verbose ? LogLevel.Info : LogLevel.Warning,
         };
 
         using Runtime runtime = GameBoot.CreateRuntime(runtimeOptions);
-        int startIndex = 0;
-        if (options.StartScene is string startScene)
-        {
-            startIndex = runtime.Scenes.IndexOf(startScene);
-            if (startIndex < 0)
-            {
-                var names = Enumerable.Range(0, runtime.Scenes.Count).Select(runtime.Scenes.NameOf);
-                Console.Error.WriteLine($"error: no scene named '{startScene}'; the scenes are {string.Join(", ", names)}");
-                Console.Error.WriteLine(CommandLine.Usage);
-                return 2;
-            }
-        }
+        int startIndex = options.StartScene is string startScene ? runtime.Scenes.IndexOf(startScene) : 0;
 
         // The autopilot watches every workshop scene that loads; it must be attached before the first one.
         using AutopilotReport? autopilot = options.Autoplay ? AutopilotReport.Attach(runtime) : null;
@@ -106,6 +116,11 @@ public static class Program
         {
             var host = new DesktopHost(runtime, new DesktopHostOptions { Title = GameIdentity.Title, Frames = options.Frames, ScreenshotPath = options.ScreenshotPath });
             ran = host.Run();
+            if (ran && host.ScreenshotSaved == false)
+            {
+                Console.Error.WriteLine($"error: could not save the screenshot to {options.ScreenshotPath}");
+                return 1;
+            }
         }
 
         if (autopilot == null)
@@ -116,6 +131,47 @@ public static class Program
         autopilot.Abandon(options.Headless || options.Frames != null ? $"stopped after {runtime.Time.FrameCount} frames" : "the game was closed");
         Console.WriteLine(autopilot.Line);
         return autopilot.ExitCode;
+    }
+
+    /// <summary>
+    /// Why the scene, level or screenshot the options name cannot be used, or null: an unknown scene, a
+    /// level the mode has not got, a screenshot folder that cannot be made.
+    /// </summary>
+    private static string? CheckNames(AppOptions options)
+    {
+        IReadOnlyList<string> scenes = GameBoot.SceneNames();
+        if (options.StartScene is string scene && !scenes.Contains(scene, StringComparer.Ordinal))
+        {
+            return $"no scene named '{scene}'; the scenes are {string.Join(", ", scenes)}";
+        }
+
+        GameMode mode = options.Mode ?? GameMode.Workshop;
+        int playable = LevelCatalog.Playable(mode);
+        if (options.Level is int level && level >= playable)
+        {
+            string title = LevelCatalog.Title(mode).ToLowerInvariant();
+            return playable == 0
+                ? $"--level {level}: the {title} levels have none to play yet"
+                : $"--level {level}: the {title} levels are 0 to {playable - 1}";
+        }
+
+        if (options.ScreenshotPath is string shot)
+        {
+            try
+            {
+                string? folder = Path.GetDirectoryName(Path.GetFullPath(shot));
+                if (!string.IsNullOrEmpty(folder))
+                {
+                    Directory.CreateDirectory(folder);
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                return $"--screenshot {shot}: its folder cannot be made ({e.Message.TrimEnd('.')})";
+            }
+        }
+
+        return null;
     }
 
     private static void RunHeadless(Runtime runtime, int? frames)

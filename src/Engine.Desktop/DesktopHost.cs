@@ -69,6 +69,12 @@ public sealed class DesktopHost
             flags |= ConfigFlags.VSyncHint;
         }
 
+        if (!DisplayProbe.CanOpenWindow(out string? noDisplay))
+        {
+            _runtime.Log.Error($"Could not open a window: {noDisplay} (try xvfb-run, or --headless)");
+            return false;
+        }
+
         SetConfigFlags(flags);
         InitWindow(_options.Width, _options.Height, _options.Title);
         if (!IsWindowReady())
@@ -131,7 +137,7 @@ public sealed class DesktopHost
             bool end = _runtime.App.QuitRequested || (_options.Frames is int limit && frames >= limit);
             if (end && _options.ScreenshotPath != null)
             {
-                SaveScreenshot(_options.ScreenshotPath);
+                ScreenshotSaved = SaveScreenshot(_options.ScreenshotPath);
             }
 
             EndDrawing();
@@ -195,15 +201,27 @@ public sealed class DesktopHost
         }
     }
 
-    private void SaveScreenshot(string path)
+    /// <summary>Whether the screenshot asked for was saved; null until the last frame (or when none was asked for).</summary>
+    public bool? ScreenshotSaved { get; private set; }
+
+    private bool SaveScreenshot(string path)
     {
         // Everything batched so far must reach the frame before it is read back.
         Rlgl.DrawRenderBatchActive();
-        string full = Path.GetFullPath(path);
-        string? folder = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(folder))
+        string full;
+        try
         {
-            Directory.CreateDirectory(folder);
+            full = Path.GetFullPath(path);
+            string? folder = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            _runtime.Log.Error($"Could not save the screenshot to {path}: {e.Message}");
+            return false;
         }
 
         Image image = LoadImageFromScreen();
@@ -217,5 +235,7 @@ public sealed class DesktopHost
         {
             _runtime.Log.Error($"Could not save the screenshot to {full}");
         }
+
+        return saved;
     }
 }

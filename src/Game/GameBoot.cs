@@ -20,6 +20,10 @@ public static class GameBoot
     /// result screens' next lead to index 1 and 2, the main menu's play to the next index, level
     /// selection's play to the next and its back to the previous one.
     /// </summary>
+    /// <summary>The names of the build list's scenes, in order (what <see cref="RegisterScenes"/> adds), known without a runtime.</summary>
+    public static IReadOnlyList<string> SceneNames() =>
+        [StartScene.Name, MainMenuScene.Name, LevelSelectionScene.Name, Scenes.Workshop.GamePlayScene.Name, .. SandboxScenes.All().Select(s => s.Name)];
+
     public static void RegisterScenes(SceneManager scenes)
     {
         scenes.Add(StartScene.Name, StartScene.Build);
@@ -56,6 +60,7 @@ public static class GameBoot
         var runtime = new Runtime(options);
         Configure(runtime);
         DataStorage.UseStore(runtime.Store);
+        SaveNotice.Watch(runtime);
         RegisterScenes(runtime.Scenes);
         return runtime;
     }

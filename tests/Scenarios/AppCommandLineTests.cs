@@ -1,4 +1,5 @@
 using ServiceStation.App;
+using ServiceStation.Engine.Storage;
 using ServiceStation.Game;
 using ServiceStation.Game.Frontend;
 using ServiceStation.Game.State;
@@ -140,6 +141,80 @@ public sealed class AppCommandLineTests : IDisposable
         string[] lines = errors.ReplaceLineEndings("\n").Split('\n');
         Assert.Contains("HandBrake True", lines);
         Assert.Contains(lines, l => l.StartsWith("Store opened: ", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_second_game_on_a_data_folder_in_use_is_refused_with_one_line_and_exit_code_1()
+    {
+        using DataFolderLock? running = DataFolderLock.TryAcquire(_dataDirectory, out _);
+        Assert.NotNull(running);
+
+        (int code, string output, string errors) = RunMain("--headless", "--frames", "10", "--data-dir", _dataDirectory);
+
+        Assert.Equal(1, code);
+        Assert.Equal("", output);
+        Assert.Equal($"error: another copy of the game is already using the data folder {_dataDirectory}; close it first, or start this one with --data-dir and another folder\n", errors.ReplaceLineEndings("\n"));
+        Assert.False(File.Exists(Path.Combine(_dataDirectory, "store.db")));
+    }
+
+    [Fact]
+    public void A_data_folder_that_cannot_be_made_ends_with_one_line_and_exit_code_1()
+    {
+        Directory.CreateDirectory(_dataDirectory);
+        string blocked = Path.Combine(_dataDirectory, "a file");
+        File.WriteAllText(blocked, "not a folder");
+
+        (int code, _, string errors) = RunMain("--headless", "--frames", "10", "--data-dir", Path.Combine(blocked, "data"));
+
+        Assert.Equal(1, code);
+        Assert.StartsWith("error: the data folder ", errors);
+        Assert.Single(errors.ReplaceLineEndings("\n").TrimEnd('\n').Split('\n'));
+    }
+
+    [Theory]
+    [InlineData("--scene Nowhere", "error: no scene named 'Nowhere'; the scenes are Start, MainMenu, LevelSelection, GamePlay, ")]
+    [InlineData("--level 11", "error: --level 11: the workshop levels are 0 to 10")]
+    [InlineData("--mode parking --level 0", "error: --level 0: the parking practice levels have none to play yet")]
+    [InlineData("--frames 2 --screenshot {blocked}/shot.png", "error: --screenshot {blocked}/shot.png: its folder cannot be made")]
+    public void A_name_the_game_cannot_use_is_refused_as_a_bad_argument_before_the_data_folder_is_made(string args, string message)
+    {
+        string outside = Path.Combine(Path.GetTempPath(), "ss-app-file-" + Guid.NewGuid().ToString("N"));
+        File.WriteAllText(outside, "a file where a folder would be");
+        try
+        {
+            string[] argv = [.. args.Replace("{blocked}", outside).Split(' '), "--headless", "--data-dir", _dataDirectory];
+
+            (int code, _, string errors) = RunMain(argv);
+
+            Assert.Equal(2, code);
+            Assert.StartsWith(message.Replace("{blocked}", outside), errors);
+            Assert.False(Directory.Exists(_dataDirectory));
+        }
+        finally
+        {
+            File.Delete(outside);
+        }
+    }
+
+    [Fact]
+    public void The_window_with_no_display_ends_with_one_line_and_exit_code_1()
+    {
+        string? display = Environment.GetEnvironmentVariable("DISPLAY");
+        string? wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
+        Environment.SetEnvironmentVariable("DISPLAY", null);
+        Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", null);
+        try
+        {
+            (int code, _, string errors) = RunMain("--frames", "2", "--data-dir", _dataDirectory);
+
+            Assert.Equal(1, code);
+            Assert.Contains("error: Could not open a window: no display (DISPLAY is not set)", errors);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("DISPLAY", display);
+            Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", wayland);
+        }
     }
 
     /// <summary>Runs the app in this process with its standard output and error captured.</summary>

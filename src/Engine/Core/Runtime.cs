@@ -161,6 +161,9 @@ public sealed partial class Runtime : IDisposable
         Lifecycle.ApplyDestroys();
         Lifecycle.Sweep();
         Scenes.ApplyPending();
+
+        // Saving that failed is tried again once its back-off has passed; nothing happens while it works.
+        Store.Retry();
         FrameEnded?.Invoke();
     }
 

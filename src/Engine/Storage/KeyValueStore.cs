@@ -11,11 +11,13 @@ namespace ServiceStation.Engine.Storage;
 /// <remarks>
 /// Reads come from an in-memory mirror loaded at open, so a read is one dictionary look-up and allocates
 /// nothing; the game reads some keys every frame. Every Set and Delete is written through to SQLite and
-/// committed before it returns. A damaged file is moved aside and replaced by an empty store, and when no
-/// file can be used at all the store keeps working in memory only: the game never refuses to start because
-/// of its settings. Not thread-safe: it belongs to the game thread.
+/// committed before it returns. A write that fails (the disk full, the file locked by another program, a
+/// read-only file or folder) is kept and saved later: see <see cref="SavingWorks"/>. A damaged file is moved
+/// aside and replaced by an empty store, and when no file can be used at all the store keeps working in
+/// memory only: the game never refuses to start because of its settings. Not thread-safe: it belongs to the
+/// game thread.
 /// </remarks>
-public sealed class KeyValueStore : IDisposable
+public sealed partial class KeyValueStore : IDisposable
 {
     // The type codes are on disk: never renumber them.
     private enum ValueKind : byte
@@ -77,8 +79,8 @@ public sealed class KeyValueStore : IDisposable
     /// <summary>The path as it was given to the constructor.</summary>
     public string FilePath { get; }
 
-    /// <summary>False while the store keeps its values in memory only (no usable file, or after a failed write).</summary>
-    internal bool IsPersistent => _connection is not null;
+    /// <summary>False while the store has no file to save to (none usable at open, or lost and not yet found again).</summary>
+    internal bool IsPersistent => _connection is not null && !_readOnly;
 
     /// <summary>The int under <paramref name="key"/>; the default when the key is absent or holds another type.</summary>
     public int GetInt(string key, int defaultValue = 0) =>
@@ -107,8 +109,14 @@ public sealed class KeyValueStore : IDisposable
     public void DeleteKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
-        if (!_entries.Remove(key) || !CanWrite())
+        if (!_entries.Remove(key))
         {
+            return;
+        }
+
+        if (!CanWrite())
+        {
+            Keep(key, null);
             return;
         }
 
@@ -120,6 +128,7 @@ public sealed class KeyValueStore : IDisposable
         catch (Exception e) when (e is SqliteException or InvalidOperationException)
         {
             FailWrite($"deleting \"{key}\"", e);
+            Keep(key, null);
         }
     }
 
@@ -128,6 +137,7 @@ public sealed class KeyValueStore : IDisposable
         _entries.Clear();
         if (!CanWrite())
         {
+            KeepClear();
             return;
         }
 
@@ -138,6 +148,7 @@ public sealed class KeyValueStore : IDisposable
         catch (Exception e) when (e is SqliteException or InvalidOperationException)
         {
             FailWrite("deleting every key", e);
+            KeepClear();
         }
     }
 
@@ -175,6 +186,16 @@ public sealed class KeyValueStore : IDisposable
             return;
         }
 
+        if (_failing)
+        {
+            // A last try, back-off or not: what is still kept after it is lost with the process.
+            TrySaveKept();
+            if (_failing && KeptChanges > 0)
+            {
+                _log.Error($"Store {FilePath}: closed with {KeptChanges} changes that could not be saved.");
+            }
+        }
+
         _disposed = true;
         CloseConnection();
     }
@@ -193,26 +214,33 @@ public sealed class KeyValueStore : IDisposable
         _entries[key] = entry;
         if (!CanWrite())
         {
+            Keep(key, entry);
             return;
         }
 
         try
         {
-            _upsertKey!.Value = key;
-            _upsertType!.Value = (int)entry.Kind;
-            _upsertValue!.Value = entry.Kind switch
-            {
-                ValueKind.Int => entry.Int,
-                // SQLite has no NaN: it is stored as NULL under the float type and read back as NaN.
-                ValueKind.Float => float.IsNaN(entry.Float) ? DBNull.Value : (double)entry.Float,
-                _ => entry.Text!,
-            };
-            _upsert!.ExecuteNonQuery();
+            Write(key, entry);
         }
         catch (Exception e) when (e is SqliteException or InvalidOperationException)
         {
             FailWrite($"saving \"{key}\"", e);
+            Keep(key, entry);
         }
+    }
+
+    private void Write(string key, in Entry entry)
+    {
+        _upsertKey!.Value = key;
+        _upsertType!.Value = (int)entry.Kind;
+        _upsertValue!.Value = entry.Kind switch
+        {
+            ValueKind.Int => entry.Int,
+            // SQLite has no NaN: it is stored as NULL under the float type and read back as NaN.
+            ValueKind.Float => float.IsNaN(entry.Float) ? DBNull.Value : (double)entry.Float,
+            _ => entry.Text!,
+        };
+        _upsert!.ExecuteNonQuery();
     }
 
     private bool CanWrite()
@@ -228,16 +256,9 @@ public sealed class KeyValueStore : IDisposable
             return false;
         }
 
-        return _connection is not null;
-    }
-
-    // A write that fails (disk full, file locked by another program past the timeout, I/O error) would leave
-    // the file behind the mirror; from then on only the mirror is kept, with one error, rather than saving
-    // some later changes and not others.
-    private void FailWrite(string what, Exception e)
-    {
-        _log.Error($"Store {FilePath}: {what} failed ({Describe(e)}); from now on settings are kept in memory only and will not be saved.");
-        CloseConnection();
+        // While saving fails, a change joins the kept ones (in order), so the file never holds a later
+        // change without an earlier one.
+        return _connection is not null && !_failing;
     }
 
     private void Open()
@@ -277,9 +298,24 @@ public sealed class KeyValueStore : IDisposable
             problem = TryOpen(path, out damage) ?? damage;
         }
 
+        _fullPath = path;
+        if (problem is not null && TryOpenReadOnly(path) is null)
+        {
+            // The settings can be read but not written (a read-only file or folder): play on with them.
+            StartFailing($"the store cannot be written ({problem})");
+            return;
+        }
+
         if (problem is not null)
         {
+            _fullPath = null;
             LogMemoryOnly(problem);
+            return;
+        }
+
+        if (IsReadOnly(_connection!))
+        {
+            StartFailing("the file is read-only");
             return;
         }
 
@@ -295,7 +331,13 @@ public sealed class KeyValueStore : IDisposable
     /// and closed; any other failure (permissions, locks, I/O) is returned and the file is never moved, since
     /// nothing is wrong with it.
     /// </summary>
-    private string? TryOpen(string path, out string? damage)
+    private string? TryOpen(string path, out string? damage) => TryOpen(path, out damage, load: true);
+
+    /// <param name="load">
+    /// False to reconnect to a file this store has loaded before (after a failed save): the mirror, which
+    /// holds every change since, is kept as it is, and the kept changes are written over the file.
+    /// </param>
+    private string? TryOpen(string path, out string? damage, bool load)
     {
         damage = null;
         bool existed;
@@ -342,7 +384,7 @@ public sealed class KeyValueStore : IDisposable
             }
 
             Prepare(connection);
-            int unusable = Load(connection);
+            int unusable = load ? Load(connection) : 0;
             if (unusable > 0)
             {
                 _log.Warning($"Store {path}: ignored {unusable} entries of unknown type.");
@@ -358,14 +400,22 @@ public sealed class KeyValueStore : IDisposable
         {
             damage = Describe(e);
             DisposeCommands();
-            _entries.Clear();
+            if (load)
+            {
+                _entries.Clear();
+            }
+
             connection.Dispose();
             return null;
         }
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException or InvalidOperationException)
         {
             DisposeCommands();
-            _entries.Clear();
+            if (load)
+            {
+                _entries.Clear();
+            }
+
             connection.Dispose();
             return Describe(e);
         }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
 using ServiceStation.Engine.Maths;
+using ServiceStation.Game.Scenes.Workshop;
 
 namespace ServiceStation.Game.Levels;
 
@@ -66,6 +67,23 @@ public static class WorkshopLevelLoader
         ["previous"] = ExtraColorRule.Previous,
     };
 
+    /// <summary>Most tasks a level may hold (the longest shipped level has three).</summary>
+    public const int MaxTasks = 20;
+
+    /// <summary>Most steps a task may hold.</summary>
+    public const int MaxSteps = 20;
+
+    /// <summary>Metres a place keeps from the yard's edge, so a vehicle there stands on the asphalt.</summary>
+    public const float YardMargin = 1f;
+
+    /// <summary>Highest a place may stand above or below the yard, metres: places are on the ground.</summary>
+    public const float MaxHeight = 0.5f;
+
+    /// <summary>Metres a parked vehicle keeps from every bay of its task, centre to centre: a vehicle's width and a gap, so it stands beside a bay, never on it.</summary>
+    public const float ClearOfBays = 2.5f;
+
+    private static Vector2 Ground(Vector3 p) => new(p.X, p.Z);
+
     /// <summary>The folder holding the level files next to the game's assembly.</summary>
     public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "Levels");
 
@@ -81,7 +99,17 @@ public static class WorkshopLevelLoader
             throw new LevelDataException(name, "(file)", "no such level file");
         }
 
-        WorkshopLevelData level = Parse(System.IO.File.ReadAllText(path), name);
+        string json;
+        try
+        {
+            json = System.IO.File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new LevelDataException(name, "(file)", "cannot be read: " + e.Message);
+        }
+
+        WorkshopLevelData level = Parse(json, name);
         if (level.Index != index)
         {
             throw new LevelDataException(name, "index", $"is {level.Index} but the file is level {index}");
@@ -129,6 +157,11 @@ public static class WorkshopLevelLoader
             if (tasksEl.GetArrayLength() == 0)
             {
                 throw Fail("tasks", "a level needs at least one task");
+            }
+
+            if (tasksEl.GetArrayLength() > MaxTasks)
+            {
+                throw Fail("tasks", $"has {tasksEl.GetArrayLength()} tasks; a level has at most {MaxTasks}");
             }
 
             var tasks = new List<TaskData>();
@@ -198,6 +231,22 @@ public static class WorkshopLevelLoader
             {
                 steps.Add(Step(st, $"{at}.steps[{i}]"));
                 i++;
+            }
+
+            if (steps.Count > MaxSteps)
+            {
+                throw Fail(at + ".steps", $"has {steps.Count} steps; a task has at most {MaxSteps}");
+            }
+
+            if (extra != null)
+            {
+                for (int k = 0; k < steps.Count; k++)
+                {
+                    if (steps[k].Place is Placement bay && Vector2.Distance(Ground(bay.Position), Ground(extra.Place.Position)) < ClearOfBays)
+                    {
+                        throw Fail(at + ".extraVehicle.place", $"stands on the bay of steps[{k}] ({ClearOfBays} m clear needed)");
+                    }
+                }
             }
 
             if (steps.Count < 2)
@@ -285,9 +334,21 @@ public static class WorkshopLevelLoader
             float z = Number(p, "z", at + ".z");
             float y = p.TryGetProperty("y", out _) ? Number(p, "y", at + ".y") : 0f;
             float yaw = p.TryGetProperty("yaw", out _) ? Number(p, "yaw", at + ".yaw") : 0f;
-            if (MathF.Abs(x) > 500f || MathF.Abs(z) > 500f || MathF.Abs(y) > 50f)
+            float halfX = YardPlan.Default.HalfWidth - YardMargin;
+            float halfZ = YardPlan.Default.HalfDepth - YardMargin;
+            if (MathF.Abs(x) > halfX || MathF.Abs(z) > halfZ)
             {
-                throw Fail(at, "lies outside the yard (|x|, |z| ≤ 500 m, |y| ≤ 50 m)");
+                throw Fail(at, $"lies outside the yard (|x| ≤ {halfX} m, |z| ≤ {halfZ} m)");
+            }
+
+            if (MathF.Abs(y) > MaxHeight)
+            {
+                throw Fail(at + ".y", $"is {y} m; places are on the ground (|y| ≤ {MaxHeight} m)");
+            }
+
+            if (MathF.Abs(yaw) > 360f)
+            {
+                throw Fail(at + ".yaw", $"is {yaw}, expected -360..360 degrees");
             }
 
             return new Placement(new Vector3(x, y, z), yaw);
@@ -354,7 +415,9 @@ public static class WorkshopLevelLoader
         {
             JsonElement v = Required(o, name, at, JsonValueKind.Number);
             double d = v.GetDouble();
-            if (!double.IsFinite(d))
+
+            // Finite as the game holds it: a float, which 1e39 already overflows.
+            if (!float.IsFinite((float)d))
             {
                 throw Fail(at, "must be a finite number");
             }

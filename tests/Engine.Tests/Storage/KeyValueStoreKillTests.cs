@@ -1,17 +1,32 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.InteropServices;
+using ServiceStation.Testing;
 
 namespace ServiceStation.Engine.Tests.Storage;
 
 public sealed class KeyValueStoreKillTests
 {
-    // Enough writes for the kill to land in a steady burst, few enough to take well under a second.
-    private const int KillAfter = 400;
+    /// <summary>Most writes a trial waits for before the kill: each trial kills at its own point up to this.</summary>
+    private const int MostWritesBeforeKill = 1200;
 
-    [Fact]
-    public async Task Every_write_that_returned_survives_a_kill()
+    /// <summary>Trials, each with its own seed for the kill point: 4, or 40 in the long checks.</summary>
+    public static TheoryData<int> Trials()
     {
+        var trials = new TheoryData<int>();
+        for (int seed = 1; seed <= LongChecks.Count(4, 40); seed++)
+        {
+            trials.Add(seed);
+        }
+
+        return trials;
+    }
+
+    [Theory]
+    [MemberData(nameof(Trials))]
+    public async Task Every_write_that_returned_survives_a_kill_at_any_point(int seed)
+    {
+        int killAfter = new Random(seed).Next(1, MostWritesBeforeKill);
         using var folder = new StoreFolder();
         using var child = StartChild(folder.StorePath);
         Task<string> errors = child.StandardError.ReadToEndAsync();
@@ -21,7 +36,7 @@ public sealed class KeyValueStoreKillTests
         var reported = new List<int>();
         try
         {
-            while (reported.Count < KillAfter)
+            while (reported.Count < killAfter)
             {
                 string? line = await child.StandardOutput.ReadLineAsync(guard.Token);
                 if (line is null)

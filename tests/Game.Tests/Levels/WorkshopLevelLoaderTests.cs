@@ -69,7 +69,22 @@ public class WorkshopLevelLoaderTests
         { Valid.Replace("{ \"kind\": \"petrol\" }", "{ \"kind\": \"petrol\", \"barriers\": true }"), "tasks[0].steps[1].barriers", "only a park step raises the barriers" },
         { Valid.Replace("\"yaw\": 180 } }", "\"yaw\": 180 }, \"barriers\": 1 }"), "tasks[0].steps[2].barriers", "true or false" },
         { Valid.Replace("\"yaw\": 180 } }", "\"yaw\": 180 }, \"barriers\": true }"), "tasks[0].steps[2].barriers", "must be simpleWash, autoWash or paint" },
+        { Valid.Replace("\"yaw\": 90 }", "\"yaw\": 1e39 }"), "tasks[0].characterSpawn.yaw", "finite" },
+        { Valid.Replace("\"yaw\": 90 }", "\"yaw\": 7200 }"), "tasks[0].characterSpawn.yaw", "expected -360..360" },
+        { Valid.Replace("{ \"x\": 3, \"z\": 4 }", "{ \"x\": 3, \"y\": 12, \"z\": 4 }"), "tasks[0].steps[0].place.y", "on the ground" },
+        { Valid.Replace("{ \"x\": 3, \"z\": 4 }", "{ \"x\": 45, \"z\": 4 }"), "tasks[0].steps[0].place", "outside the yard" },
+        { Valid.Replace("{ \"x\": -8, \"z\": 0 }", "{ \"x\": 4, \"z\": 7 }"), "tasks[1].extraVehicle.place", "stands on the bay of steps[1]" },
+        { ManyTasks(WorkshopLevelLoader.MaxTasks + 1), "tasks", $"at most {WorkshopLevelLoader.MaxTasks}" },
     };
+
+    /// <summary>The valid level with its first task repeated <paramref name="count"/> times.</summary>
+    private static string ManyTasks(int count)
+    {
+        int start = Valid.IndexOf("\"tasks\": [", StringComparison.Ordinal) + "\"tasks\": [".Length;
+        int end = Valid.IndexOf("},\n    {\n      \"hasCharacter\": false", start, StringComparison.Ordinal) + 1;
+        string task = Valid[start..end];
+        return Valid[..start] + string.Join(",", Enumerable.Repeat(task, count)) + "]}";
+    }
 
     [Theory]
     [InlineData("simpleWash")]
@@ -109,6 +124,10 @@ public class WorkshopLevelLoaderTests
             var e = Assert.Throws<LevelDataException>(() => WorkshopLevelLoader.Load(4, folder));
 
             Assert.Equal("index", e.Field);
+
+            // A folder where the file should be is refused like a missing file, not with an I/O exception.
+            Directory.CreateDirectory(Path.Combine(folder, "workshop-6.json"));
+            Assert.Equal("(file)", Assert.Throws<LevelDataException>(() => WorkshopLevelLoader.Load(6, folder)).Field);
             Assert.Equal("no such level file", Assert.Throws<LevelDataException>(() => WorkshopLevelLoader.Load(5, folder)).Reason);
         }
         finally
