@@ -13,6 +13,7 @@ using ServiceStation.Game.Service;
 using ServiceStation.Game.State;
 using ServiceStation.Game.Vehicle;
 using ServiceStation.Game.Workshop;
+using ServiceStation.Testing;
 
 namespace ServiceStation.Game.Tests.Service;
 
@@ -133,6 +134,23 @@ public sealed class ServiceGamePlaySceneTests() : GameTest(GameBoot.RegisterScen
         Assert.Equal(data.RewardCash, s.Controller.GameThings[index].RewardCash);
         Assert.Equal(data.Vehicle.Dirty, s.Vehicle.GetComponent<CarData>()!.MR.All(r => r.SharedMaterial == s.Vehicle.GetComponent<CarData>()!.Dirty));
         Assert.Empty(T.LogCapture.Errors);
+    }
+
+    [Fact]
+    public void The_pointer_floats_over_the_driver_and_turns_to_the_current_objectives_marker_once_the_hud_gives_a_minimap()
+    {
+        var s = ServiceScene.Load(T, 0);
+        GameObject pointer = s.Objects.Arrow.GetComponent<Arrow>()!.arrow!;
+        s.Controller.MapControl ??= T.Create("Minimap").AddComponent<Minimap>();
+        T.Step(3);
+
+        Assert.True(pointer.ActiveSelf);
+        System.Numerics.Vector3 over = s.Driver.Transform.Position + new System.Numerics.Vector3(0f, ArrowPerch.OverDriver, 0f);
+        Near.Equal(over, s.Objects.Arrow.Transform.Position, 0.05f);
+        MinimapMarker marker = s.Objectives.Objective[0].GetComponentInChildren<MinimapMarker>()!;
+        System.Numerics.Vector3 to = marker.Transform.Position - s.Objects.Arrow.Transform.Position;
+        to.Y = Arrow.AimHeight - s.Objects.Arrow.Transform.Position.Y;
+        Assert.True(System.Numerics.Vector3.Dot(System.Numerics.Vector3.Normalize(to), s.Objects.Arrow.Transform.Forward) > 0.99f);
     }
 
     [Fact]

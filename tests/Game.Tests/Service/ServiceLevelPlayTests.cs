@@ -3,6 +3,7 @@ using ServiceStation.Engine.Core;
 using ServiceStation.Game.Service;
 using ServiceStation.Game.State;
 using ServiceStation.Game.Vehicle;
+using ServiceStation.Testing;
 
 namespace ServiceStation.Game.Tests.Service;
 
@@ -88,10 +89,18 @@ public sealed class ServiceLevelPlayTests() : GameTest(GameBoot.RegisterScenes)
 
         Drive([.. OutOfCarPark, new(54f, -2.5f), new(60.5f, 0f), new(62.5f, 6f), new(62.5f, 25f), new(67f, 29.5f), new(78f, 30f)]);
         Assert.True(_s.Until(() => _s.Ui.PaintButton!.ActiveSelf, 4f), Where);
-        Assert.True(_s.Controller.CamAnim || _s.Controller.t > 0f, "the camera swings to the paint spot");
+
+        // The camera swings out to watch the guns, the chase camera resting meanwhile.
+        T.StepSeconds(1.2f);
+        Transform view = _s.Objects.Town.PaintView;
+        Near.Equal(view.Position, _s.Objects.CarCam.Transform.Position, 0.01f);
+        Assert.False(_s.Objects.CarCam.Enabled);
         _s.Controller.PaintButton();
         Assert.True(_s.Until(() => _s.Objective == "Objective 2 Refuel", 10f), Where);
-        Assert.True(_s.Controller.reverseCam, "the camera swings back when the paint is done");
+
+        // Done: the camera swings back and the chase camera takes the vehicle again.
+        Assert.True(_s.Controller.reverseCam);
+        Assert.True(_s.Until(() => _s.Objects.CarCam.Enabled, 1.5f));
         CarData looks = _s.Vehicle.GetComponent<CarData>()!;
         Assert.True(looks.MR[0].Material.Color == _s.Controller.NewColor, $"the body is {looks.MR[0].Material.Color}");
 
