@@ -13,10 +13,10 @@ namespace ServiceStation.Game.Scenes.Service;
 public sealed class ArrowPerch : Behaviour
 {
     /// <summary>Metres above the driver's feet the pointer floats.</summary>
-    public const float OverDriver = 2.5f;
+    public const float OverDriver = 2.2f;
 
     /// <summary>Metres above a vehicle's roof the pointer floats.</summary>
-    public const float OverRoof = 1.1f;
+    public const float OverRoof = 0.9f;
 
     protected override void LateUpdate()
     {

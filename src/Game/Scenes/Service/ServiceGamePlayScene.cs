@@ -276,9 +276,13 @@ public static class ServiceGamePlayScene
         var pointer = new GameObject(rt, "Pointer", go.Transform);
         var lamp = new Material(PointerYellow, "Objective arrow") { EmissionColor = PointerYellow * 0.7f };
 
-        // Tip forward (+Z): the arrow turns its object to look at the objective.
-        Primitives.Create(rt, PrimitiveType.Cone, "Head", lamp, new Vector3(0f, 0f, 0.35f), new Vector3(0.55f, 0.6f, 0.55f), pointer.Transform).Transform.LocalRotation = Mathx.Euler(90f, 0f, 0f);
-        Primitives.Create(rt, PrimitiveType.Cylinder, "Shaft", lamp, new Vector3(0f, 0f, -0.2f), new Vector3(0.2f, 0.5f, 0.2f), pointer.Transform).Transform.LocalRotation = Mathx.Euler(90f, 0f, 0f);
+        // A flat arrow, tip forward (+Z), since the pointer turns its object to look at the objective. Its tip
+        // is raised, so the chase camera behind and a little above it sees its face as an arrow rather than
+        // its edge (or, for a round one, a disc).
+        pointer.Transform.LocalRotation = Mathx.Euler(-40f, 0f, 0f);
+        pointer.Transform.LocalScale = new Vector3(0.7f, 0.7f, 0.7f);
+        Primitives.Create(rt, PrimitiveType.Cone, "Head", lamp, new Vector3(0f, 0f, 0.3f), new Vector3(0.75f, 0.55f, 0.12f), pointer.Transform).Transform.LocalRotation = Mathx.Euler(90f, 0f, 0f);
+        Primitives.Create(rt, PrimitiveType.Cube, "Shaft", lamp, new Vector3(0f, 0f, -0.22f), new Vector3(0.26f, 0.08f, 0.55f), pointer.Transform);
         foreach (MeshRenderer r in pointer.GetComponentsInChildren<MeshRenderer>())
         {
             r.CastShadow = false;
