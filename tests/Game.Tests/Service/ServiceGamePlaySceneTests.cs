@@ -193,6 +193,60 @@ public sealed class ServiceGamePlaySceneTests() : GameTest(GameBoot.RegisterScen
         Directory.Delete(folder, recursive: true);
     }
 
+    [Fact]
+    public void A_vehicle_left_in_a_bay_is_entered_there_again_and_the_driver_steps_out_behind_it_clear_of_the_bay()
+    {
+        string folder = Directory.CreateTempSubdirectory("service-levels").FullName;
+        File.WriteAllText(Path.Combine(folder, ServiceLevelLoader.FileNameFor(2)), ServiceLevelFilesTests.Valid);
+        var s = ServiceScene.Load(T, 2, folder);
+        T.Step(1);
+
+        GameObject[] objectives = s.Objectives.Objective;
+        TownSpot bay = TownSpot.Of(s.Objects.Town, ServiceSpot.ParkingZone2);
+        GetOutCar exit = objectives[2].GetComponentInChildren<GetOutCar>(includeInactive: true)!;
+        GetInCar entry = objectives[3].GetComponentInChildren<GetInCar>(includeInactive: true)!;
+
+        // The second entry parks the vehicle in the bay it was left in, clean after the wash.
+        Near.Equal(bay.Foot, GetInCar.ParkedPosition(entry.Transform), 0.01f);
+        Assert.False(entry.IsDirty);
+        Assert.True(objectives[0].GetComponentInChildren<GetInCar>(includeInactive: true)!.IsDirty);
+
+        // The driver gets out behind the bay's mouth, and the vehicle must reach the bay's head to let him.
+        System.Numerics.Vector3 stepOut = exit.Transform.Position - (GetOutCar.StepOutOffset * exit.Transform.Right);
+        float along = System.Numerics.Vector3.Dot(stepOut - bay.Foot, bay.Forward);
+        Assert.Equal(-((bay.Size.Z * 0.5f) + ServiceLevelBuilder.StepOutBehind), along, 2);
+        Assert.Equal(0f, System.Numerics.Vector3.Dot(stepOut - bay.Foot, bay.Right), 2);
+        BoxCollider head = exit.GetComponent<BoxCollider>()!;
+        float headAlong = System.Numerics.Vector3.Dot(exit.Transform.TransformPoint(head.Center) - bay.Foot, bay.Forward);
+        Assert.Equal((bay.Size.Z - ServiceLevelBuilder.HeadStrip) * 0.5f, headAlong, 2);
+        Assert.False(exit.IsParking);
+        Directory.Delete(folder, recursive: true);
+    }
+
+    [Fact]
+    public void Random_keys_pointer_and_pad_over_a_driver_on_foot_level_never_throw_or_log_an_error()
+    {
+        ServiceScene.Load(T, 0);
+        var random = new Random(5);
+        Engine.Input.Key[] keys = [Engine.Input.Key.W, Engine.Input.Key.A, Engine.Input.Key.S, Engine.Input.Key.D, Engine.Input.Key.Up, Engine.Input.Key.Left, Engine.Input.Key.Space, Engine.Input.Key.Escape, Engine.Input.Key.LeftShift];
+        for (int frame = 0; frame < 60 * 20; frame++)
+        {
+            if (random.NextDouble() < 0.2)
+            {
+                T.Runtime.Input.SetKey(keys[random.Next(keys.Length)], random.NextDouble() < 0.7);
+            }
+
+            if (random.NextDouble() < 0.05)
+            {
+                T.Runtime.Input.SetPointer(new System.Numerics.Vector2(random.NextSingle() * 1280f, random.NextSingle() * 720f), random.NextDouble() < 0.5);
+            }
+
+            T.Step();
+        }
+
+        Assert.Empty(T.LogCapture.Errors);
+    }
+
     private static Type PointFor(ServiceStepKind kind) => kind switch
     {
         ServiceStepKind.GetIn => typeof(GetInCar),

@@ -7,7 +7,8 @@ namespace ServiceStation.Game.Tests.Service;
 /// <summary>The driver-on-foot level files: what a valid one reads as, what the loader refuses and why, and the shipped four.</summary>
 public sealed class ServiceLevelFilesTests
 {
-    private const string Valid = """
+    /// <summary>A level that uses every kind of step but the paint and the mechanic's, and leaves the vehicle in a bay for a while.</summary>
+    public const string Valid = """
         {
           "index": 2,
           "name": "Test Run",

@@ -38,7 +38,27 @@ public sealed class ServiceLevelPlayTests() : GameTest(GameBoot.RegisterScenes)
     [Fact]
     public void Level_0_walk_to_the_car_refuel_and_park_in_the_finish_completes_the_level_and_pays_500()
     {
-        Start(0);
+        PlayLevel0();
+        Assert.True(_s.Until(() => _s.Ui.LevelCompleteScreen!.ActiveSelf, 2f), Where);
+        Assert.Equal(1, DataStorage.Level());
+    }
+
+    [Fact]
+    public void Level_0_played_twice_the_same_way_ends_in_the_same_place_after_the_same_time()
+    {
+        PlayLevel0();
+        (System.Numerics.Vector3 Vehicle, float Elapsed, long Frames) first = (_s.Vehicle.Transform.Position, TimeSystem.timeConsumed(), T.Runtime.Time.FrameCount);
+
+        using Testing.TestRuntime again = GameHarness.NewRuntime(GameBoot.RegisterScenes);
+        PlayLevel0(again);
+
+        Assert.Equal(first, (_s.Vehicle.Transform.Position, TimeSystem.timeConsumed(), again.Runtime.Time.FrameCount));
+    }
+
+    /// <summary>Level 0 from the start to its completion, on <paramref name="t"/> (this test's runtime by default).</summary>
+    private void PlayLevel0(Testing.TestRuntime? t = null)
+    {
+        Start(0, t);
 
         Drive([.. OutOfCarPark, .. IntoFuelLane]);
         Assert.True(_s.Ui.RefillButton!.ActiveSelf, Where);
@@ -49,8 +69,6 @@ public sealed class ServiceLevelPlayTests() : GameTest(GameBoot.RegisterScenes)
 
         Drive(FuelToFinish, until: () => DataStorage.level_complete);
         Completed(500, 0f);
-        Assert.True(_s.Until(() => _s.Ui.LevelCompleteScreen!.ActiveSelf, 2f), Where);
-        Assert.Equal(1, DataStorage.Level());
     }
 
     [Fact]
@@ -146,10 +164,10 @@ public sealed class ServiceLevelPlayTests() : GameTest(GameBoot.RegisterScenes)
     }
 
     /// <summary>Loads the level and walks the driver from the pavement to the car's door, which hands over the wheel.</summary>
-    private void Start(int level)
+    private void Start(int level, Testing.TestRuntime? t = null)
     {
-        _s = ServiceScene.Load(T, level);
-        T.Step(2);
+        _s = ServiceScene.Load(t ?? T, level);
+        _s.T.Step(2);
         Assert.Equal("Objective 0 GetIn", _s.Objective);
         Assert.False(PlayerController.canControll);
 
