@@ -81,8 +81,12 @@ public sealed class ServiceLevelPlayTests() : GameTest(GameBoot.RegisterScenes)
         Drive([.. OutOfCarPark, new(5f, -2.5f), new(12f, -2.5f), new(17f, 0.5f), new(18.2f, 6f), new(17f, 10f), new(16f, 17f)]);
         Assert.True(_s.Ui.WashButton!.ActiveSelf, Where);
         _s.Controller.WashButton();
+        T.Step();
         Assert.True(_s.Objects.Town.WashWater.ActiveSelf);
+        Assert.True(_s.Objects.Town.WashBoom.Enabled, "the boom swings while the water runs");
         Assert.True(_s.Until(() => _s.Objective == "Objective 2 GetOut", 10f), Where);
+        T.Step();
+        Assert.False(_s.Objects.Town.WashBoom.Enabled);
         Assert.All(looks.MR, r => Assert.Same(looks.clean, r.SharedMaterial));
         Assert.False(_s.Objects.Town.WashWater.ActiveSelf);
 
@@ -114,6 +118,9 @@ public sealed class ServiceLevelPlayTests() : GameTest(GameBoot.RegisterScenes)
         Near.Equal(view.Position, _s.Objects.CarCam.Transform.Position, 0.01f);
         Assert.False(_s.Objects.CarCam.Enabled);
         _s.Controller.PaintButton();
+        T.Step();
+        Assert.All(_s.Objects.Town.SprayParticles, p => Assert.True(p.ActiveSelf));
+        Assert.True(_s.Objects.Town.SprayEmitters[0].StartColor.WithAlpha(1f) == _s.Controller.NewColor.WithAlpha(1f), "the mist is sprayed in the chosen colour");
         Assert.True(_s.Until(() => _s.Objective == "Objective 2 Refuel", 10f), Where);
 
         // Done: the camera swings back and the chase camera takes the vehicle again.

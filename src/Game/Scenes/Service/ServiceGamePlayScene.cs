@@ -85,7 +85,7 @@ public static class ServiceGamePlayScene
         controller.SprayPaintAnimator = town.SprayGun;
         controller.SprayPaintParticles = town.SprayParticles;
         controller.CanvasObj.SparyPaintMat = new Material(SprayStart, "Spray Paint") { Unlit = true, Transparent = true };
-        Effects(rt, town, controller.CanvasObj.SparyPaintMat);
+        Effects(rt, town, controller);
 
         var builder = new ServiceLevelBuilder(rt, town, vehicle, driver.GameObject);
         controller.GameThings = Levels(rt, levelIndex, level, others, builder);
@@ -256,11 +256,11 @@ public static class ServiceGamePlayScene
     }
 
     /// <summary>The spray mist in the spray's colour, and the wash boom swinging while the water runs.</summary>
-    private static void Effects(Runtime rt, TownObjects town, Material spray)
+    private static void Effects(Runtime rt, TownObjects town, MainScript controller)
     {
         var effects = new GameObject(rt, "Service Effects");
         SprayMistTint tint = effects.AddComponent<SprayMistTint>();
-        tint.Paint = spray;
+        tint.Controller = controller;
         tint.Emitters = town.SprayEmitters;
         WashBoomFollow boom = effects.AddComponent<WashBoomFollow>();
         boom.Water = town.WashWater;
