@@ -15,20 +15,26 @@ public static class LevelCatalog
     public static int Entries(GameMode mode) => EntryCount;
 
     /// <summary>
-    /// Levels built for <paramref name="mode"/>: for the workshop, the level files found one after another
-    /// from workshop-0.json in <paramref name="folder"/> (the shipped levels by default); the driver-on-foot
-    /// levels and the parking practice have none yet.
+    /// Levels built for <paramref name="mode"/>: the level files of the mode found one after another from
+    /// index 0 in <paramref name="folder"/> (the shipped levels by default): workshop-N.json for the
+    /// workshop, service-N.json for the driver-on-foot levels; the parking practice has none yet.
     /// </summary>
     public static int Playable(GameMode mode, string? folder = null)
     {
-        if (mode != GameMode.Workshop)
+        Func<int, string>? fileName = mode switch
+        {
+            GameMode.Workshop => WorkshopLevelLoader.FileNameFor,
+            GameMode.Service => ServiceLevelLoader.FileNameFor,
+            _ => null,
+        };
+        if (fileName == null)
         {
             return 0;
         }
 
         string root = folder ?? WorkshopLevelLoader.DefaultFolder;
         int count = 0;
-        while (count < Entries(mode) && File.Exists(Path.Combine(root, WorkshopLevelLoader.FileNameFor(count))))
+        while (count < Entries(mode) && File.Exists(Path.Combine(root, fileName(count))))
         {
             count++;
         }

@@ -181,7 +181,6 @@ public sealed class LevelGridTests : FrontTest
     }
 
     [Theory]
-    [InlineData(GameMode.Service)]
     [InlineData(GameMode.Parking)]
     public void A_mode_without_built_levels_lists_them_all_as_coming_soon_and_play_stays_off(GameMode mode)
     {

@@ -185,7 +185,7 @@ public sealed class MainMenuTests : FrontTest
         Open();
 
         Assert.Null(At(Main + "/Modes/Workshop").Transform.Find("Soon"));
-        Assert.NotNull(At(Main + "/Modes/Service").Transform.Find("Soon"));
+        Assert.Null(At(Main + "/Modes/Service").Transform.Find("Soon"));
         Assert.NotNull(At(Main + "/Modes/Parking").Transform.Find("Soon"));
     }
 

@@ -28,8 +28,20 @@ public static partial class GamePlayScene
 {
     public const string Name = "GamePlay";
 
-    /// <summary>Builds the scene for the selected level from the shipped level files.</summary>
-    public static void Build(Runtime rt) => Build(rt, LevelSelection.level_num, YardPlan.Default);
+    /// <summary>
+    /// Builds the scene for the selected level from the shipped level files: the town of the driver-on-foot
+    /// levels when the mode says so (<see cref="LevelSelection.mode"/>), the workshop yard otherwise.
+    /// </summary>
+    public static void Build(Runtime rt)
+    {
+        if (LevelSelection.mode == GameMode.Service)
+        {
+            ServiceStation.Game.Scenes.Service.ServiceGamePlayScene.Build(rt, DataStorage.current_level);
+            return;
+        }
+
+        Build(rt, LevelSelection.level_num, YardPlan.Default);
+    }
 
     /// <summary>Builds the scene for level <paramref name="levelIndex"/> in a yard laid out by <paramref name="plan"/>.</summary>
     public static GamePlayObjects Build(Runtime rt, int levelIndex, YardPlan plan) => Build(rt, levelIndex, plan, LoadLevel(rt, levelIndex));
@@ -94,7 +106,7 @@ public static partial class GamePlayScene
     }
 
     /// <summary>The persistent store component, created unless one lives on from an earlier scene.</summary>
-    private static void KeepStore(Runtime rt)
+    internal static void KeepStore(Runtime rt)
     {
         if (DataStorage.instance is { IsAlive: true } kept && kept.Runtime == rt)
         {
@@ -154,7 +166,7 @@ public static partial class GamePlayScene
     }
 
     /// <summary>The driver on foot: a walking figure in a blue jacket, hidden until a task starts on foot.</summary>
-    private static HumanoidMover Driver(Runtime rt)
+    internal static HumanoidMover Driver(Runtime rt)
     {
         HumanoidMover driver = HumanoidMover.Build(rt, "Driver", null, HumanoidLook.Driver);
         ViewPoint view = driver.GameObject.GetComponent<HumanoidFigure>()!.ViewPoint;
