@@ -32,27 +32,23 @@ internal static class DisplayProbe
             return true;
         }
 
-        try
+        // The library stays loaded: the graphics library loads the same one next, and unloading it would
+        // leave what the connection registered (thread-exit handlers of the X protocol library) pointing
+        // into freed code.
+        if (!NativeLibrary.TryGetExport(x11, "XOpenDisplay", out IntPtr open) || !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out IntPtr close))
         {
-            if (!NativeLibrary.TryGetExport(x11, "XOpenDisplay", out IntPtr open) || !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out IntPtr close))
-            {
-                return true;
-            }
-
-            IntPtr connection = Open(open);
-            if (connection == IntPtr.Zero)
-            {
-                reason = $"the display {display} cannot be opened";
-                return false;
-            }
-
-            Close(close, connection);
             return true;
         }
-        finally
+
+        IntPtr connection = Open(open);
+        if (connection == IntPtr.Zero)
         {
-            NativeLibrary.Free(x11);
+            reason = $"the display {display} cannot be opened";
+            return false;
         }
+
+        Close(close, connection);
+        return true;
     }
 
     private static unsafe IntPtr Open(IntPtr xOpenDisplay) => ((delegate* unmanaged<IntPtr, IntPtr>)xOpenDisplay)(IntPtr.Zero);

@@ -81,7 +81,7 @@ public sealed partial class MainScript
         SwitchControls(false);
         for (int i = 0; i < GameThings.Length; i++)
         {
-            GameThings[i].Obj?.SetActive(i == DataStorage.current_level);
+            GameThings[i]?.Obj?.SetActive(i == DataStorage.current_level);
         }
 
         DataStorage.ResetAll();
