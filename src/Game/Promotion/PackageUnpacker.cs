@@ -11,7 +11,9 @@ namespace ServiceStation.Game.Promotion;
 /// folders, no "..", no absolute paths, no drive letters, no backslashes, no other files;</item>
 /// <item>no links (an entry whose Unix mode says symbolic link), no two entries with one name in any case;</item>
 /// <item>each entry at most <see cref="MaxEntryBytes"/> and all of them at most <see cref="MaxTotalBytes"/>
-/// unpacked, counted on the bytes actually inflated, not on what the headers claim.</item>
+/// unpacked, counted on the bytes actually inflated, not on what the headers claim;</item>
+/// <item>every entry's unpacked bytes match its header's length and CRC-32 (a header that lies about its
+/// size, or damaged data, refuses the package).</item>
 /// </list>
 /// The images go into a folder made fresh for them, with files created new (never over an existing one);
 /// a truncated or corrupt archive, or one that breaks a cap while inflating, ends in a refusal and the
@@ -59,6 +61,7 @@ public static class PackageUnpacker
                 }
 
                 long written = 0;
+                var crc = new Crc32();
                 using (Stream input = entry.Open())
                 using (var output = new FileStream(target, FileMode.CreateNew, FileAccess.Write))
                 {
@@ -78,13 +81,16 @@ public static class PackageUnpacker
                             return $"the package unpacks to more than {MaxTotalBytes} bytes";
                         }
 
+                        crc.Add(buffer.AsSpan(0, n));
                         output.Write(buffer, 0, n);
                     }
                 }
 
-                if (written != entry.Length)
+                // What a header says about size is what the reader stops at; the checksum tells whether the
+                // bytes up to there are the entry's own.
+                if (written != entry.Length || crc.Value != entry.Crc32)
                 {
-                    return $"'{entry.FullName}' is damaged: {written} bytes instead of {entry.Length}";
+                    return $"'{entry.FullName}' is damaged: {written} bytes that do not match its header";
                 }
             }
 
