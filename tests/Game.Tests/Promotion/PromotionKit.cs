@@ -56,9 +56,10 @@ internal static class PromotionKit
     /// A launch: a game runtime on <paramref name="dataDirectory"/> with the promotion started on
     /// <paramref name="address"/> (retry after 1 s, requests timed out after 1 s), then an empty scene.
     /// </summary>
-    public static TestRuntime Launch(string dataDirectory, string address, Func<DateTime>? clock = null, bool inSequence = false, Action<Runtime>? scene = null)
+    public static TestRuntime Launch(string dataDirectory, string address, Func<DateTime>? clock = null, bool inSequence = false, Action<Runtime>? scene = null, Action<TestRuntime>? before = null)
     {
         TestRuntime t = GameHarness.NewRuntime(dataDirectory: dataDirectory, clock: clock);
+        before?.Invoke(t);
         PromotionBoot.Start(t.Runtime, address, inSequence, retrySeconds: 1f, timeoutSeconds: 1f);
         t.LoadScene(scene ?? (_ => { }));
         return t;
