@@ -9,8 +9,9 @@ namespace ServiceStation.Game.Promotion;
 /// screen opens it puts the button on <see cref="location"/>, and when the screen goes it hides the button
 /// (if it still stands on this screen's marker). The screen's own more-apps element
 /// (<see cref="moreapp"/>) makes room for the button only while the button is actually shown, and comes
-/// back when the screen goes; with no image to show it stays. The wait counts scaled time, so a screen
-/// shown at time scale 0 uses a wait of 0 (the next frame).
+/// back when the screen goes; with no image to show it stays. A screen still open when the first package
+/// arrives gets the button then. The wait counts scaled time, so a screen shown at time scale 0 uses a
+/// wait of 0 (the next frame).
 /// </summary>
 public sealed class CPHandling : Behaviour
 {
@@ -24,6 +25,9 @@ public sealed class CPHandling : Behaviour
     public float wait_time;
 
     private bool _hidMoreApp;
+
+    /// <summary>The button this screen waits on for its first image, or null.</summary>
+    private CPPlugin? _waitingOn;
 
     /// <summary>Adds a handling to <paramref name="screen"/> with its marker, its more-apps element and its wait.</summary>
     public static CPHandling Add(GameObject screen, Transform location, GameObject? moreapp, float waitTime)
@@ -39,6 +43,7 @@ public sealed class CPHandling : Behaviour
 
     protected override void OnDisable()
     {
+        StopWaiting();
         if (location != null && CPPlugin.For(Runtime) is CPPlugin plugin)
         {
             plugin.HideAdButton(location);
@@ -55,10 +60,44 @@ public sealed class CPHandling : Behaviour
     private IEnumerator ShowAfterWait()
     {
         yield return Wait.Seconds(wait_time);
-        if (location != null && CPPlugin.For(Runtime) is CPPlugin plugin && plugin.ShowAdButton(location) && moreapp is { IsAlive: true, ActiveSelf: true })
+        if (!TryShow() && CPPlugin.For(Runtime) is CPPlugin plugin)
+        {
+            _waitingOn = plugin;
+            plugin.ImagesReady += OnImagesReady;
+        }
+    }
+
+    private bool TryShow()
+    {
+        if (location == null || CPPlugin.For(Runtime) is not CPPlugin plugin || !plugin.ShowAdButton(location))
+        {
+            return false;
+        }
+
+        if (moreapp is { IsAlive: true, ActiveSelf: true })
         {
             moreapp.SetActive(false);
             _hidMoreApp = true;
+        }
+
+        return true;
+    }
+
+    private void OnImagesReady()
+    {
+        StopWaiting();
+        if (IsActiveAndEnabled)
+        {
+            TryShow();
+        }
+    }
+
+    private void StopWaiting()
+    {
+        if (_waitingOn != null)
+        {
+            _waitingOn.ImagesReady -= OnImagesReady;
+            _waitingOn = null;
         }
     }
 }

@@ -42,6 +42,9 @@ public sealed class CPPlugin : Behaviour
     /// <summary>An image is on the button.</summary>
     public bool filesLoadedAndReady;
 
+    /// <summary>Raised when an image has been put on the button (at launch, or when the first package arrives).</summary>
+    public event Action? ImagesReady;
+
     /// <summary>The marker the button stands on while shown, followed every frame.</summary>
     private Transform? _location;
 
@@ -196,12 +199,14 @@ public sealed class CPPlugin : Behaviour
             }
         }
 
+        Log.Info("****** CP Plugin: Files Loaded And Ready: " + (filesLoadedAndReady ? "True" : "False"));
         if (!filesLoadedAndReady)
         {
             HideAdButton();
+            return;
         }
 
-        Log.Info("****** CP Plugin: Files Loaded And Ready: " + (filesLoadedAndReady ? "True" : "False"));
+        ImagesReady?.Invoke();
     }
 
     /// <summary>The decoded image at <paramref name="FilePath"/>, or null when it is missing, too large or does not decode.</summary>

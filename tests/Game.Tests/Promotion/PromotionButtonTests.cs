@@ -219,6 +219,21 @@ public sealed class PromotionButtonTests : IDisposable
     }
 
     [Fact]
+    public void A_screen_open_when_the_first_package_arrives_gets_the_button_then()
+    {
+        using var server = new LoopbackServer(ServerBehaviour.Package, Package("com.example.first.png"));
+        Parts s = null!;
+        using TestRuntime t = Launch(_data, server.BaseAddress, scene: rt => s = Screen(rt, 0f));
+        t.Step(2);
+        Assert.False(Plugin.adButton!.ActiveSelf);
+
+        Assert.True(StepUntil(t, () => t.LogCapture.Contains(InPlace)));
+
+        Assert.Same(s.Marker, Plugin.Location);
+        Assert.False(s.MoreApps.ActiveSelf);
+    }
+
+    [Fact]
     public void Without_a_package_the_button_stays_hidden_on_every_screen()
     {
         using TestRuntime t = Launch(_data, LoopbackServer.RefusingAddress(), scene: rt => Screen(rt, 0f));
