@@ -229,7 +229,7 @@ public sealed class CPPlugin : Behaviour
             }
 
             byte[] bytes = File.ReadAllBytes(FilePath);
-            if (PngCodec.TryDecode(bytes, name, out Texture2D? texture, out string? problem))
+            if (TextureDecoding.TryDecode(bytes, name, out Texture2D? texture, out string? problem))
             {
                 return texture;
             }

@@ -101,6 +101,16 @@ public sealed class PromotionButtonTests : IDisposable
     }
 
     [Fact]
+    public void A_jpeg_image_is_decoded_and_shown()
+    {
+        Files(("com.example.photo.jpg", Jpeg));
+        using TestRuntime t = Launch(_data, Nowhere);
+
+        Assert.True(Plugin.filesLoadedAndReady);
+        Assert.Equal((20, 12), (Plugin.adImage!.Texture!.Width, Plugin.adImage.Texture.Height));
+    }
+
+    [Fact]
     public void With_no_image_that_decodes_the_button_is_never_shown_and_the_screen_keeps_its_own()
     {
         Files(("com.example.a.png", [1, 2, 3]), ("com.example.b.png", []));

@@ -14,6 +14,9 @@ internal static class PromotionKit
     public const string RetryHttp = "************* CP Plugin: Retrying in 1 seconds";
     public const string InPlace = "CP Plugin: package in place";
 
+    /// <summary>A 20x12 baseline JPEG of four coloured quadrants, saved once from a picture of ours.</summary>
+    public static readonly byte[] Jpeg = Convert.FromBase64String("/9j/4AAQSkZJRgABAQAAAQABAAD/2wBDAAIBAQEBAQIBAQECAgICAgQDAgICAgUEBAMEBgUGBgYFBgYGBwkIBgcJBwYGCAsICQoKCgoKBggLDAsKDAkKCgr/2wBDAQICAgICAgUDAwUKBwYHCgoKCgoKCgoKCgoKCgoKCgoKCgoKCgoKCgoKCgoKCgoKCgoKCgoKCgoKCgoKCgoKCgr/wAARCAAMABQDAREAAhEBAxEB/8QAGAAAAgMAAAAAAAAAAAAAAAAABAkFBwj/xAAuEAAAAgYFDQEAAAAAAAAAAAABAwACBAUJEQYHCBMVFhgaISM4V1iFpae109X/xAAXAQADAQAAAAAAAAAAAAAAAAAHCAkK/8QANhEAAAMEBQYOAwAAAAAAAAAAAQIDAAQFEQYHCBITFCE3U4OkFRYYGSIjMVVWoaKztNHS09T/2gAMAwEAAhEDEQA/AM85oNonh53Zk+qJVx1ozr/Sf8WolzllifxVuMS/jaEe8B2K3X68TK2qpbK2LUfe0sPeGXLiIvboAJM2ZzcourIwtdXWqE5TCYCAjb6yDaHqeo5Z2gkOiMTw1k8pvFwXg0rz28GDOVISjMogOYR7ZDnZAq7Kb0XrprOf6ZUNeMrhr3hYStw6V/CRTRU6tYqapbqqZy9IgTlMJlEBEbRvI0XJp5Eo5+gjKcqOorvfd3r9LCvgSJ6vzL9swJMmTSSZncPLc9oh1D2DSj+VJ6MXDa+8o1QbO2hyGbb5CrXShUY1t//Z");
+
     /// <summary>A 4x2 PNG of one colour.</summary>
     public static byte[] Png(Color color)
     {
