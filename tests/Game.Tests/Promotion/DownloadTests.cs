@@ -141,6 +141,39 @@ public sealed class DownloadTests : IDisposable
     }
 
     [Fact]
+    public void With_the_usual_delay_the_network_retry_says_60_and_waits_a_minute_of_game_time()
+    {
+        using TestRuntime t = GameHarness.NewRuntime(dataDirectory: _data);
+        PromotionBoot.Start(t.Runtime, LoopbackServer.RefusingAddress());
+        t.LoadScene(_ => { });
+        Assert.True(StepUntil(t, () => t.LogCapture.Contains("************* CP Plugin: Retrying in60 seconds")));
+
+        t.StepSeconds(58f);
+        Assert.Equal(1, t.LogCapture.Count("************* CP Plugin: Downloading"));
+
+        Assert.True(StepUntil(t, () => t.LogCapture.Count("************* CP Plugin: Downloading") == 2, seconds: 60));
+    }
+
+    [Theory]
+    [InlineData("", "Please provice bundle id")]
+    [InlineData("../../evil", "CP Plugin: the app identifier '../../evil' cannot name a package; no promotion this run")]
+    [InlineData("com.servicestation.game/../../x", "CP Plugin: the app identifier 'com.servicestation.game/../../x' cannot name a package; no promotion this run")]
+    public void Without_a_usable_app_identifier_nothing_is_asked_for_or_written(string identifier, string line)
+    {
+        using var server = new LoopbackServer(ServerBehaviour.Package, Good);
+        using TestRuntime t = GameHarness.NewRuntime(dataDirectory: _data);
+        t.Runtime.App.PackageIdentifier = identifier;
+        PromotionBoot.Start(t.Runtime, server.BaseAddress);
+        t.LoadScene(_ => { });
+        t.StepSeconds(1f);
+
+        Assert.Contains(line, t.LogCapture.Lines);
+        Assert.Null(CPPluginInitializer.instance);
+        Assert.Equal(0, server.Requests);
+        Assert.False(Directory.Exists(Folder(_data)));
+    }
+
+    [Fact]
     public void A_package_on_disk_is_not_downloaded_again_at_launch()
     {
         Install(_data, Good);
