@@ -74,6 +74,12 @@ public sealed class CPPlugin : Behaviour
 
     protected override void OnEnable()
     {
+        // A duplicate about to go must not move the sequence on.
+        if (instance != this)
+        {
+            return;
+        }
+
         if (CPPluginInitializer.For(Runtime) is CPPluginInitializer init && (init.downloadedSuccessfully || File.Exists(init.downloadedFilePath)))
         {
             InitializeImages();

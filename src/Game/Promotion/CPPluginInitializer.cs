@@ -95,14 +95,15 @@ public sealed class CPPluginInitializer : Behaviour
         }
 
         updateManager = GetComponent<UpdateManager>();
+
+        // A second initializer would download into the same folder at the same time: it only removes itself.
         if (For(Runtime) is CPPluginInitializer other && other != this)
         {
             Destroy(GameObject);
+            return;
         }
-        else
-        {
-            instance = this;
-        }
+
+        instance = this;
 
         if (!PromotionSettings.TryBaseAddress(baseAddress, out Uri? based, out string? problem))
         {

@@ -174,6 +174,22 @@ public sealed class DownloadTests : IDisposable
     }
 
     [Fact]
+    public void A_second_promotion_object_removes_itself_and_downloads_nothing()
+    {
+        using var server = new LoopbackServer(ServerBehaviour.NotFound);
+        using TestRuntime t = Launch(_data, server.BaseAddress);
+        CPPluginInitializer first = CPPluginInitializer.instance!;
+        Assert.True(StepUntil(t, () => server.Requests == 1));
+
+        CPPluginInitializer second = PromotionBoot.Start(t.Runtime, server.BaseAddress);
+        t.StepSeconds(0.5f);
+
+        Assert.Same(first, CPPluginInitializer.instance);
+        Assert.True(second.IsDestroyed);
+        Assert.Equal(1, server.Requests);
+    }
+
+    [Fact]
     public void A_package_on_disk_is_not_downloaded_again_at_launch()
     {
         Install(_data, Good);
