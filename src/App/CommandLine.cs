@@ -1,5 +1,6 @@
 using System.Globalization;
 using ServiceStation.Game.Frontend;
+using ServiceStation.Game.Promotion;
 
 namespace ServiceStation.App;
 
@@ -34,6 +35,12 @@ internal sealed record AppOptions
 
     public bool Help { get; init; }
 
+    /// <summary>The promotion packages' base address from <c>--promo-url</c> (ending with "/"); null: no promotion download.</summary>
+    public string? PromoUrl { get; init; }
+
+    /// <summary>From <c>--promo-package DIR</c>: write the demo promotion package into that folder and exit.</summary>
+    public string? PromoPackageFolder { get; init; }
+
     /// <summary>
     /// The scene to start in, or null for build index 0: the one <c>--scene</c> names; with <c>--autoplay</c>
     /// alone "GamePlay", because the autopilot plays a level and the consent card would wait for an answer.
@@ -44,7 +51,7 @@ internal sealed record AppOptions
 internal static class CommandLine
 {
     public const string Usage =
-        "usage: ServiceStation [--data-dir DIR] [--headless] [--frames N] [--screenshot FILE] [--scene NAME] [--level N] [--mode workshop|service|parking] [--autoplay] [--ads] [--verbose]";
+        "usage: ServiceStation [--data-dir DIR] [--headless] [--frames N] [--screenshot FILE] [--scene NAME] [--level N] [--mode workshop|service|parking] [--autoplay] [--ads] [--verbose] [--promo-url URL] [--promo-package DIR]";
 
     /// <summary>Reads the arguments; on a mistake returns null and says what was wrong in <paramref name="error"/>.</summary>
     public static AppOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -71,7 +78,7 @@ internal static class CommandLine
                 case "--help" or "-h":
                     options = options with { Help = true };
                     break;
-                case "--data-dir" or "--screenshot" or "--scene" or "--frames" or "--level" or "--mode":
+                case "--data-dir" or "--screenshot" or "--scene" or "--frames" or "--level" or "--mode" or "--promo-url" or "--promo-package":
                     if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
                     {
                         error = $"{arg} needs a value";
@@ -107,6 +114,16 @@ internal static class CommandLine
                 return options with { ScreenshotPath = value };
             case "--scene":
                 return options with { Scene = value };
+            case "--promo-package":
+                return options with { PromoPackageFolder = value };
+            case "--promo-url":
+                if (!PromotionSettings.TryBaseAddress(value, out Uri? address, out string? problem))
+                {
+                    error = $"--promo-url: {problem}";
+                    return null;
+                }
+
+                return options with { PromoUrl = address.AbsoluteUri };
             case "--mode":
                 if (LevelCatalog.FromName(value) is not GameMode mode)
                 {

@@ -4,6 +4,7 @@ using ServiceStation.Engine.Diagnostics;
 using ServiceStation.Engine.Storage;
 using ServiceStation.Game;
 using ServiceStation.Game.Frontend;
+using ServiceStation.Game.Promotion;
 using ServiceStation.Game.State;
 using ServiceStation.Game.Workshop;
 
@@ -35,6 +36,11 @@ public static class Program
         {
             Console.WriteLine(CommandLine.Usage);
             return 0;
+        }
+
+        if (options.PromoPackageFolder is string packageFolder)
+        {
+            return WritePromoPackage(packageFolder);
         }
 
         // Everything the arguments name is checked before anything is created, the data folder included.
@@ -97,6 +103,12 @@ public static class Program
         if (options.Ads)
         {
             GameBoot.StartAds(runtime);
+        }
+
+        // Without an address nothing is downloaded and no screen shows the promotion button.
+        if (options.PromoUrl is string promoUrl)
+        {
+            PromotionBoot.Start(runtime, promoUrl);
         }
 
         runtime.Start(startIndex);
@@ -172,6 +184,21 @@ public static class Program
         }
 
         return null;
+    }
+
+    /// <summary>Writes the demo promotion package for this game into <paramref name="folder"/> and prints its path; 0, or 1 when it cannot be written.</summary>
+    private static int WritePromoPackage(string folder)
+    {
+        try
+        {
+            Console.WriteLine(DemoPackage.WriteTo(folder, GameIdentity.PackageIdentifier));
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"error: --promo-package {folder}: the package cannot be written ({e.Message.TrimEnd('.')})");
+            return 1;
+        }
     }
 
     private static void RunHeadless(Runtime runtime, int? frames)

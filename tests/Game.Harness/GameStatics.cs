@@ -1,5 +1,6 @@
 using ServiceStation.Game.Audio;
 using ServiceStation.Game.Frontend;
+using ServiceStation.Game.Promotion;
 using ServiceStation.Game.Service;
 using ServiceStation.Game.Services;
 using ServiceStation.Game.State;
@@ -25,5 +26,7 @@ public static class GameStatics
         SoundManager.ResetStatics();
         MainScript.ResetStatics();
         TimeSystem.ResetStatics();
+        CPPluginInitializer.ResetStatics();
+        CPPlugin.ResetStatics();
     }
 }

@@ -102,6 +102,20 @@ public static class StoreKeys
     /// </summary>
     public const string NewColor = "NewColor";
 
+    // ---- Cross-promotion (the promotion package's refresh and the promotion button) ----
+
+    /// <summary>Int 0..6, refreshes of the promotion package modulo 7; created as 0 at the first weekly check, its presence starts the bookkeeping.</summary>
+    public const string DailyCounter = "DailyCounter";
+
+    /// <summary>Int 1..31, the day of the month of the last promotion refresh (or of the first check).</summary>
+    public const string WeeklyUpdate = "weeklyUpdate";
+
+    /// <summary>Int, the date of the last promotion refresh (or of the first check) as a day number (days since 1 January of year 1).</summary>
+    public const string PromoRefreshDay = "PromoRefreshDay";
+
+    /// <summary>Int, the index among the listed promotion images of the one the button showed last.</summary>
+    public const string AdImageLoadSequence = "adImageLoadSequence";
+
     // ---- Desktop settings ----
     // The engine reads and writes these itself (Runtime.Bindings, Runtime.Display) and loads them at start,
     // so their text stays with the engine's settings; they are named here with the rest of the game's keys.

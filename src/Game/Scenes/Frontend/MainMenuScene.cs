@@ -3,6 +3,7 @@ using ServiceStation.Engine.Core;
 using ServiceStation.Engine.Rendering;
 using ServiceStation.Engine.UI;
 using ServiceStation.Game.Frontend;
+using ServiceStation.Game.Promotion;
 using ServiceStation.Game.Services;
 using ServiceStation.Game.Workshop.Hud;
 using static ServiceStation.Game.Workshop.Hud.HudKit;
@@ -18,7 +19,7 @@ namespace ServiceStation.Game.Scenes.Frontend;
 /// <code>
 /// Menu/MainPanel/Modes/Workshop, /Service, /Parking     mode picker (children by GameMode value; /Chosen, /Soon)
 /// Menu/MainPanel/PlayBase, Menu/MainPanel/Play          turning base, PlayBtn()
-/// Menu/MainPanel/SettingsBtn, /ExitBtn, /RateBtn, /MoreAppsBtn, /PromoBtn
+/// Menu/MainPanel/SettingsBtn, /ExitBtn, /RateBtn, /MoreAppsBtn, /PromoBtn, /PromoMarker (the promotion button's place)
 /// Settings/Dialog/Tabs/Game, /Controls; Settings/Dialog/Close
 /// Settings/Dialog/GamePage/MusicSlider, /SoundSlider, /SteerOption/Wheel, /Arrows, /Tilt
 /// Settings/Dialog/ControlsPage/DesktopSettings         the desktop settings page
@@ -193,5 +194,9 @@ public static partial class MainMenuScene
         Label(rt, "Text", badge.Transform, "NEW", 20f).RaycastTarget = false;
         GameObject under = Centred(rt, "Caption", frame.Transform, BottomCentre, new Vector2(0f, -18f), new Vector2(220f, 30f));
         Label(rt, "Text", under.Transform, "FEATURED", 20f).RaycastTarget = false;
+
+        // A downloaded promotion takes this card's place half a second after the panel opens.
+        GameObject marker = Centred(rt, "PromoMarker", panel, BottomRight, new Vector2(-130f, 92f), PromotionBoot.ButtonSize);
+        CPHandling.Add(panel.GameObject, marker.Transform, frame, 0.5f);
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using ServiceStation.Engine.Core;
 using ServiceStation.Engine.UI;
 using ServiceStation.Game.Audio;
+using ServiceStation.Game.Promotion;
 using static ServiceStation.Game.Workshop.Hud.HudKit;
 using Color = ServiceStation.Engine.Maths.Color;
 
@@ -53,6 +54,7 @@ public static partial class WorkshopHud
     private static void BuildLevelFailed(Runtime rt, Transform screens, UIManager hud)
     {
         GameObject screen = Shell(rt, "LevelFailed", screens, "LEVEL FAILED", Red, new Vector2(640f, 420f));
+        PromoSpot(rt, screen, new Vector2(640f, 420f));
         Icon(rt, "Clock", screen.Transform, Centre, new Vector2(0f, 60f), 96f, rt.Ui.Sprites.Clock(), Red);
         Body(rt, "Message", screen.Transform, "Out of time! The customers could not wait.", new Vector2(0f, -35f), new Vector2(560f, 70f), 28f);
         Button retry = Primary(rt, "Retry", screen.Transform, Centre, new Vector2(-110f, -140f), ResultButton, Orange, "RETRY", rt.Ui.Sprites.Retry(IconSprite));
@@ -65,6 +67,7 @@ public static partial class WorkshopHud
     private static void BuildLevelComplete(Runtime rt, Transform screens, UIManager hud, Timer timer)
     {
         GameObject screen = Shell(rt, "LevelComplete", screens, "LEVEL COMPLETE!", Green, new Vector2(700f, 520f));
+        PromoSpot(rt, screen, new Vector2(700f, 520f));
         GameObject stars = Centred(rt, "Stars", screen.Transform, Centre, new Vector2(0f, 120f), new Vector2(380f, 130f));
         timer.Stars2 =
         [
@@ -86,6 +89,7 @@ public static partial class WorkshopHud
     private static void BuildAllLevelsComplete(Runtime rt, Transform screens, UIManager hud)
     {
         GameObject screen = Shell(rt, "AllLevelsComplete", screens, "ALL JOBS DONE!", Gold, new Vector2(700f, 460f));
+        PromoSpot(rt, screen, new Vector2(700f, 460f));
         GameObject trophy = Centred(rt, "Stars", screen.Transform, Centre, new Vector2(0f, 80f), new Vector2(300f, 110f));
         for (int i = 0; i < 3; i++)
         {
@@ -152,6 +156,17 @@ public static partial class WorkshopHud
     /// A screen filling the panel, hidden until asked for, that fades in each time it is shown. Its card,
     /// buttons and texts are its own children, placed from the screen's centre.
     /// </summary>
+    /// <summary>
+    /// The promotion button's place on a result screen: right of the card by 24 px, its centre 80 px above
+    /// the card's foot. The screens open at time scale 0, so the button comes at once (a wait of 0).
+    /// </summary>
+    private static void PromoSpot(Runtime rt, GameObject screen, Vector2 cardSize)
+    {
+        float x = (cardSize.X * 0.5f) + 24f + (PromotionBoot.ButtonSize.X * 0.5f);
+        GameObject marker = Centred(rt, "PromoMarker", screen.Transform, Centre, new Vector2(x, 80f - (cardSize.Y * 0.5f)), PromotionBoot.ButtonSize);
+        CPHandling.Add(screen, marker.Transform, null, 0f);
+    }
+
     private static GameObject Shell(Runtime rt, string name, Transform parent, string title, Color color, Vector2 cardSize)
     {
         GameObject screen = Fill(rt, name, parent);

@@ -1,0 +1,40 @@
+namespace ServiceStation.Game.Promotion;
+
+/// <summary>The zip format's CRC-32 (polynomial 0xEDB88320), to check each unpacked entry against its header.</summary>
+internal sealed class Crc32
+{
+    private static readonly uint[] Table = MakeTable();
+
+    private uint _value = 0xFFFFFFFFu;
+
+    /// <summary>The checksum of everything added so far.</summary>
+    public uint Value => ~_value;
+
+    public void Add(ReadOnlySpan<byte> bytes)
+    {
+        uint c = _value;
+        foreach (byte b in bytes)
+        {
+            c = Table[(c ^ b) & 0xFF] ^ (c >> 8);
+        }
+
+        _value = c;
+    }
+
+    private static uint[] MakeTable()
+    {
+        uint[] table = new uint[256];
+        for (uint n = 0; n < 256; n++)
+        {
+            uint c = n;
+            for (int k = 0; k < 8; k++)
+            {
+                c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
+            }
+
+            table[n] = c;
+        }
+
+        return table;
+    }
+}
