@@ -58,6 +58,7 @@ public static partial class ServiceHud
         UIObj ui = controller.CanvasObj;
         SpriteFactory sprites = rt.Ui.Sprites;
         GameObject screen = Screen(rt, canvas, "LevelCompleteScreen", "LEVEL COMPLETE!", Green, new Vector2(720f, 590f), out Transform card);
+        WorkshopHud.PromoSpot(rt, screen, new Vector2(720f, 590f));
         ui.LevelCompleteScreen = screen;
         ui.complateStars = ResultStars(rt, card, 178f);
         ui.LCTimeText = ResultRow(rt, card, "Time", "Time", sprites.Clock(), Blue, 78f);
@@ -87,6 +88,7 @@ public static partial class ServiceHud
         UIObj ui = controller.CanvasObj;
         SpriteFactory sprites = rt.Ui.Sprites;
         GameObject screen = Screen(rt, canvas, "AllLevelComplete", "ALL LEVELS DONE!", Gold, new Vector2(720f, 560f), out Transform card);
+        WorkshopHud.PromoSpot(rt, screen, new Vector2(720f, 560f));
         ui.AllLevelComplete = screen;
         GameObject[] stars = ResultStars(rt, card, 168f);
         WorkshopHud.Body(rt, "Message", card, "Every job in town is done. Great work!", new Vector2(0f, 82f), new Vector2(620f, 40f), 26f);
@@ -114,6 +116,7 @@ public static partial class ServiceHud
     {
         SpriteFactory sprites = rt.Ui.Sprites;
         GameObject screen = Screen(rt, canvas, "LevelFailScreen", "LEVEL FAILED", Red, new Vector2(640f, 420f), out Transform card);
+        WorkshopHud.PromoSpot(rt, screen, new Vector2(640f, 420f));
         controller.CanvasObj.LevelFailScreen = screen;
         Icon(rt, "Clock", card, Centre, new Vector2(0f, 70f), 96f, sprites.Clock(), Red);
         WorkshopHud.Body(rt, "Message", card, "Time is up! The customers could not wait.", new Vector2(0f, -25f), new Vector2(560f, 70f), 28f);

@@ -160,7 +160,7 @@ public static partial class WorkshopHud
     /// The promotion button's place on a result screen: right of the card by 24 px, its centre 80 px above
     /// the card's foot. The screens open at time scale 0, so the button comes at once (a wait of 0).
     /// </summary>
-    private static void PromoSpot(Runtime rt, GameObject screen, Vector2 cardSize)
+    internal static void PromoSpot(Runtime rt, GameObject screen, Vector2 cardSize)
     {
         float x = (cardSize.X * 0.5f) + 24f + (PromotionBoot.ButtonSize.X * 0.5f);
         GameObject marker = Centred(rt, "PromoMarker", screen.Transform, Centre, new Vector2(x, 80f - (cardSize.Y * 0.5f)), PromotionBoot.ButtonSize);
