@@ -1,0 +1,203 @@
+using System.Numerics;
+using ServiceStation.Engine.Core;
+using ServiceStation.Engine.Kits.Controls;
+using ServiceStation.Engine.Kits.Vehicles;
+using ServiceStation.Engine.Maths;
+using ServiceStation.Engine.Physics;
+using ServiceStation.Game.State;
+using ServiceStation.Game.Vehicle;
+using ServiceStation.Game.Workshop.Routes;
+
+namespace ServiceStation.Game.Service.Autopilot;
+
+/// <summary>
+/// The drive into a volume: a route across the town planned by <see cref="TownRoutePlanner"/> (again when
+/// the target changes, and when the vehicle strays from the route or is held up), driven leg by leg
+/// (<c>ServiceAutopilot.Tracking.cs</c>), braking to a stand at its end inside the volume. When no route
+/// can be found the autopilot pursues the volume for a few seconds and then tries again. Its hands on the
+/// controls are the driving controls' steering target and the pedals.
+/// </summary>
+public sealed partial class ServiceAutopilot
+{
+    /// <summary>Seconds of pursuit after a failed plan before planning again.</summary>
+    private const float PursuitSeconds = 3f;
+
+    /// <summary>Seconds standing at the end of a route with the objective unchanged before the autopilot tries again.</summary>
+    private const float ArrivedPatience = 2f;
+
+    /// <summary>Metres from the volume's middle that count as arrived: the body then overlaps the volume whatever its size.</summary>
+    private const float CarTolerance = 0.5f;
+    private const float BusTolerance = 0.9f;
+
+    /// <summary>Degrees off the volume's heading that still count as facing it.</summary>
+    private const float HeadingTolerance = 15f;
+
+    private readonly TownRoutePlanner _townPlanner = new();
+    private readonly Route _route = new();
+    private readonly List<BoxCollider> _boxes = [];
+    private RouteVehicle? _shape;
+    private Transform? _mapOwner;
+    private Func<Collider, bool>? _leftOffMap;
+    private Collider? _driveTarget;
+    private bool _hasRoute;
+    private bool _replan;
+    private float _pursuit;
+    private float _standing;
+
+    /// <summary>The route being driven, for a look in tests and tools (empty while none is planned).</summary>
+    public Route CurrentRoute => _route;
+
+    /// <summary>Routes planned so far in this run.</summary>
+    public int RoutesPlanned { get; private set; }
+
+    /// <summary>One frame of the drive of <paramref name="vehicle"/> into <paramref name="volume"/>.</summary>
+    private void DriveInto(GameObject vehicle, Collider volume)
+    {
+        VehicleController? controller = vehicle.GetComponent<VehicleController>();
+        if (controller == null)
+        {
+            return;
+        }
+
+        float dt = Time.DeltaTime;
+        if (volume != _driveTarget)
+        {
+            _driveTarget = volume;
+            _hasRoute = false;
+            _replan = true;
+            _pursuit = 0f;
+        }
+
+        Vector3 at = volume.Transform.Position;
+        if (_pursuit > 0f)
+        {
+            _pursuit -= dt;
+            Pursue(vehicle, controller, at);
+            return;
+        }
+
+        if (_replan)
+        {
+            _replan = false;
+            _hasRoute = PlanRoute(vehicle, controller, volume);
+            RoutesPlanned++;
+            if (!_hasRoute)
+            {
+                Log.Warning($"Autopilot: no route for '{vehicle.Name}' to '{volume.Name}' at ({at.X:0.0}, {at.Z:0.0}); pursuing it");
+                _pursuit = PursuitSeconds;
+                _replan = true;
+                Pursue(vehicle, controller, at);
+                return;
+            }
+
+            StartRoute();
+        }
+
+        switch (Track(vehicle, controller))
+        {
+            case TrackState.Arrived:
+                _standing += dt;
+                if (_standing > ArrivedPatience)
+                {
+                    // Standing at the end and the objective has not moved on: the route missed the volume.
+                    _standing = 0f;
+                    _replan = true;
+                }
+
+                break;
+            case TrackState.Lost:
+                _replan = true;
+                break;
+            default:
+                _standing = 0f;
+                break;
+        }
+    }
+
+    /// <summary>Plans the drive into <paramref name="volume"/>, facing the way it is entered, or any way if that finds nothing.</summary>
+    private bool PlanRoute(GameObject vehicle, VehicleController controller, Collider volume)
+    {
+        RouteVehicle shape = ShapeOf(vehicle, controller, out float bottom, out Vector3 size);
+        Pose start = Pose.Of(vehicle.Transform.Position, vehicle.Transform.Forward);
+        Vector3 at = volume.Transform.Position;
+        bool bus = controller.Settings.Wheelbase > 4f;
+        float yaw = Mathx.ToEuler(volume.Transform.Rotation).Y * Mathx.Deg2Rad;
+        var goal = new RouteGoal(new Vector2(at.X, at.Z), yaw, GoalHeading.Facing, bus ? BusTolerance : CarTolerance, HeadingTolerance * Mathx.Deg2Rad);
+        _mapOwner = vehicle.Transform;
+        _leftOffMap ??= LeftOffMap;
+        return _townPlanner.Plan(Runtime, shape, bottom, bottom + size.Y, _leftOffMap, start, goal, _route) ||
+            _townPlanner.Plan(Runtime, shape, bottom, bottom + size.Y, _leftOffMap, start, goal with { Rule = GoalHeading.Any }, _route);
+    }
+
+    /// <summary>The planner's view of the vehicle (made again only when its body or steering changes), its underside's height and its body's size.</summary>
+    private RouteVehicle ShapeOf(GameObject vehicle, VehicleController controller, out float bottom, out Vector3 size)
+    {
+        BoxCollider? chassis = null;
+        _boxes.Clear();
+        vehicle.GetComponents(_boxes);
+        for (int i = 0; i < _boxes.Count && chassis == null; i++)
+        {
+            if (!_boxes[i].IsTrigger)
+            {
+                chassis = _boxes[i];
+            }
+        }
+
+        _boxes.Clear();
+        size = chassis?.Size ?? new Vector3(1.8f, 1.5f, 4.5f);
+        bottom = chassis != null ? chassis.Center.Y - (size.Y * 0.5f) : 0.3f;
+        if (_shape == null || _shape.Length != size.Z || _shape.Width != size.X || _shape.Wheelbase != controller.Settings.Wheelbase)
+        {
+            _shape = RouteVehicle.For(controller.Settings, size.Z, size.X);
+        }
+
+        return _shape;
+    }
+
+    /// <summary>People, and the body of the one the map is drawn for, are not in the way.</summary>
+    private bool LeftOffMap(Collider c) => c is CapsuleCollider || c.Transform == _mapOwner || (_mapOwner != null && c.Transform.IsChildOf(_mapOwner));
+
+    /// <summary>Releases the throttle and holds the brakes of <paramref name="vehicle"/>.</summary>
+    public void Hold(GameObject vehicle) => ApplyInputs(vehicle, 0f, 0f, 1f);
+
+    /// <summary>
+    /// The inputs a player gives: the steering through the driving controls (the arrow buttons' target, the
+    /// wheel turned, or the phone tilted, by the chosen option) when they drive this vehicle, and the pedals.
+    /// Nothing while the controls are held (a service, a menu): they keep every input at zero then.
+    /// </summary>
+    private void ApplyInputs(GameObject vehicle, float steering, float throttle, float brake)
+    {
+        VehicleController? controller = vehicle.GetComponent<VehicleController>();
+        if (controller == null || !PlayerController.canControll)
+        {
+            return;
+        }
+
+        PlayerController? controls = _controller?.CarController;
+        if (controls != null && controls.vc == controller)
+        {
+            switch (DataStorage.DrivingSelection())
+            {
+                case 1 when controls.Steer?.GetComponentInChildren<SteeringWheel>(includeInactive: true) is SteeringWheel wheel:
+                    wheel.KeySteer = steering;
+                    break;
+                case 2:
+                    Vector3 tilt = Runtime.Input.Acceleration;
+                    tilt.X = steering;
+                    Runtime.Input.Acceleration = tilt;
+                    break;
+                default:
+                    controls.Sval = steering;
+                    break;
+            }
+        }
+        else
+        {
+            controller.Steering = steering;
+        }
+
+        controller.Throttle = throttle;
+        controller.Brake = brake;
+        controller.Handbrake = 0f;
+    }
+}

@@ -1,0 +1,176 @@
+using System.Numerics;
+using ServiceStation.Engine.Core;
+using ServiceStation.Engine.Kits.Characters;
+using ServiceStation.Engine.Physics;
+using ServiceStation.Engine.UI;
+using ServiceStation.Game.Scenes;
+using ServiceStation.Game.Scenes.Town;
+using ServiceStation.Game.Scenes.Workshop;
+using ServiceStation.Game.Service;
+using ServiceStation.Game.State;
+using ServiceStation.Game.Vehicle;
+using ServiceStation.Testing;
+
+namespace ServiceStation.Game.Tests.Service;
+
+/// <summary>
+/// A driver-on-foot level built by hand in the town, for the autopilot to play: the level controller,
+/// the driver (a walking figure tagged "Player" with its on-foot input), the level's car (tagged "Car",
+/// with its looks), the driving controls, a HUD of bare objects whose bars fill and call the services'
+/// completions, and one level of four objectives at the town's own spots: get in at the car park, refuel
+/// at the fuel point, drive onto the paint spot (which sets the paint up), and park in the finish.
+/// </summary>
+internal sealed class AutopilotTownLevel
+{
+    /// <summary>Seconds of game time the level allows.</summary>
+    public const int LevelTime = 600;
+
+    /// <summary>Seconds each service bar takes to fill, and the parking bar.</summary>
+    public const float ServiceBarSeconds = 3f;
+    public const float ParkingBarSeconds = 2f;
+
+    private AutopilotTownLevel()
+    {
+    }
+
+    public TownObjects Town { get; private set; } = null!;
+
+    public MainScript Controller { get; private set; } = null!;
+
+    public GameObject Driver { get; private set; } = null!;
+
+    public GameObject Car { get; private set; } = null!;
+
+    public ObjectiveControll Objectives { get; private set; } = null!;
+
+    /// <summary>Builds the level in <paramref name="t"/> as level index 0 and steps its first frame.</summary>
+    public static AutopilotTownLevel Load(TestRuntime t)
+    {
+        var level = new AutopilotTownLevel();
+        DataStorage.current_level = 0;
+        t.LoadScene(level.Build, "GamePlay");
+        t.Step();
+        return level;
+    }
+
+    private void Build(Runtime rt)
+    {
+        Town = ServiceTown.Build(rt);
+        Controller = new GameObject(rt, "MainScript").AddComponent<MainScript>();
+        UIObj ui = Controller.CanvasObj;
+        Hud(rt, ui);
+
+        HumanoidMover driver = HumanoidMover.Build(rt, "Driver", null, HumanoidLook.Driver);
+        driver.GameObject.AddComponent<CharacterInput>();
+        driver.GameObject.Tag = Tags.Player;
+        Driver = driver.GameObject;
+        Controller.Player = Driver;
+
+        Car = WorkshopVehicles.Create(rt, 1, "Car");
+        Car.Tag = Tags.Car;
+        Car.Transform.Position = Town.VehicleStart.Position;
+        Car.Transform.Rotation = Town.VehicleStart.Rotation;
+        CarData.Attach(Car);
+
+        var controls = new GameObject(rt, "Controls");
+        Controller.CarController = controls.AddComponent<PlayerController>();
+
+        var group = new GameObject(rt, "Level 0");
+        Objectives = group.AddComponent<ObjectiveControll>();
+        GameObject getIn = Objective(rt, group, "Get In");
+        var point = new GameObject(rt, "Entry Point", getIn.Transform);
+
+        // The entry point stands beside the car's start box, so that the car is parked in it.
+        point.Transform.SetPositionAndRotation(Town.VehicleStart.Position - (GetInCar.ParkOffset * Town.VehicleStart.Right), Town.VehicleStart.Rotation);
+        BoxCollider pointVolume = point.AddComponent<BoxCollider>();
+        pointVolume.IsTrigger = true;
+        pointVolume.Size = new Vector3(1.2f, 2f, 2.5f);
+        pointVolume.Center = new Vector3(0f, 1f, 0f);
+        GetInCar entry = point.AddComponent<GetInCar>();
+        entry.CarObj = Car;
+
+        // Getting in is the objective's end: the level goes on to the drive.
+        entry.OnTrigger.AddListener(Objectives.NextObjective);
+
+        GameObject refuel = Objective(rt, group, "Refuel");
+        Town.FuelPoint.Transform.SetParent(refuel.Transform, worldPositionStays: true);
+        Town.FuelPoint.AddComponent<Refill>();
+
+        GameObject paint = Objective(rt, group, "Paint");
+        Town.PaintSpot.Transform.SetParent(paint.Transform, worldPositionStays: true);
+        Town.PaintSpot.AddComponent<CarObjective>().OnTrigger.AddListener(Controller.CarPaintSetup);
+
+        GameObject finish = Objective(rt, group, "Finish");
+        Town.Finish.Transform.SetParent(finish.Transform, worldPositionStays: true);
+        Town.Finish.AddComponent<Finish>();
+        Objectives.Objective = [getIn, refuel, paint, finish];
+
+        Controller.GameThings =
+        [
+            new LevelData { Name = "Autopilot Test", Time = LevelTime, StartingPosition = Town.DriverStart, RewardCash = 500, Obj = group },
+        ];
+    }
+
+    private static GameObject Objective(Runtime rt, GameObject group, string name) => new(rt, name, group.Transform);
+
+    /// <summary>The HUD as bare objects: screens, buttons and the bars that fill and finish the services.</summary>
+    private void Hud(Runtime rt, UIObj ui)
+    {
+        Canvas canvas = UiKit.Canvas(rt, "Hud");
+        Transform hud = canvas.Transform;
+        GameObject Element(string name, bool shown = false)
+        {
+            var go = new GameObject(rt, name, hud);
+            go.SetActive(shown);
+            return go;
+        }
+
+        GameObject Bar(string name, float seconds, Action? finished)
+        {
+            GameObject bar = Element(name);
+            RefillingUI filling = bar.AddComponent<RefillingUI>();
+            filling.time_ = seconds;
+            if (finished != null)
+            {
+                filling.OnFinish.AddListener(finished);
+            }
+
+            return bar;
+        }
+
+        ui.GamePlayScreen = Element("GamePlayScreen");
+        ui.PauseScreen = Element("PauseScreen");
+        ui.LevelCompleteScreen = Element("LevelCompleteScreen");
+        ui.AllLevelComplete = Element("AllLevelComplete");
+        ui.LevelFailScreen = Element("LevelFailScreen");
+        ui.TimeVideoPanal = Element("TimeVideoPanal");
+        ui.MiniObjective = Element("MiniObjective");
+        ui.CarControls = Element("CarControls");
+        ui.PlayerControls = Element("PlayerControls", shown: true);
+        ui.MiniMap = Element("MiniMap", shown: true);
+        ui.HelpButton = Element("HelpButton");
+        ui.ParkingUI = Bar("ParkingUI", ParkingBarSeconds, null);
+        ui.RefillButton = Element("RefillButton");
+        ui.PetrolRefill = Bar("PetrolRefill", ServiceBarSeconds, Controller.OnFuelRefill);
+        ui.WashButton = Element("WashButton");
+        ui.WashBar = Bar("WashBar", ServiceBarSeconds, Controller.OnWashComplete);
+        ui.PaintButton = Element("PaintButton");
+        ui.PaintBar = Bar("PaintBar", ServiceBarSeconds, Controller.OnPaintComplete);
+        ui.ServiceButton = Element("ServiceButton");
+        ui.ServiceBar = Bar("ServiceBar", ServiceBarSeconds, Controller.OnCarServiceComplete);
+        ui.OilChangeButton = Element("OilChangeButton");
+        ui.OilChangeBar = Bar("OilChangeBar", ServiceBarSeconds, Controller.OnOilChangeComplete);
+        ui.complateStars = [Element("Star 1", shown: true), Element("Star 2", shown: true), Element("Star 3", shown: true)];
+        foreach (GameObject star in ui.complateStars)
+        {
+            star.Transform.SetParent(ui.LevelCompleteScreen.Transform, worldPositionStays: false);
+        }
+
+        var screen = new GameObject(rt, "Screen", hud);
+        RectTransform screenRect = screen.AddComponent<RectTransform>();
+        screenRect.Stretch(0f, 0f, 0f, 0f);
+        ColorChooser chooser = ColorChooser.Build(rt, screenRect);
+        chooser.GameObject.SetActive(false);
+        ui.ColorSelectionGUI = chooser.GameObject;
+    }
+}
