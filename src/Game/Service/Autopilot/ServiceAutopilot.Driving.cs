@@ -41,6 +41,9 @@ public sealed partial class ServiceAutopilot
     private Collider? _driveTarget;
     private bool _hasRoute;
     private bool _replan;
+
+    /// <summary>The route to <see cref="_driveTarget"/> has been driven to its end and the vehicle stands there.</summary>
+    private bool _arrived;
     private float _pursuit;
     private float _standing;
 
@@ -63,6 +66,7 @@ public sealed partial class ServiceAutopilot
         if (volume != _driveTarget)
         {
             _driveTarget = volume;
+            _arrived = false;
             _hasRoute = false;
             _replan = true;
             _pursuit = 0f;
@@ -91,12 +95,16 @@ public sealed partial class ServiceAutopilot
             }
 
             StartRoute();
+            _arrived = false;
         }
 
         switch (Track(vehicle, controller))
         {
             case TrackState.Arrived:
-                _standing += dt;
+                _arrived = true;
+
+                // Standing in a parking zone while its bar fills is what the zone asks: no new plan then.
+                _standing = Shown(_controller?.CanvasObj.ParkingUI) ? 0f : _standing + dt;
                 if (_standing > ArrivedPatience)
                 {
                     // Standing at the end and the objective has not moved on: the route missed the volume.

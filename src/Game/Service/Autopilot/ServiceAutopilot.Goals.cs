@@ -41,6 +41,19 @@ public sealed partial class ServiceAutopilot
     {
         UIObj ui = controller.CanvasObj;
         GameObject? car = controller.CurrentCar;
+        ServicePoint? point = CurrentPoint();
+        Collider? volume = point == null ? null : VolumeOf(point.GameObject);
+
+        // The fuel and wash buttons come up as the vehicle enters the point: it drives on to the point's
+        // middle first, between the pumps or under the boom, and presses once it stands there.
+        bool drivingIn = car != null && volume != null && volume == _driveTarget && !_arrived && (Shown(ui.RefillButton) || Shown(ui.WashButton));
+        if (drivingIn)
+        {
+            Goal = $"drive to '{point!.GameObject.Name}'";
+            DriveInto(car!, volume!);
+            return;
+        }
+
         if (PressService(controller, ui))
         {
             if (car != null)
@@ -51,17 +64,22 @@ public sealed partial class ServiceAutopilot
             return;
         }
 
-        if (car != null && (Shown(ui.PetrolRefill) || Shown(ui.WashBar) || Shown(ui.PaintBar) || Shown(ui.ServiceBar) || Shown(ui.OilChangeBar) || Shown(ui.ParkingUI) ||
+        if (car != null && (Shown(ui.PetrolRefill) || Shown(ui.WashBar) || Shown(ui.PaintBar) || Shown(ui.ServiceBar) || Shown(ui.OilChangeBar) ||
             !PlayerController.canControll || car.GetComponent<Rigidbody>() is not { IsKinematic: false }))
         {
-            // A service or a parking zone holds the vehicle: stand still until its bar is full.
+            // A service holds the vehicle: stand still until its bar is full.
             Goal = "waiting";
             Hold(car);
             return;
         }
 
-        ServicePoint? point = CurrentPoint();
-        Collider? volume = point == null ? null : VolumeOf(point.GameObject);
+        if (car != null && Shown(ui.ParkingUI) && (volume == null || volume != _driveTarget))
+        {
+            // A parking bar fills for a zone this drive is not heading for: stand still in it until it is full.
+            Goal = "waiting";
+            Hold(car);
+            return;
+        }
         if (point == null || volume == null)
         {
             Goal = "waiting for the next objective";

@@ -13,13 +13,17 @@ namespace ServiceStation.Game.Service.Autopilot;
 /// so that the vehicle stands inside the goal's volume facing the way it was built to be entered. The way
 /// out and the way in are planned by the workshop's <see cref="RoutePlanner"/> over a map of what stands
 /// there (pumps, pillars, parked cars, hedges), so they may back up where they must; the lanes are
-/// driven forwards. A goal close to the start (a bay in the same car park) is tried directly first. The
+/// driven forwards. A goal in the start's own block (a bay in the same car park) or a few metres away is
+/// tried directly first. The
 /// same town and inputs always give the same route.
 /// </summary>
 public sealed class TownRoutePlanner
 {
-    /// <summary>Metres between start and goal under which a direct plan is tried before the streets.</summary>
-    public const float DirectReach = 45f;
+    /// <summary>Metres between start and goal under which a direct plan is tried before the streets, wherever they stand.</summary>
+    public const float DirectReach = 20f;
+
+    /// <summary>Metres between start and goal beyond which a direct plan is not tried even as the last resort.</summary>
+    public const float FarReach = 60f;
 
     /// <summary>Metres along the lane from where a way out joins it, or before where a way in leaves it.</summary>
     public const float LaneLead = 12f;
@@ -55,7 +59,8 @@ public sealed class TownRoutePlanner
         _outs.Clear();
         _ins.Clear();
         LegPlans = 0;
-        if (Vector2.Distance(start.Position, goal.Position) < DirectReach && Leg(runtime, shape, bottom, top, ignore, start, goal) is RoutePoint[] direct)
+        bool near = Vector2.Distance(start.Position, goal.Position) < DirectReach || SameBlock(start.Position, goal.Position);
+        if (near && Leg(runtime, shape, bottom, top, ignore, start, goal) is RoutePoint[] direct)
         {
             Append(route, direct);
             return true;
@@ -107,8 +112,8 @@ public sealed class TownRoutePlanner
             return true;
         }
 
-        // Nothing by the streets: a direct plan over a wider map, if it was not tried already.
-        if (Vector2.Distance(start.Position, goal.Position) >= DirectReach && Leg(runtime, shape, bottom, top, ignore, start, goal) is RoutePoint[] far)
+        // Nothing by the streets: a direct plan, if it was not tried already and the goal is not too far for one.
+        if (!near && Vector2.Distance(start.Position, goal.Position) < FarReach && Leg(runtime, shape, bottom, top, ignore, start, goal) is RoutePoint[] far)
         {
             Append(route, far);
             return true;
@@ -216,6 +221,10 @@ public sealed class TownRoutePlanner
         float behind = Vector2.Dot(offset, forward);
         return (1.3f * offset.Length()) + (behind < 0f ? 40f : 0f);
     }
+
+    /// <summary>Both points stand off the streets in one block: a bay in the same car park, the next forecourt along.</summary>
+    private static bool SameBlock(Vector2 a, Vector2 b) =>
+        !TownLanes.OnCarriageway(a) && !TownLanes.OnCarriageway(b) && BlockOf(a) == BlockOf(b);
 
     private static bool Aligned(Pose start, LanePlace lane) => MathF.Abs(Pose.Turn(start.Heading, lane.Heading)) < 0.5f;
 

@@ -1,28 +1,30 @@
 using System.Numerics;
 using ServiceStation.Engine.Core;
+using ServiceStation.Engine.Kits.Cameras;
 using ServiceStation.Engine.Kits.Characters;
 using ServiceStation.Engine.Physics;
+using ServiceStation.Engine.Rendering;
 using ServiceStation.Engine.UI;
 using ServiceStation.Game.Scenes;
 using ServiceStation.Game.Scenes.Town;
 using ServiceStation.Game.Scenes.Workshop;
-using ServiceStation.Game.Service;
 using ServiceStation.Game.State;
 using ServiceStation.Game.Vehicle;
-using ServiceStation.Testing;
 
-namespace ServiceStation.Game.Tests.Service;
+namespace ServiceStation.Game.Service.Autopilot;
 
 /// <summary>
-/// A driver-on-foot level built by hand in the town, for the autopilot to play: the level controller,
+/// A driver-on-foot level built by hand in the town, for the autopilot to play (its tests and the
+/// <see cref="ServiceAutopilotSandbox"/>): the level controller, the chase camera on the car and on the driver,
 /// the driver (a walking figure tagged "Player" with its on-foot input), the level's car (tagged "Car",
 /// with its looks), the driving controls, a HUD of bare objects whose bars fill and call the services'
-/// completions, and one level of four objectives at the town's own spots: get in at the car park, refuel
-/// at the fuel point, drive onto the paint spot (which sets the paint up), and park in the finish.
+/// completions, and one level at the town's own spots: get in at the car park, refuel, wash, paint, have
+/// the oil changed at the garage and park in the finish; or get in, park in the park's bay, get out and
+/// walk into the finish.
 /// </summary>
-internal sealed class AutopilotTownLevel
+public sealed class AutopilotTownLevel
 {
-    /// <summary>Seconds of game time the level allows.</summary>
+    /// <summary>Seconds of game time the level allows unless told otherwise.</summary>
     public const int LevelTime = 600;
 
     /// <summary>Seconds each service bar takes to fill, and the parking bar.</summary>
@@ -43,18 +45,21 @@ internal sealed class AutopilotTownLevel
 
     public ObjectiveControll Objectives { get; private set; } = null!;
 
-    /// <summary>Builds the level in <paramref name="t"/> as level index 0 and steps its first frame.</summary>
-    public static AutopilotTownLevel Load(TestRuntime t)
+    /// <summary>
+    /// Builds the town and the level (level index 0) into <paramref name="rt"/>'s scene being built: with
+    /// the services, or with <paramref name="walkToFinish"/> a drive to the park, where the driver gets out
+    /// and walks into the finish; the level's clock holds <paramref name="seconds"/>.
+    /// </summary>
+    public static AutopilotTownLevel Build(Runtime rt, bool walkToFinish = false, int seconds = LevelTime)
     {
         var level = new AutopilotTownLevel();
-        DataStorage.current_level = 0;
-        t.LoadScene(level.Build, "GamePlay");
-        t.Step();
+        level.BuildLevel(rt, walkToFinish, seconds);
         return level;
     }
 
-    private void Build(Runtime rt)
+    private void BuildLevel(Runtime rt, bool walkToFinish, int seconds)
     {
+        ServiceTown.Daylight(rt);
         Town = ServiceTown.Build(rt);
         Controller = new GameObject(rt, "MainScript").AddComponent<MainScript>();
         UIObj ui = Controller.CanvasObj;
@@ -74,6 +79,14 @@ internal sealed class AutopilotTownLevel
 
         var controls = new GameObject(rt, "Controls");
         Controller.CarController = controls.AddComponent<PlayerController>();
+        controls.AddComponent<DrivingKeys>().Controls = Controller.CarController;
+
+        // One camera, following the driver on foot or the car being driven: the controller switches them.
+        Camera camera = SceneKit.MainCamera(rt, Town.DriverStart.Position + new Vector3(0f, 6f, 8f), Town.DriverStart.Position, 55f);
+        Controller.CarCam = camera.GameObject.AddComponent<ChaseCamera>();
+        Controller.PlayerCam = camera.GameObject.AddComponent<ChaseCamera>();
+        Controller.PlayerCam.Target = Driver.Transform;
+        driver.GameObject.GetComponent<CharacterInput>()!.CameraFrame = camera.Transform;
 
         var group = new GameObject(rt, "Level 0");
         Objectives = group.AddComponent<ObjectiveControll>();
@@ -92,26 +105,61 @@ internal sealed class AutopilotTownLevel
         // Getting in is the objective's end: the level goes on to the drive.
         entry.OnTrigger.AddListener(Objectives.NextObjective);
 
-        GameObject refuel = Objective(rt, group, "Refuel");
-        Town.FuelPoint.Transform.SetParent(refuel.Transform, worldPositionStays: true);
-        Town.FuelPoint.AddComponent<Refill>();
-
-        GameObject paint = Objective(rt, group, "Paint");
-        Town.PaintSpot.Transform.SetParent(paint.Transform, worldPositionStays: true);
-        Town.PaintSpot.AddComponent<CarObjective>().OnTrigger.AddListener(Controller.CarPaintSetup);
-
         GameObject finish = Objective(rt, group, "Finish");
         Town.Finish.Transform.SetParent(finish.Transform, worldPositionStays: true);
         Town.Finish.AddComponent<Finish>();
-        Objectives.Objective = [getIn, refuel, paint, finish];
+        Objectives.Objective = walkToFinish ? [getIn, ExitPoint(rt, group), finish] : [getIn, .. Services(rt, group), finish];
 
         Controller.GameThings =
         [
-            new LevelData { Name = "Autopilot Test", Time = LevelTime, StartingPosition = Town.DriverStart, RewardCash = 500, Obj = group },
+            new LevelData { Name = "Autopilot Test", Time = seconds, StartingPosition = Town.DriverStart, RewardCash = 500, Obj = group },
         ];
     }
 
     private static GameObject Objective(Runtime rt, GameObject group, string name) => new(rt, name, group.Transform);
+
+    /// <summary>
+    /// The services in turn, each at the town's own spot: refuel, wash, paint (the spot's zone sets the paint
+    /// up once the car has stood in it) and an oil change at the garage (likewise, and the mechanic walks out).
+    /// </summary>
+    private GameObject[] Services(Runtime rt, GameObject group)
+    {
+        GameObject refuel = Objective(rt, group, "Refuel");
+        Town.FuelPoint.Transform.SetParent(refuel.Transform, worldPositionStays: true);
+        Town.FuelPoint.AddComponent<Refill>();
+
+        GameObject wash = Objective(rt, group, "Wash");
+        Town.WashPoint.Transform.SetParent(wash.Transform, worldPositionStays: true);
+        Town.WashPoint.AddComponent<Wash>().Particles = Town.WashWater;
+
+        GameObject paint = Objective(rt, group, "Paint");
+        Town.PaintSpot.Transform.SetParent(paint.Transform, worldPositionStays: true);
+        Town.PaintSpot.AddComponent<CarObjective>().OnTrigger.AddListener(Controller.CarPaintSetup);
+        Controller.SprayPaintAnimator = Town.SprayGun;
+        Controller.SprayPaintParticles = Town.SprayParticles;
+
+        GameObject oil = Objective(rt, group, "Oil Change");
+        Town.MechanicSpot.Transform.SetParent(oil.Transform, worldPositionStays: true);
+        Town.MechanicSpot.AddComponent<CarObjective>().OnTrigger.AddListener(Controller.OilChangeSetup);
+        Walking mechanic = Town.Mechanic.AddComponent<Walking>();
+        mechanic.Oil = Town.MechanicOilCan;
+        mechanic.wranch = Town.MechanicWrench;
+        Controller.Mechanic = Town.Mechanic;
+        return [refuel, wash, paint, oil];
+    }
+
+    /// <summary>An exit point in the park's visitors' bay: the car parks there until the bar is full, and the driver gets out.</summary>
+    private GameObject ExitPoint(Runtime rt, GameObject group)
+    {
+        GameObject getOut = Objective(rt, group, "Get Out");
+        GameObject bay = Town.ParkingZones[^1];
+        bay.Transform.SetParent(getOut.Transform, worldPositionStays: true);
+        GetOutCar exit = bay.AddComponent<GetOutCar>();
+        exit.Player = Driver;
+        exit.IsParking = true;
+        exit.OnTrigger.AddListener(Objectives.NextObjective);
+        return getOut;
+    }
 
     /// <summary>The HUD as bare objects: screens, buttons and the bars that fill and finish the services.</summary>
     private void Hud(Runtime rt, UIObj ui)
