@@ -1,5 +1,6 @@
 using System.Numerics;
 using ServiceStation.Engine.Core;
+using ServiceStation.Engine.Physics;
 using ServiceStation.Game.Frontend;
 using ServiceStation.Game.Service;
 using ServiceStation.Game.Service.Autopilot;
@@ -15,10 +16,12 @@ public sealed class ServiceAutopilotTests : GameTest
     /// <summary>Seconds of game time a test level may take: the walk, the drives across the town, the bars and the parking.</summary>
     private const float PlayLimit = 300f;
 
-    [Fact]
-    public void The_autopilot_plays_a_town_level_through_every_service_to_the_finish()
+    [Theory]
+    [InlineData(1)]
+    [InlineData(0)]
+    public void The_autopilot_plays_a_town_level_through_every_service_to_the_finish(int model)
     {
-        AutopilotTownLevel level = Load(walkToFinish: false);
+        AutopilotTownLevel level = Load(walkToFinish: false, model: model);
         ServiceAutopilot pilot = new GameObject(T.Runtime, "Autopilot").AddComponent<ServiceAutopilot>();
 
         List<string> goals = PlayToTheEnd(pilot, level);
@@ -32,15 +35,19 @@ public sealed class ServiceAutopilotTests : GameTest
         Assert.NotEqual(Engine.Maths.Color.White, level.Controller.NewColor);
         Assert.Matches(@"^level 0 completed in \d+\.\d s, 3 stars$", result.Line);
 
-        // The car stands well inside the finish, not at its edge.
-        Vector3 finish = level.Town.Finish.Transform.Position;
-        Assert.InRange(Vector2.Distance(new Vector2(level.Car.Transform.Position.X, level.Car.Transform.Position.Z), new Vector2(finish.X, finish.Z)), 0f, 3f);
+        // The vehicle's middle stands inside the finish's box, not at its edge.
+        BoxCollider finish = level.Town.Finish.GetComponent<BoxCollider>()!;
+        Vector3 local = finish.Transform.InverseTransformPoint(level.Car.Transform.Position);
+        Assert.InRange(MathF.Abs(local.X), 0f, finish.Size.X * 0.5f);
+        Assert.InRange(MathF.Abs(local.Z), 0f, finish.Size.Z * 0.5f);
     }
 
-    [Fact]
-    public void The_autopilot_parks_at_an_exit_point_and_walks_the_driver_into_the_finish()
+    [Theory]
+    [InlineData(1)]
+    [InlineData(0)]
+    public void The_autopilot_parks_at_an_exit_point_and_walks_the_driver_into_the_finish(int model)
     {
-        AutopilotTownLevel level = Load(walkToFinish: true);
+        AutopilotTownLevel level = Load(walkToFinish: true, model: model);
         ServiceAutopilot pilot = new GameObject(T.Runtime, "Autopilot").AddComponent<ServiceAutopilot>();
 
         List<string> goals = PlayToTheEnd(pilot, level);
@@ -63,6 +70,21 @@ public sealed class ServiceAutopilotTests : GameTest
         Assert.Single(T.Runtime.FindObjectsOfType<ServiceAutopilot>());
         Assert.Matches(@"^level 0 completed in \d+\.\d s, 3 stars$", report.Line);
         Assert.Equal(0, report.ExitCode);
+    }
+
+    [Fact]
+    public void After_a_level_that_asks_for_a_rating_the_autopilot_gives_a_few_stars_and_gets_the_result_screen()
+    {
+        DataStorage.current_level = 1;
+        AutopilotTownLevel level = Load(walkToFinish: true, levelIndex: 1);
+        ServiceAutopilot pilot = new GameObject(T.Runtime, "Autopilot").AddComponent<ServiceAutopilot>();
+
+        PlayToTheEnd(pilot, level);
+
+        Assert.True(pilot.Result!.Completed, pilot.Result.Line);
+        Assert.StartsWith("level 1 completed in ", pilot.Result.Line, StringComparison.Ordinal);
+        Assert.Equal(3, level.Controller.CanvasObj.RateUsScreen!.GetComponent<RateUsControl>()!.c);
+        Assert.True(level.Controller.CanvasObj.LevelCompleteScreen!.ActiveSelf);
     }
 
     [Fact]
@@ -96,10 +118,10 @@ public sealed class ServiceAutopilotTests : GameTest
     }
 
     /// <summary>Builds the hand-made town level as the "GamePlay" scene and steps its first frame.</summary>
-    private AutopilotTownLevel Load(bool walkToFinish, int seconds = AutopilotTownLevel.LevelTime)
+    private AutopilotTownLevel Load(bool walkToFinish, int seconds = AutopilotTownLevel.LevelTime, int levelIndex = 0, int model = 1)
     {
         AutopilotTownLevel? level = null;
-        T.LoadScene(rt => level = AutopilotTownLevel.Build(rt, walkToFinish, seconds), "GamePlay");
+        T.LoadScene(rt => level = AutopilotTownLevel.Build(rt, walkToFinish, seconds, levelIndex, model), "GamePlay");
         T.Step();
         return level!;
     }

@@ -20,28 +20,36 @@ public sealed class TownRoutePlannerTests : GameTest
     private TownObjects _town = null!;
     private GameObject _car = null!;
 
-    public static TheoryData<string, string> Drives => new()
+    /// <summary>Vehicle models: the bus, and the hatchback.</summary>
+    private const int Bus = 0;
+    private const int Car = 1;
+
+    public static TheoryData<int, string, string> Drives => new()
     {
-        { "Car Start", "Fuel Point" },
-        { "Car Start", "Wash Point" },
-        { "Car Start", "Paint Spot" },
-        { "Car Start", "Mechanic Spot" },
-        { "Car Start", "Finish" },
-        { "Car Start", "Parking Zone 3" },
-        { "Fuel Point", "Paint Spot" },
-        { "Fuel Point", "Parking Zone 1" },
-        { "Wash Point", "Mechanic Spot" },
-        { "Paint Spot", "Finish" },
-        { "Mechanic Spot", "Wash Point" },
-        { "Finish", "Fuel Point" },
-        { "Parking Zone 3", "Wash Point" },
+        { Car, "Car Start", "Fuel Point" },
+        { Car, "Car Start", "Wash Point" },
+        { Car, "Car Start", "Paint Spot" },
+        { Car, "Car Start", "Mechanic Spot" },
+        { Car, "Car Start", "Finish" },
+        { Car, "Car Start", "Parking Zone 3" },
+        { Car, "Fuel Point", "Paint Spot" },
+        { Car, "Fuel Point", "Parking Zone 1" },
+        { Car, "Wash Point", "Mechanic Spot" },
+        { Car, "Paint Spot", "Finish" },
+        { Car, "Mechanic Spot", "Wash Point" },
+        { Car, "Finish", "Fuel Point" },
+        { Car, "Parking Zone 3", "Wash Point" },
+        { Bus, "Bus Start", "Fuel Point" },
+        { Bus, "Bus Start", "Finish" },
+        { Bus, "Fuel Point", "Parking Zone 3" },
+        { Bus, "Parking Zone 3", "Mechanic Spot" },
     };
 
     [Theory]
     [MemberData(nameof(Drives))]
-    public void A_planned_drive_between_two_places_stays_on_the_streets_and_ends_in_the_goal(string from, string to)
+    public void A_planned_drive_between_two_places_stays_on_the_streets_and_ends_in_the_goal(int model, string from, string to)
     {
-        LoadTown();
+        LoadTown(model);
         (Pose start, RouteGoal goal) = (PoseOf(from), GoalOf(to));
         var route = new Route();
 
@@ -67,7 +75,7 @@ public sealed class TownRoutePlannerTests : GameTest
     [Fact]
     public void A_drive_across_the_town_keeps_to_the_right_hand_lane_between_junctions()
     {
-        LoadTown();
+        LoadTown(Car);
         var route = new Route();
         Assert.True(Plan(PoseOf("Car Start"), GoalOf("Paint Spot"), route));
 
@@ -100,12 +108,12 @@ public sealed class TownRoutePlannerTests : GameTest
         Assert.True(length >= Vector2.Distance(from.Position, to.Position));
     }
 
-    private void LoadTown()
+    private void LoadTown(int model)
     {
         T.LoadScene(rt =>
         {
             _town = ServiceTown.Build(rt);
-            _car = WorkshopVehicles.Create(rt, 1, "Car");
+            _car = WorkshopVehicles.Create(rt, model, "Vehicle");
             _car.Transform.Position = new Vector3(0f, 0f, 400f);
             _car.GetComponent<Rigidbody>()!.IsKinematic = true;
         });
@@ -124,14 +132,21 @@ public sealed class TownRoutePlannerTests : GameTest
     /// <summary>A vehicle standing in the place named: the car's start box, or a zone facing the way it is entered.</summary>
     private Pose PoseOf(string place)
     {
-        Transform t = place == "Car Start" ? _town.VehicleStart : Zone(place).Transform;
+        Transform t = place switch
+        {
+            "Car Start" => _town.VehicleStart,
+            "Bus Start" => _town.BusStart,
+            _ => Zone(place).Transform,
+        };
         return Pose.Of(t.Position, t.Forward);
     }
 
+    /// <summary>The zone named, to stand in facing the way it is entered: within half a metre of its middle, or 0.9 m for the bus.</summary>
     private RouteGoal GoalOf(string place)
     {
         Transform t = Zone(place).Transform;
-        return new RouteGoal(new Vector2(t.Position.X, t.Position.Z), Mathx.ToEuler(t.Rotation).Y * Mathx.Deg2Rad, GoalHeading.Facing, 0.5f, 15f * Mathx.Deg2Rad);
+        float tolerance = _car.GetComponent<VehicleController>()!.Settings.Wheelbase > 4f ? 0.9f : 0.5f;
+        return new RouteGoal(new Vector2(t.Position.X, t.Position.Z), Mathx.ToEuler(t.Rotation).Y * Mathx.Deg2Rad, GoalHeading.Facing, tolerance, 15f * Mathx.Deg2Rad);
     }
 
     private GameObject Zone(string name) =>

@@ -18,7 +18,7 @@ namespace ServiceStation.Game.Service.Autopilot;
 /// <see cref="ServiceAutopilotSandbox"/>): the level controller, the chase camera on the car and on the driver,
 /// the driver (a walking figure tagged "Player" with its on-foot input), the level's car (tagged "Car",
 /// with its looks), the driving controls, a HUD of bare objects whose bars fill and call the services'
-/// completions, and one level at the town's own spots: get in at the car park, refuel, wash, paint, have
+/// completions (with the real colour chooser and rating prompt), and one level at the town's own spots: get in at the car park, refuel, wash, paint, have
 /// the oil changed at the garage and park in the finish; or get in, park in the park's bay, get out and
 /// walk into the finish.
 /// </summary>
@@ -29,7 +29,7 @@ public sealed class AutopilotTownLevel
 
     /// <summary>Seconds each service bar takes to fill, and the parking bar.</summary>
     public const float ServiceBarSeconds = 3f;
-    public const float ParkingBarSeconds = 2f;
+    public const float ParkingBarSeconds = 4f;
 
     private AutopilotTownLevel()
     {
@@ -46,18 +46,20 @@ public sealed class AutopilotTownLevel
     public ObjectiveControll Objectives { get; private set; } = null!;
 
     /// <summary>
-    /// Builds the town and the level (level index 0) into <paramref name="rt"/>'s scene being built: with
-    /// the services, or with <paramref name="walkToFinish"/> a drive to the park, where the driver gets out
-    /// and walks into the finish; the level's clock holds <paramref name="seconds"/>.
+    /// Builds the town and the level into <paramref name="rt"/>'s scene being built: with the services, or
+    /// with <paramref name="walkToFinish"/> a drive to the park, where the driver gets out and walks into the
+    /// finish; the level's clock holds <paramref name="seconds"/>. It is level index
+    /// <paramref name="levelIndex"/> (the levels before it are empty records), so that the odd indices offer
+    /// the rating prompt. The vehicle is <paramref name="model"/> (0 the bus at its start box, 1 or 2 a car at its own).
     /// </summary>
-    public static AutopilotTownLevel Build(Runtime rt, bool walkToFinish = false, int seconds = LevelTime)
+    public static AutopilotTownLevel Build(Runtime rt, bool walkToFinish = false, int seconds = LevelTime, int levelIndex = 0, int model = 1)
     {
         var level = new AutopilotTownLevel();
-        level.BuildLevel(rt, walkToFinish, seconds);
+        level.BuildLevel(rt, walkToFinish, seconds, levelIndex, model);
         return level;
     }
 
-    private void BuildLevel(Runtime rt, bool walkToFinish, int seconds)
+    private void BuildLevel(Runtime rt, bool walkToFinish, int seconds, int levelIndex, int model)
     {
         ServiceTown.Daylight(rt);
         Town = ServiceTown.Build(rt);
@@ -71,10 +73,10 @@ public sealed class AutopilotTownLevel
         Driver = driver.GameObject;
         Controller.Player = Driver;
 
-        Car = WorkshopVehicles.Create(rt, 1, "Car");
+        Transform start = model == 0 ? Town.BusStart : Town.VehicleStart;
+        Car = WorkshopVehicles.Create(rt, model, model == 0 ? "Bus" : "Car");
         Car.Tag = Tags.Car;
-        Car.Transform.Position = Town.VehicleStart.Position;
-        Car.Transform.Rotation = Town.VehicleStart.Rotation;
+        Car.Transform.SetPositionAndRotation(start.Position, start.Rotation);
         CarData.Attach(Car);
 
         var controls = new GameObject(rt, "Controls");
@@ -93,8 +95,8 @@ public sealed class AutopilotTownLevel
         GameObject getIn = Objective(rt, group, "Get In");
         var point = new GameObject(rt, "Entry Point", getIn.Transform);
 
-        // The entry point stands beside the car's start box, so that the car is parked in it.
-        point.Transform.SetPositionAndRotation(Town.VehicleStart.Position - (GetInCar.ParkOffset * Town.VehicleStart.Right), Town.VehicleStart.Rotation);
+        // The entry point stands beside the vehicle's start box, so that the vehicle is parked in it.
+        point.Transform.SetPositionAndRotation(start.Position - (GetInCar.ParkOffset * start.Right), start.Rotation);
         BoxCollider pointVolume = point.AddComponent<BoxCollider>();
         pointVolume.IsTrigger = true;
         pointVolume.Size = new Vector3(1.2f, 2f, 2.5f);
@@ -110,10 +112,14 @@ public sealed class AutopilotTownLevel
         Town.Finish.AddComponent<Finish>();
         Objectives.Objective = walkToFinish ? [getIn, ExitPoint(rt, group), finish] : [getIn, .. Services(rt, group), finish];
 
-        Controller.GameThings =
-        [
-            new LevelData { Name = "Autopilot Test", Time = seconds, StartingPosition = Town.DriverStart, RewardCash = 500, Obj = group },
-        ];
+        var levels = new LevelData[levelIndex + 1];
+        for (int i = 0; i < levelIndex; i++)
+        {
+            levels[i] = new LevelData { Name = "Empty", Time = seconds };
+        }
+
+        levels[levelIndex] = new LevelData { Name = "Autopilot Test", Time = seconds, StartingPosition = Town.DriverStart, RewardCash = 500, Obj = group };
+        Controller.GameThings = levels;
     }
 
     private static GameObject Objective(Runtime rt, GameObject group, string name) => new(rt, name, group.Transform);
@@ -220,5 +226,6 @@ public sealed class AutopilotTownLevel
         ColorChooser chooser = ColorChooser.Build(rt, screenRect);
         chooser.GameObject.SetActive(false);
         ui.ColorSelectionGUI = chooser.GameObject;
+        RateUsHud.Build(rt, hud, Controller);
     }
 }

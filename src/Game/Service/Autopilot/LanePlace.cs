@@ -22,6 +22,6 @@ public readonly record struct LanePlace(bool NorthSouth, int Street, float Along
     /// <summary>A vehicle standing here the way the lane's traffic goes.</summary>
     public Pose Pose => new(Position.X, Position.Y, Heading);
 
-    /// <summary>The same place, moved <paramref name="metres"/> along the lane and kept clear of the junctions.</summary>
-    public LanePlace Moved(float metres) => this with { Along = TownLanes.ClearOfJunctions(Along + (metres * Direction), Direction) };
+    /// <summary>The same place, moved <paramref name="metres"/> along the lane and kept <paramref name="clear"/> metres clear of the junctions.</summary>
+    public LanePlace Moved(float metres, float clear = TownLanes.JunctionClear) => this with { Along = TownLanes.ClearOfJunctions(Along + (metres * Direction), clear) };
 }

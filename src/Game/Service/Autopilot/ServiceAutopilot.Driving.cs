@@ -13,14 +13,22 @@ namespace ServiceStation.Game.Service.Autopilot;
 /// <summary>
 /// The drive into a volume: a route across the town planned by <see cref="TownRoutePlanner"/> (again when
 /// the target changes, and when the vehicle strays from the route or is held up), driven leg by leg
-/// (<c>ServiceAutopilot.Tracking.cs</c>), braking to a stand at its end inside the volume. When no route
-/// can be found the autopilot pursues the volume for a few seconds and then tries again. Its hands on the
+/// (<c>ServiceAutopilot.Tracking.cs</c>), braking to a stand at its end inside the volume. Held up by
+/// something its body caught on, the vehicle eases back a little before a new plan. When no route can be
+/// found, or plan after plan does not get there, the autopilot pursues the volume for a few seconds and
+/// then tries again. Its hands on the
 /// controls are the driving controls' steering target and the pedals.
 /// </summary>
 public sealed partial class ServiceAutopilot
 {
     /// <summary>Seconds of pursuit after a failed plan before planning again.</summary>
     private const float PursuitSeconds = 3f;
+
+    /// <summary>Seconds the vehicle backs off (the other way from its push) when it is held up, before a new plan.</summary>
+    private const float BackOffSeconds = 1.5f;
+
+    /// <summary>Plans for one target after which the autopilot pursues it for a while instead.</summary>
+    private const int PlansBeforePursuit = 5;
 
     /// <summary>Seconds standing at the end of a route with the objective unchanged before the autopilot tries again.</summary>
     private const float ArrivedPatience = 2f;
@@ -46,6 +54,8 @@ public sealed partial class ServiceAutopilot
     private bool _arrived;
     private float _pursuit;
     private float _standing;
+    private float _backOff;
+    private int _plans;
 
     /// <summary>The route being driven, for a look in tests and tools (empty while none is planned).</summary>
     public Route CurrentRoute => _route;
@@ -70,6 +80,8 @@ public sealed partial class ServiceAutopilot
             _hasRoute = false;
             _replan = true;
             _pursuit = 0f;
+            _backOff = 0f;
+            _plans = 0;
         }
 
         Vector3 at = volume.Transform.Position;
@@ -80,9 +92,28 @@ public sealed partial class ServiceAutopilot
             return;
         }
 
+        if (_backOff > 0f)
+        {
+            // Held up: ease back the other way from the push, wheels straight, then plan afresh.
+            _backOff -= dt;
+            (float throttle, float brake) = Pedals(-_pushDirection, controller.Speed, 1.5f);
+            ApplyInputs(vehicle, 0f, throttle, brake);
+            return;
+        }
+
         if (_replan)
         {
             _replan = false;
+            if (++_plans > PlansBeforePursuit)
+            {
+                // Planned again and again without getting there: pursuit, which backs off when pushing in vain, moves it on.
+                _plans = 0;
+                _pursuit = PursuitSeconds;
+                _replan = true;
+                Pursue(vehicle, controller, at);
+                return;
+            }
+
             _hasRoute = PlanRoute(vehicle, controller, volume);
             RoutesPlanned++;
             if (!_hasRoute)
@@ -114,6 +145,10 @@ public sealed partial class ServiceAutopilot
 
                 break;
             case TrackState.Lost:
+                _replan = true;
+                break;
+            case TrackState.HeldUp:
+                _backOff = BackOffSeconds;
                 _replan = true;
                 break;
             default:

@@ -34,11 +34,17 @@ public sealed partial class ServiceAutopilot
     private int _cursor;
     private float _heldUp;
 
+    /// <summary>The way the vehicle was pushing (+1 forwards, −1 backwards) when it was last held up.</summary>
+    private int _pushDirection = 1;
+
     private enum TrackState
     {
         Driving,
         Arrived,
         Lost,
+
+        /// <summary>Pushing without moving: something stands in the way (a post the body caught on).</summary>
+        HeldUp,
     }
 
     private void StartRoute()
@@ -118,7 +124,8 @@ public sealed partial class ServiceAutopilot
         if (_heldUp > HeldUpSeconds)
         {
             _heldUp = 0f;
-            return TrackState.Lost;
+            _pushDirection = direction;
+            return TrackState.HeldUp;
         }
 
         ApplyInputs(vehicle, steer, throttle, brake);

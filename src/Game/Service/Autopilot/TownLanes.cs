@@ -35,24 +35,29 @@ public static class TownLanes
     private static readonly Vector2[] Headings = [Vector2.UnitY, Vector2.UnitX, -Vector2.UnitY, -Vector2.UnitX];
 
     /// <summary>
-    /// <paramref name="along"/> moved out of any junction's clear zone to its nearer side, and inside the
-    /// town's edges: where a lane place may stand.
+    /// <paramref name="along"/> moved out of any junction's clear zone (<paramref name="clear"/> metres from
+    /// its middle) to its nearer side, and inside the town's edges: where a lane place may stand.
     /// </summary>
-    public static float ClearOfJunctions(float along, int direction)
+    public static float ClearOfJunctions(float along, float clear = JunctionClear)
     {
-        _ = direction;
         foreach (float junction in TownPlan.Streets)
         {
             float off = along - junction;
-            if (MathF.Abs(off) < JunctionClear)
+            if (MathF.Abs(off) < clear)
             {
-                along = junction + (off >= 0f ? JunctionClear : -JunctionClear);
+                along = junction + (off >= 0f ? clear : -clear);
             }
         }
 
         float edge = TownPlan.Half - EdgeClear;
         return Math.Clamp(along, -edge, edge);
     }
+
+    /// <summary>
+    /// Metres from a junction's middle that a lane place keeps for a vehicle turning no tighter than
+    /// <paramref name="turnRadius"/>: its turn begins that far out, a metre beyond the lane's corner.
+    /// </summary>
+    public static float ClearanceFor(float turnRadius) => MathF.Max(JunctionClear, turnRadius + TownPlan.LaneOffset + 1f);
 
     /// <summary>Whether (x, z) lies on a carriageway: between the kerbs of some street, inside the town.</summary>
     public static bool OnCarriageway(Vector2 point) => StreetUnder(point, northSouth: true) >= 0 || StreetUnder(point, northSouth: false) >= 0;
@@ -82,8 +87,10 @@ public static class TownLanes
     /// The way along the lanes from <paramref name="from"/> to <paramref name="to"/>, appended to
     /// <paramref name="points"/> (from's position first, to's last); false, and nothing written, when the
     /// lanes do not lead there without turning back. <paramref name="length"/> is the way's cost in metres.
+    /// The turns are no tighter than <paramref name="turnRadius"/> metres (the bus's), and the lane places
+    /// must stand clear of the junctions by <see cref="ClearanceFor"/> that radius.
     /// </summary>
-    public static bool Plan(LanePlace from, LanePlace to, List<Vector2>? points, out float length)
+    public static bool Plan(LanePlace from, LanePlace to, List<Vector2>? points, out float length, float turnRadius = 0f)
     {
         length = 0f;
         if (SameLane(from, to) && (to.Along - from.Along) * from.Direction >= 0f)
@@ -188,7 +195,7 @@ public static class TownLanes
                 continue;
             }
 
-            cursor = Turn(points, cursor, new Vector2(TownPlan.Streets[i], TownPlan.Streets[j]), h, leave);
+            cursor = Turn(points, cursor, new Vector2(TownPlan.Streets[i], TownPlan.Streets[j]), h, leave, turnRadius);
         }
 
         Line(points, cursor, to.Position);
@@ -249,12 +256,12 @@ public static class TownLanes
     /// Writes the lane from <paramref name="cursor"/> to the turn at <paramref name="junction"/> from heading
     /// <paramref name="h"/> into <paramref name="leave"/>, and the turn's quarter circle; returns where the turn ends.
     /// </summary>
-    private static Vector2 Turn(List<Vector2> points, Vector2 cursor, Vector2 junction, int h, int leave)
+    private static Vector2 Turn(List<Vector2> points, Vector2 cursor, Vector2 junction, int h, int leave, float turnRadius)
     {
         Vector2 u = Headings[h];
         Vector2 v = Headings[leave];
         bool right = leave == Right(h);
-        float radius = right ? RightTurnRadius : LeftTurnRadius;
+        float radius = MathF.Max(right ? RightTurnRadius : LeftTurnRadius, turnRadius);
 
         // Where the two lanes' middles cross; the circle touches both lanes one radius from that corner.
         Vector2 corner = junction + (TownPlan.LaneOffset * (RightOf(u) + RightOf(v)));

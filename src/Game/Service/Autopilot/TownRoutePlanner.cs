@@ -66,14 +66,17 @@ public sealed class TownRoutePlanner
             return true;
         }
 
-        List<LanePlace> outs = Ways(start.Position, start.Heading, leaving: true);
-        List<LanePlace> ins = Ways(goal.Position, goal.Heading, leaving: false);
+        // The lanes' turns no tighter than the vehicle's own planned turns, with room to spare (the bus's are wide).
+        float turnRadius = 1.1f / shape.MaxCurvature;
+        float clear = TownLanes.ClearanceFor(turnRadius);
+        List<LanePlace> outs = Ways(start.Position, start.Heading, leaving: true, clear);
+        List<LanePlace> ins = Ways(goal.Position, goal.Heading, leaving: false, clear);
         var combinations = new List<(float Estimate, LanePlace Out, LanePlace In)>();
         foreach (LanePlace o in outs)
         {
             foreach (LanePlace i in ins)
             {
-                if (TownLanes.Plan(o, i, null, out float lanes))
+                if (TownLanes.Plan(o, i, null, out float lanes, turnRadius))
                 {
                     float estimate = lanes + Approach(start, o) + Approach(goal.Position, goal.Heading, i);
                     combinations.Add((estimate, o, i));
@@ -106,7 +109,7 @@ public sealed class TownRoutePlanner
                 TownLanes.Line(_lane, start.Position, o.Position);
             }
 
-            TownLanes.Plan(o, i, _lane, out _);
+            TownLanes.Plan(o, i, _lane, out _, turnRadius);
             AppendLane(route, _lane);
             Append(route, enter);
             return true;
@@ -126,9 +129,10 @@ public sealed class TownRoutePlanner
     /// The lane places a way out of the spot at <paramref name="at"/> may join (<paramref name="leaving"/>),
     /// or a way into it may leave: on a
     /// carriageway, the lane the vehicle stands in; in a block, both lanes of every street that block faces,
-    /// level with the spot and <see cref="LaneLead"/> metres on (or back).
+    /// level with the spot and <see cref="LaneLead"/> metres on (or back), <paramref name="clear"/> metres
+    /// or more from the junctions.
     /// </summary>
-    public static List<LanePlace> Ways(Vector2 at, float heading, bool leaving)
+    public static List<LanePlace> Ways(Vector2 at, float heading, bool leaving, float clear = TownLanes.JunctionClear)
     {
         var places = new List<LanePlace>();
         float sign = leaving ? 1f : -1f;
@@ -142,7 +146,7 @@ public sealed class TownRoutePlanner
                 float along = northSouth ? at.Y : at.X;
                 var forward = new Vector2(MathF.Sin(heading), MathF.Cos(heading));
                 int direction = (northSouth ? forward.Y : forward.X) >= 0f ? 1 : -1;
-                places.Add(new LanePlace(northSouth, street, along, direction).Moved(sign * LaneLead));
+                places.Add(new LanePlace(northSouth, street, along, direction).Moved(sign * LaneLead, clear));
             }
         }
 
@@ -170,7 +174,7 @@ public sealed class TownRoutePlanner
             float along = northSouth ? at.Y : at.X;
             foreach (int direction in (ReadOnlySpan<int>)[1, -1])
             {
-                places.Add(new LanePlace(northSouth, street, along, direction).Moved(sign * LaneLead));
+                places.Add(new LanePlace(northSouth, street, along, direction).Moved(sign * LaneLead, clear));
             }
         }
 
