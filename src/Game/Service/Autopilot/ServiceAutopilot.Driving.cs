@@ -1,6 +1,7 @@
 using System.Numerics;
 using ServiceStation.Engine.Core;
 using ServiceStation.Engine.Kits.Controls;
+using ServiceStation.Engine.Kits.Minimap;
 using ServiceStation.Engine.Kits.Vehicles;
 using ServiceStation.Engine.Maths;
 using ServiceStation.Engine.Physics;
@@ -37,6 +38,9 @@ public sealed partial class ServiceAutopilot
     private const float CarTolerance = 0.5f;
     private const float BusTolerance = 0.9f;
 
+    /// <summary>A volume shallower than this share of the vehicle's length along the way in is reached with the nose.</summary>
+    private const float ShallowShare = 0.8f;
+
     /// <summary>Degrees off the volume's heading that still count as facing it.</summary>
     private const float HeadingTolerance = 15f;
 
@@ -63,8 +67,8 @@ public sealed partial class ServiceAutopilot
     /// <summary>Routes planned so far in this run.</summary>
     public int RoutesPlanned { get; private set; }
 
-    /// <summary>One frame of the drive of <paramref name="vehicle"/> into <paramref name="volume"/>.</summary>
-    private void DriveInto(GameObject vehicle, Collider volume)
+    /// <summary>One frame of the drive of <paramref name="vehicle"/> into <paramref name="volume"/>, the volume of <paramref name="point"/>.</summary>
+    private void DriveInto(GameObject vehicle, ServicePoint point, Collider volume)
     {
         VehicleController? controller = vehicle.GetComponent<VehicleController>();
         if (controller == null)
@@ -84,7 +88,7 @@ public sealed partial class ServiceAutopilot
             _plans = 0;
         }
 
-        Vector3 at = volume.Transform.Position;
+        Vector3 at = volume.Transform.TransformPoint(volume.Center);
         if (_pursuit > 0f)
         {
             _pursuit -= dt;
@@ -114,7 +118,7 @@ public sealed partial class ServiceAutopilot
                 return;
             }
 
-            _hasRoute = PlanRoute(vehicle, controller, volume);
+            _hasRoute = PlanRoute(vehicle, controller, point, volume);
             RoutesPlanned++;
             if (!_hasRoute)
             {
@@ -158,18 +162,45 @@ public sealed partial class ServiceAutopilot
     }
 
     /// <summary>Plans the drive into <paramref name="volume"/>, facing the way it is entered, or any way if that finds nothing.</summary>
-    private bool PlanRoute(GameObject vehicle, VehicleController controller, Collider volume)
+    private bool PlanRoute(GameObject vehicle, VehicleController controller, ServicePoint point, Collider volume)
     {
         RouteVehicle shape = ShapeOf(vehicle, controller, out float bottom, out Vector3 size);
         Pose start = Pose.Of(vehicle.Transform.Position, vehicle.Transform.Forward);
-        Vector3 at = volume.Transform.Position;
-        bool bus = controller.Settings.Wheelbase > 4f;
-        float yaw = Mathx.ToEuler(volume.Transform.Rotation).Y * Mathx.Deg2Rad;
-        var goal = new RouteGoal(new Vector2(at.X, at.Z), yaw, GoalHeading.Facing, bus ? BusTolerance : CarTolerance, HeadingTolerance * Mathx.Deg2Rad);
+        RouteGoal goal = GoalIn(point, volume, shape, controller.Settings.Wheelbase > 4f);
         _mapOwner = vehicle.Transform;
         _leftOffMap ??= LeftOffMap;
         return _townPlanner.Plan(Runtime, shape, bottom, bottom + size.Y, _leftOffMap, start, goal, _route) ||
             _townPlanner.Plan(Runtime, shape, bottom, bottom + size.Y, _leftOffMap, start, goal with { Rule = GoalHeading.Any }, _route);
+    }
+
+    /// <summary>
+    /// Where the vehicle stands to be in <paramref name="volume"/>: facing the way in (the way the point's
+    /// minimap marker faces, the marked bay's, or else the volume's own), with its middle on the volume's
+    /// middle; or, for a volume too shallow for the vehicle along the way in (the strip across the head of a
+    /// bay that its nose must reach), with its nose there.
+    /// </summary>
+    public static RouteGoal GoalIn(ServicePoint point, Collider volume, RouteVehicle shape, bool bus)
+    {
+        Transform t = volume.Transform;
+        Vector3 middle = t.TransformPoint(volume.Center);
+        var at = new Vector2(middle.X, middle.Z);
+        Transform facing = point.GetComponentInChildren<MinimapMarker>()?.Transform ?? t;
+        float yaw = Mathx.ToEuler(facing.Rotation).Y * Mathx.Deg2Rad;
+        var way = new Vector2(MathF.Sin(yaw), MathF.Cos(yaw));
+        float tolerance = bus ? BusTolerance : CarTolerance;
+        if (volume is BoxCollider box)
+        {
+            Vector3 right = t.Right;
+            Vector3 forward = t.Forward;
+            float depth = (MathF.Abs((right.X * way.X) + (right.Z * way.Y)) * box.Size.X) + (MathF.Abs((forward.X * way.X) + (forward.Z * way.Y)) * box.Size.Z);
+            if (depth < shape.Length * ShallowShare)
+            {
+                at -= way * (shape.Length * 0.5f);
+                tolerance = MathF.Min(tolerance, MathF.Max(0.2f, (depth * 0.5f) - 0.15f));
+            }
+        }
+
+        return new RouteGoal(at, yaw, GoalHeading.Facing, tolerance, HeadingTolerance * Mathx.Deg2Rad);
     }
 
     /// <summary>The planner's view of the vehicle (made again only when its body or steering changes), its underside's height and its body's size.</summary>

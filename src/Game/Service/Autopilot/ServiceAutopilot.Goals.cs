@@ -34,7 +34,20 @@ public sealed partial class ServiceAutopilot
     private float _buttonSeconds;
     private bool _colourPicked;
 
-    /// <summary>What the current objective asks, as the autopilot last read it (for a look in tests and the log).</summary>
+    private const string WalkVerb = "walk to";
+    private const string DriveVerb = "drive to";
+    private const string WaitVerb = "waiting";
+    private const string WaitForObjectiveVerb = "waiting for the next objective";
+    private const string WaitOnFootVerb = "waiting on foot";
+    private const string WaitAtWheelVerb = "waiting at the wheel";
+
+    private string _goalVerb = "";
+    private GameObject? _goalTarget;
+
+    /// <summary>
+    /// What the current objective asks, as the autopilot last read it: "walk to 'Get In Point'", "drive to
+    /// 'Refill Point'", "waiting" (for a bar or a service)… For a look in tests and the log.
+    /// </summary>
     public string Goal { get; private set; } = "";
 
     private void Play(MainScript controller)
@@ -49,8 +62,8 @@ public sealed partial class ServiceAutopilot
         bool drivingIn = car != null && volume != null && volume == _driveTarget && !_arrived && (Shown(ui.RefillButton) || Shown(ui.WashButton));
         if (drivingIn)
         {
-            Goal = $"drive to '{point!.GameObject.Name}'";
-            DriveInto(car!, volume!);
+            SetGoal(DriveVerb, point!.GameObject);
+            DriveInto(car!, point, volume!);
             return;
         }
 
@@ -68,7 +81,7 @@ public sealed partial class ServiceAutopilot
             !PlayerController.canControll || car.GetComponent<Rigidbody>() is not { IsKinematic: false }))
         {
             // A service holds the vehicle: stand still until its bar is full.
-            Goal = "waiting";
+            SetGoal(WaitVerb, null);
             Hold(car);
             return;
         }
@@ -76,13 +89,13 @@ public sealed partial class ServiceAutopilot
         if (car != null && Shown(ui.ParkingUI) && (volume == null || volume != _driveTarget))
         {
             // A parking bar fills for a zone this drive is not heading for: stand still in it until it is full.
-            Goal = "waiting";
+            SetGoal(WaitVerb, null);
             Hold(car);
             return;
         }
         if (point == null || volume == null)
         {
-            Goal = "waiting for the next objective";
+            SetGoal(WaitForObjectiveVerb, null);
             if (car != null)
             {
                 Hold(car);
@@ -96,12 +109,12 @@ public sealed partial class ServiceAutopilot
         {
             if (driver != null && driver.ActiveInHierarchy && point is GetInCar or Finish)
             {
-                Goal = $"walk to '{point.GameObject.Name}'";
+                SetGoal(WalkVerb, point.GameObject);
                 Walk(driver, volume);
             }
             else
             {
-                Goal = "waiting on foot";
+                SetGoal(WaitOnFootVerb, null);
             }
 
             return;
@@ -109,13 +122,26 @@ public sealed partial class ServiceAutopilot
 
         if (point is GetInCar)
         {
-            Goal = "waiting at the wheel";
+            SetGoal(WaitAtWheelVerb, null);
             Hold(car);
             return;
         }
 
-        Goal = $"drive to '{point.GameObject.Name}'";
-        DriveInto(car, volume);
+        SetGoal(DriveVerb, point.GameObject);
+        DriveInto(car, point, volume);
+    }
+
+    /// <summary>Sets <see cref="Goal"/>, making its text only when it changes, so that a frame of play makes no garbage.</summary>
+    private void SetGoal(string verb, GameObject? target)
+    {
+        if (ReferenceEquals(verb, _goalVerb) && target == _goalTarget)
+        {
+            return;
+        }
+
+        _goalVerb = verb;
+        _goalTarget = target;
+        Goal = target == null ? verb : $"{verb} '{target.Name}'";
     }
 
     /// <summary>The point of the current objective: its first running service point, entry or exit point, zone or finish.</summary>

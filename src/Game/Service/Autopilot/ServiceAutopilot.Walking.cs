@@ -44,7 +44,7 @@ public sealed partial class ServiceAutopilot
             return;
         }
 
-        Vector3 goal3 = target.Transform.Position;
+        Vector3 goal3 = target.Transform.TransformPoint(target.Center);
         var goal = new Vector2(goal3.X, goal3.Z);
         var here = new Vector2(driver.Transform.Position.X, driver.Transform.Position.Z);
         if (target != _walkTarget)
