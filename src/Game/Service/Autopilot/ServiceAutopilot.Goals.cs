@@ -26,6 +26,14 @@ public sealed partial class ServiceAutopilot
     /// <summary>The star button picked at the rating prompt: index 2, three stars.</summary>
     private const int RatingStar = 2;
 
+    /// <summary>The first words of <see cref="Goal"/>, one per kind of goal.</summary>
+    private const string WalkVerb = "walk to";
+    private const string DriveVerb = "drive to";
+    private const string WaitVerb = "waiting";
+    private const string WaitForObjectiveVerb = "waiting for the next objective";
+    private const string WaitOnFootVerb = "waiting on foot";
+    private const string WaitAtWheelVerb = "waiting at the wheel";
+
     private readonly List<Button> _buttons = [];
     private readonly List<Collider> _colliders = [];
     private ObjectiveControll? _objectives;
@@ -33,13 +41,6 @@ public sealed partial class ServiceAutopilot
     private GameObject? _pressedButton;
     private float _buttonSeconds;
     private bool _colourPicked;
-
-    private const string WalkVerb = "walk to";
-    private const string DriveVerb = "drive to";
-    private const string WaitVerb = "waiting";
-    private const string WaitForObjectiveVerb = "waiting for the next objective";
-    private const string WaitOnFootVerb = "waiting on foot";
-    private const string WaitAtWheelVerb = "waiting at the wheel";
 
     private string _goalVerb = "";
     private GameObject? _goalTarget;
@@ -93,6 +94,7 @@ public sealed partial class ServiceAutopilot
             Hold(car);
             return;
         }
+
         if (point == null || volume == null)
         {
             SetGoal(WaitForObjectiveVerb, null);

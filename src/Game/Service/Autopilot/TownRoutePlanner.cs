@@ -71,7 +71,7 @@ public sealed class TownRoutePlanner
         float clear = TownLanes.ClearanceFor(turnRadius);
         List<LanePlace> outs = Ways(start.Position, start.Heading, leaving: true, clear);
         List<LanePlace> ins = Ways(goal.Position, goal.Heading, leaving: false, clear);
-        var combinations = new List<(float Estimate, LanePlace Out, LanePlace In)>();
+        var combinations = new List<(float Estimate, int Order, LanePlace Out, LanePlace In)>();
         foreach (LanePlace o in outs)
         {
             foreach (LanePlace i in ins)
@@ -79,16 +79,16 @@ public sealed class TownRoutePlanner
                 if (TownLanes.Plan(o, i, null, out float lanes, turnRadius))
                 {
                     float estimate = lanes + Approach(start, o) + Approach(goal.Position, goal.Heading, i);
-                    combinations.Add((estimate, o, i));
+                    combinations.Add((estimate, combinations.Count, o, i));
                 }
             }
         }
 
-        // Stable order: by estimate, then as listed, so that the same town gives the same route.
-        combinations.Sort((a, b) => a.Estimate.CompareTo(b.Estimate));
+        // By estimate, ties as listed, so that the same town gives the same route.
+        combinations.Sort((a, b) => a.Estimate != b.Estimate ? a.Estimate.CompareTo(b.Estimate) : a.Order.CompareTo(b.Order));
         for (int k = 0; k < combinations.Count && k < CombinationsTried; k++)
         {
-            (_, LanePlace o, LanePlace i) = combinations[k];
+            (_, _, LanePlace o, LanePlace i) = combinations[k];
             RoutePoint[]? leave = Cached(_outs, o, () => TownLanes.OnCarriageway(start.Position) && Aligned(start, o) ? Array.Empty<RoutePoint>() : Leg(runtime, shape, bottom, top, ignore, start, new RouteGoal(o.Position, o.Heading, GoalHeading.Facing, 0.8f, 12f * MathF.PI / 180f)));
             if (leave == null)
             {
