@@ -1,13 +1,16 @@
 using ServiceStation.Engine.Core;
 using ServiceStation.Engine.Scenes;
 using ServiceStation.Game.Frontend;
+using ServiceStation.Game.Service;
+using ServiceStation.Game.Service.Autopilot;
 
 namespace ServiceStation.Game.Workshop;
 
 /// <summary>
 /// What the app needs for <c>--autoplay</c>: puts an <see cref="Autopilot"/> into every workshop scene
-/// that loads (and into the current one, if it is a workshop scene already), and keeps the result of the
-/// run for the last line and the exit code.
+/// that loads (and into the current one, if it is a workshop scene already), or in the driver-on-foot
+/// mode a <see cref="ServiceAutopilot"/> into every scene with a level controller, and keeps the result
+/// of the run for the last line and the exit code.
 /// </summary>
 /// <example>
 /// <code>
@@ -22,6 +25,7 @@ public sealed class AutopilotReport : IDisposable
 {
     private readonly Runtime _runtime;
     private Autopilot? _autopilot;
+    private ServiceAutopilot? _serviceAutopilot;
 
     private AutopilotReport(Runtime runtime)
     {
@@ -56,7 +60,7 @@ public sealed class AutopilotReport : IDisposable
     {
         if (Result == null)
         {
-            End(new AutopilotResult(_autopilot?.Result?.LevelIndex ?? LevelSelection.level_num, false, _autopilot?.Elapsed ?? 0f, 0, reason));
+            End(new AutopilotResult(_autopilot?.Result?.LevelIndex ?? LevelSelection.level_num, false, _autopilot?.Elapsed ?? _serviceAutopilot?.Elapsed ?? 0f, 0, reason));
         }
     }
 
@@ -70,6 +74,12 @@ public sealed class AutopilotReport : IDisposable
 
     private void AddIfWorkshop()
     {
+        if (Result == null && LevelSelection.mode == GameMode.Service)
+        {
+            AddIfServiceLevel();
+            return;
+        }
+
         if (Result != null || _runtime.FindObjectOfType<GameManager>(includeInactive: true) == null)
         {
             return;
@@ -78,6 +88,18 @@ public sealed class AutopilotReport : IDisposable
         var host = new GameObject(_runtime, "Autopilot");
         _autopilot = host.AddComponent<Autopilot>();
         _autopilot.Finished += End;
+    }
+
+    private void AddIfServiceLevel()
+    {
+        if (_runtime.FindObjectOfType<MainScript>(includeInactive: true) == null)
+        {
+            return;
+        }
+
+        var host = new GameObject(_runtime, "Autopilot");
+        _serviceAutopilot = host.AddComponent<ServiceAutopilot>();
+        _serviceAutopilot.Finished += End;
     }
 
     private void End(AutopilotResult result)

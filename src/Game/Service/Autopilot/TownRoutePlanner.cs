@@ -1,0 +1,314 @@
+using System.Numerics;
+using ServiceStation.Engine.Core;
+using ServiceStation.Engine.Physics;
+using ServiceStation.Game.Scenes.Town;
+using ServiceStation.Game.Workshop.Routes;
+
+namespace ServiceStation.Game.Service.Autopilot;
+
+/// <summary>
+/// Plans a drive across the town as a driver would make it: out of the forecourt, bay or car park the
+/// vehicle stands in onto the nearest street's lane, along the lanes to the street the goal opens onto
+/// (<see cref="TownLanes"/>), and from the lane into the goal, nose first and ending with a short straight
+/// so that the vehicle stands inside the goal's volume facing the way it was built to be entered. The way
+/// out and the way in are planned by the workshop's <see cref="RoutePlanner"/> over a map of what stands
+/// there (pumps, pillars, parked cars, hedges), so they may back up where they must; the lanes are
+/// driven forwards. A goal in the start's own block (a bay in the same car park) or a few metres away is
+/// tried directly first. The
+/// same town and inputs always give the same route.
+/// </summary>
+public sealed class TownRoutePlanner
+{
+    /// <summary>Metres between start and goal under which a direct plan is tried before the streets, wherever they stand.</summary>
+    public const float DirectReach = 20f;
+
+    /// <summary>Metres between start and goal beyond which a direct plan is not tried even as the last resort.</summary>
+    public const float FarReach = 60f;
+
+    /// <summary>Metres along the lane from where a way out joins it, or before where a way in leaves it.</summary>
+    public const float LaneLead = 12f;
+
+    /// <summary>Metres round the start and end of a way in or out that its map reaches.</summary>
+    private const float MapReach = 14f;
+
+    /// <summary>Street ways tried, best first, before giving up.</summary>
+    private const int CombinationsTried = 8;
+
+    /// <summary>Metres kept between the body and anything solid, tried in turn.</summary>
+    private static readonly float[] Margins = [0.35f, 0.15f];
+
+    private readonly YardMap _map = new();
+    private readonly RoutePlanner _planner = new();
+    private readonly Route _leg = new();
+    private readonly List<Vector2> _lane = [];
+    private readonly Dictionary<LanePlace, RoutePoint[]?> _outs = [];
+    private readonly Dictionary<LanePlace, RoutePoint[]?> _ins = [];
+
+    /// <summary>Lattice plans made by the last <see cref="Plan"/>, for a look in tests.</summary>
+    public int LegPlans { get; private set; }
+
+    /// <summary>
+    /// Plans from <paramref name="start"/> to <paramref name="goal"/> for <paramref name="shape"/>, whose body
+    /// spans <paramref name="bottom"/>..<paramref name="top"/> metres above the ground, leaving out of the map
+    /// what <paramref name="ignore"/> picks (the vehicle itself, people); writes the route into
+    /// <paramref name="route"/>. True when one was found.
+    /// </summary>
+    public bool Plan(Runtime runtime, RouteVehicle shape, float bottom, float top, Func<Collider, bool> ignore, Pose start, RouteGoal goal, Route route)
+    {
+        route.Clear();
+        _outs.Clear();
+        _ins.Clear();
+        LegPlans = 0;
+        bool near = Vector2.Distance(start.Position, goal.Position) < DirectReach || SameBlock(start.Position, goal.Position);
+        if (near && Leg(runtime, shape, bottom, top, ignore, start, goal) is RoutePoint[] direct)
+        {
+            Append(route, direct);
+            return true;
+        }
+
+        // The lanes' turns no tighter than the vehicle's own planned turns, with room to spare (the bus's are wide).
+        float turnRadius = 1.1f / shape.MaxCurvature;
+        float clear = TownLanes.ClearanceFor(turnRadius);
+        List<LanePlace> outs = Ways(start.Position, start.Heading, leaving: true, clear);
+        List<LanePlace> ins = Ways(goal.Position, goal.Heading, leaving: false, clear);
+        var combinations = new List<(float Estimate, int Order, LanePlace Out, LanePlace In)>();
+        foreach (LanePlace o in outs)
+        {
+            foreach (LanePlace i in ins)
+            {
+                if (TownLanes.Plan(o, i, null, out float lanes, turnRadius))
+                {
+                    float estimate = lanes + Approach(start, o) + Approach(goal.Position, goal.Heading, i);
+                    combinations.Add((estimate, combinations.Count, o, i));
+                }
+            }
+        }
+
+        // By estimate, ties as listed, so that the same town gives the same route.
+        combinations.Sort((a, b) => a.Estimate != b.Estimate ? a.Estimate.CompareTo(b.Estimate) : a.Order.CompareTo(b.Order));
+        for (int k = 0; k < combinations.Count && k < CombinationsTried; k++)
+        {
+            (_, _, LanePlace o, LanePlace i) = combinations[k];
+            RoutePoint[]? leave = Cached(_outs, o, () => TownLanes.OnCarriageway(start.Position) && Aligned(start, o) ? Array.Empty<RoutePoint>() : Leg(runtime, shape, bottom, top, ignore, start, new RouteGoal(o.Position, o.Heading, GoalHeading.Facing, 0.8f, 12f * MathF.PI / 180f)));
+            if (leave == null)
+            {
+                continue;
+            }
+
+            RoutePoint[]? enter = Cached(_ins, i, () => Leg(runtime, shape, bottom, top, ignore, i.Pose, goal));
+            if (enter == null)
+            {
+                continue;
+            }
+
+            Append(route, leave);
+            _lane.Clear();
+            if (leave.Length == 0)
+            {
+                // Already in the lane's street, facing its way: the lane begins where the vehicle stands.
+                TownLanes.Line(_lane, start.Position, o.Position);
+            }
+
+            TownLanes.Plan(o, i, _lane, out _, turnRadius);
+            AppendLane(route, _lane);
+            Append(route, enter);
+            return true;
+        }
+
+        // Nothing by the streets: a direct plan, if it was not tried already and the goal is not too far for one.
+        if (!near && Vector2.Distance(start.Position, goal.Position) < FarReach && Leg(runtime, shape, bottom, top, ignore, start, goal) is RoutePoint[] far)
+        {
+            Append(route, far);
+            return true;
+        }
+
+        return false;
+    }
+
+    /// <summary>
+    /// The lane places a way out of the spot at <paramref name="at"/> may join (<paramref name="leaving"/>),
+    /// or a way into it may leave: on a
+    /// carriageway, the lane the vehicle stands in; in a block, both lanes of every street that block faces,
+    /// level with the spot and <see cref="LaneLead"/> metres on (or back), <paramref name="clear"/> metres
+    /// or more from the junctions.
+    /// </summary>
+    public static List<LanePlace> Ways(Vector2 at, float heading, bool leaving, float clear = TownLanes.JunctionClear)
+    {
+        var places = new List<LanePlace>();
+        float sign = leaving ? 1f : -1f;
+        for (int axis = 0; axis < 2; axis++)
+        {
+            bool northSouth = axis == 0;
+            int street = TownLanes.StreetUnder(at, northSouth);
+            if (street >= 0)
+            {
+                // On the carriageway: the lane of the way the vehicle faces.
+                float along = northSouth ? at.Y : at.X;
+                var forward = new Vector2(MathF.Sin(heading), MathF.Cos(heading));
+                int direction = (northSouth ? forward.Y : forward.X) >= 0f ? 1 : -1;
+                places.Add(new LanePlace(northSouth, street, along, direction).Moved(sign * LaneLead, clear));
+            }
+        }
+
+        if (places.Count > 0)
+        {
+            return places;
+        }
+
+        (int column, int row) = BlockOf(at);
+        foreach (Side side in (ReadOnlySpan<Side>)[Side.North, Side.East, Side.South, Side.West])
+        {
+            if (!TownPlan.FacesStreet(column, row, side))
+            {
+                continue;
+            }
+
+            bool northSouth = side is Side.East or Side.West;
+            int street = side switch
+            {
+                Side.North => row,
+                Side.South => row - 1,
+                Side.East => column,
+                _ => column - 1,
+            };
+            float along = northSouth ? at.Y : at.X;
+            foreach (int direction in (ReadOnlySpan<int>)[1, -1])
+            {
+                places.Add(new LanePlace(northSouth, street, along, direction).Moved(sign * LaneLead, clear));
+            }
+        }
+
+        return places;
+    }
+
+    /// <summary>The block (column, row) holding (x, z), 0..3 each from the south-west; points on a street go to the block to their north-east.</summary>
+    public static (int Column, int Row) BlockOf(Vector2 at)
+    {
+        int column = 0;
+        int row = 0;
+        for (int i = 0; i < TownPlan.Streets.Length; i++)
+        {
+            if (at.X > TownPlan.Streets[i])
+            {
+                column = i + 1;
+            }
+
+            if (at.Y > TownPlan.Streets[i])
+            {
+                row = i + 1;
+            }
+        }
+
+        return (column, row);
+    }
+
+    /// <summary>
+    /// A guess at the metres of a way out to lane place <paramref name="to"/>: the distance, more for a
+    /// lane that leaves the way the vehicle does not face (it must turn round or back out).
+    /// </summary>
+    private static float Approach(Pose start, LanePlace to)
+    {
+        Vector2 offset = to.Position - start.Position;
+        float ahead = Vector2.Dot(offset, start.Forward);
+        return (1.3f * offset.Length()) + (ahead < 0f ? 15f : 0f) + (MathF.Abs(Pose.Turn(start.Heading, to.Heading)) > 2.5f ? 10f : 0f);
+    }
+
+    /// <summary>
+    /// A guess at the metres of a way in from lane place <paramref name="from"/> to a goal at
+    /// <paramref name="at"/> entered heading <paramref name="heading"/>: the distance, more when the lane
+    /// lies ahead of the goal's entrance rather than behind it, where its forecourt opens.
+    /// </summary>
+    private static float Approach(Vector2 at, float heading, LanePlace from)
+    {
+        Vector2 offset = at - from.Position;
+        var forward = new Vector2(MathF.Sin(heading), MathF.Cos(heading));
+        float behind = Vector2.Dot(offset, forward);
+        return (1.3f * offset.Length()) + (behind < 0f ? 40f : 0f);
+    }
+
+    /// <summary>Both points stand off the streets in one block: a bay in the same car park, the next forecourt along.</summary>
+    private static bool SameBlock(Vector2 a, Vector2 b) =>
+        !TownLanes.OnCarriageway(a) && !TownLanes.OnCarriageway(b) && BlockOf(a) == BlockOf(b);
+
+    private static bool Aligned(Pose start, LanePlace lane) => MathF.Abs(Pose.Turn(start.Heading, lane.Heading)) < 0.5f;
+
+    private static RoutePoint[]? Cached(Dictionary<LanePlace, RoutePoint[]?> cache, LanePlace key, Func<RoutePoint[]?> plan)
+    {
+        if (!cache.TryGetValue(key, out RoutePoint[]? points))
+        {
+            points = plan();
+            cache[key] = points;
+        }
+
+        return points;
+    }
+
+    /// <summary>One way in or out (or a direct drive) over a map of its surroundings; null when none is found.</summary>
+    private RoutePoint[]? Leg(Runtime runtime, RouteVehicle shape, float bottom, float top, Func<Collider, bool> ignore, Pose start, RouteGoal goal)
+    {
+        Vector2 min = Vector2.Min(start.Position, goal.Position) - new Vector2(MapReach);
+        Vector2 max = Vector2.Max(start.Position, goal.Position) + new Vector2(MapReach);
+        _map.Build(runtime, min, max, bottom, top, ignore);
+        foreach (float margin in Margins)
+        {
+            LegPlans++;
+            PlanResult result = _planner.Plan(_map, shape, start, goal, margin, _leg);
+            if (result == PlanResult.Found)
+            {
+                return [.. _leg.Points];
+            }
+
+            if (result == PlanResult.GaveUp)
+            {
+                return null;
+            }
+        }
+
+        return null;
+    }
+
+    private static void Append(Route route, RoutePoint[] points)
+    {
+        foreach (RoutePoint p in points)
+        {
+            if (route.Points.Count > 0 && p.Direction == route.Points[^1].Direction && Vector2.DistanceSquared(p.Pose.Position, route.Points[^1].Pose.Position) < 1e-4f)
+            {
+                continue;
+            }
+
+            route.Add(p.Pose, p.Direction, p.Curvature);
+        }
+    }
+
+    /// <summary>Appends the lane's points driven forwards, with their headings and bends worked out from the points.</summary>
+    private static void AppendLane(Route route, List<Vector2> points)
+    {
+        for (int k = 0; k < points.Count; k++)
+        {
+            Vector2 a = points[Math.Max(k - 1, 0)];
+            Vector2 b = points[Math.Min(k + 1, points.Count - 1)];
+            Vector2 d = b - a;
+            if (d.LengthSquared() < 1e-8f)
+            {
+                continue;
+            }
+
+            float heading = MathF.Atan2(d.X, d.Y);
+            float curvature = 0f;
+            if (k > 0 && k + 1 < points.Count)
+            {
+                float h0 = MathF.Atan2(points[k].X - a.X, points[k].Y - a.Y);
+                float h1 = MathF.Atan2(b.X - points[k].X, b.Y - points[k].Y);
+                float s = Vector2.Distance(a, b) * 0.5f;
+                curvature = s > 1e-4f ? Pose.Turn(h0, h1) / s : 0f;
+            }
+
+            if (route.Points.Count > 0 && route.Points[^1].Direction == 1 && Vector2.DistanceSquared(points[k], route.Points[^1].Pose.Position) < 1e-4f)
+            {
+                continue;
+            }
+
+            route.Add(new Pose(points[k].X, points[k].Y, heading), 1, curvature);
+        }
+    }
+}
