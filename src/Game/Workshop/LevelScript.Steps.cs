@@ -1,5 +1,6 @@
 using System.Globalization;
 using ServiceStation.Engine.Core;
+using ServiceStation.Engine.Diagnostics;
 using ServiceStation.Engine.Kits.Colors;
 using ServiceStation.Engine.Kits.Minimap;
 
@@ -95,7 +96,11 @@ public sealed partial class LevelScript
     /// <summary>The level is over: every child of the current task group goes.</summary>
     public void DE_ActivatingNextParking()
     {
-        Log.Info("ActivatingNextParking" + C_Park.ToString(CultureInfo.InvariantCulture));
+        if (Log.Takes(LogLevel.Info))
+        {
+            Log.Info("ActivatingNextParking" + C_Park.ToString(CultureInfo.InvariantCulture));
+        }
+
         Transform group = Transform.GetChild(C_Task);
         for (int i = 0; i < group.ChildCount; i++)
         {
