@@ -24,8 +24,9 @@ public sealed partial class RoutePlanner
     private const float CarLane = 0.3f;
     private const float BusLane = 0.45f;
 
-    private readonly List<DubinsPath.Path> _paths = [];
-    private readonly List<(float Cost, int Direction, DubinsPath.Path Path)> _shots = [];
+    /// <summary>Room for the paths of one shot (six kinds) and the shots of a search (a few dozen), made once.</summary>
+    private readonly List<DubinsPath.Path> _paths = new(16);
+    private readonly List<(float Cost, int Direction, DubinsPath.Path Path)> _shots = new(128);
     private (int Direction, DubinsPath.Path Path) _shot;
     private float _approach;
     private Pose _goalPose;
