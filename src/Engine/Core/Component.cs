@@ -87,9 +87,6 @@ public abstract class Component
     /// <summary>Routines of this component still running, so that deactivating an object without any costs nothing.</summary>
     internal int RoutineCount { get; set; }
 
-    /// <summary>Delegates of this component's methods used by delayed calls, made once per method name.</summary>
-    internal Dictionary<string, Action>? InvokeTargets { get; set; }
-
     internal LifecycleHooks Hooks { get; set; }
 
     protected internal virtual void Awake()

@@ -21,6 +21,9 @@ public sealed partial class PhysicsWorld
     private readonly List<Rigidbody> _syncBodies = [];
     private readonly List<Rigidbody> _massChanged = [];
     private readonly Dictionary<ulong, Collider> _shapeOwners = [];
+
+    /// <summary>The colliders below a body that has just entered the world, gathered into this kept list.</summary>
+    private readonly List<Collider> _bodyColliders = [];
     private int _nextColliderId;
 
     internal void Register(Collider c)
@@ -96,10 +99,14 @@ public sealed partial class PhysicsWorld
                 CreateBody(rb);
 
                 // Colliders below it that were static, idle or on an outer body now belong to it.
-                foreach (Collider c in rb.GameObject.GetComponentsInChildren<Collider>())
+                _bodyColliders.Clear();
+                rb.GameObject.GetComponentsInChildren(includeInactive: false, _bodyColliders);
+                for (int j = 0; j < _bodyColliders.Count; j++)
                 {
-                    Queue(c);
+                    Queue(_bodyColliders[j]);
                 }
+
+                _bodyColliders.Clear();
             }
             else if (!wanted && rb.Body != null)
             {

@@ -100,6 +100,7 @@ public sealed partial class PhysicsWorld
         }
 
         SyncStructure();
+        ReserveForScenes();
         SyncPoses();
         PrimeTriggerPass();
     }

@@ -66,7 +66,11 @@ public sealed partial class LevelScript
                 cam.Mode = ChaseCameraMode.Fixed;
             }
 
-            Log.Info("character:" + Character);
+            if (Log.Takes(LogLevel.Info))
+            {
+                Log.Info("character:" + Character);
+            }
+
             if (map != null)
             {
                 map.Target = Character?.Transform;
