@@ -25,9 +25,12 @@ internal sealed class DelayedCalls
     private static readonly Predicate<DelayedCall> IsFinished = static c => c.Cancelled;
 
     private readonly Runtime _runtime;
-    private readonly List<DelayedCall> _calls = [];
-    private readonly List<DelayedCall> _due = [];
-    private readonly Stack<DelayedCall> _free = new();
+    /// <summary>Calls a scene keeps pending at once with room made at start (a few dozen at most), so that scheduling one makes nothing.</summary>
+    private const int RoomForCalls = 64;
+
+    private readonly List<DelayedCall> _calls = new(RoomForCalls);
+    private readonly List<DelayedCall> _due = new(RoomForCalls);
+    private readonly Stack<DelayedCall> _free = new(RoomForCalls);
     private long _sequence;
     private bool _cleanupNeeded;
     private bool _inRun;
@@ -35,6 +38,10 @@ internal sealed class DelayedCalls
     public DelayedCalls(Runtime runtime)
     {
         _runtime = runtime;
+        for (int i = 0; i < RoomForCalls; i++)
+        {
+            _free.Push(new DelayedCall());
+        }
     }
 
     /// <summary>Calls scheduled and not yet run out or cancelled.</summary>

@@ -9,16 +9,23 @@ namespace ServiceStation.Engine.Scheduling;
 internal sealed class Routines
 {
     private readonly Runtime _runtime;
-    private readonly List<RoutineState> _running = [];
+    /// <summary>Routines a scene runs at once with room made at start (a handful at most), so that starting one makes nothing.</summary>
+    private const int RoomForRoutines = 32;
+
+    private readonly List<RoutineState> _running = new(RoomForRoutines);
 
     /// <summary>States of ended routines, swept out of the running list, ready for the next start.</summary>
-    private readonly Stack<RoutineState> _free = new();
+    private readonly Stack<RoutineState> _free = new(RoomForRoutines);
     private bool _sweepNeeded;
     private bool _ended;
 
     public Routines(Runtime runtime)
     {
         _runtime = runtime;
+        for (int i = 0; i < RoomForRoutines; i++)
+        {
+            _free.Push(new RoutineState());
+        }
     }
 
     public int RunningCount => _running.Count;

@@ -18,6 +18,14 @@ public sealed partial class LevelScript
         CamNum = 0;
         m_objectColors = [.. V_Player.GetComponentsInChildren<ColorReceiver>()];
 
+        // Room for the most parts an extra vehicle has, made now rather than at the task that shows it.
+        foreach (GameObject? extra in V_Characters)
+        {
+            extra?.GetComponentsInChildren(includeInactive: true, _extraParts);
+        }
+
+        _extraParts.Clear();
+
         // Not the order NextTask uses: a task 0 without a character shows its step 0 through P_NextPark
         // first, then again after the task group is shown.
         ActivateVehicle();

@@ -35,15 +35,18 @@ public class RoutinePoolTests
     {
         var (t, host) = OneHost();
         using TestRuntime _t = t;
+        int pooled = host.Runtime.Routines.PooledCount;
 
         Routine first = host.StartRoutine(Frames(1, null, host));
+        int whileRunning = host.Runtime.Routines.PooledCount;
         t.Step(3);
-        int pooled = host.Runtime.Routines.PooledCount;
+        int afterEnd = host.Runtime.Routines.PooledCount;
         Routine second = host.StartRoutine(Frames(5, null, host));
 
         Assert.True(first.IsDone);
-        Assert.Equal(1, pooled);
-        Assert.Equal(0, host.Runtime.Routines.PooledCount);
+        Assert.Equal(pooled - 1, whileRunning);
+        Assert.Equal(pooled, afterEnd);
+        Assert.Equal(pooled - 1, host.Runtime.Routines.PooledCount);
         Assert.False(second.IsDone);
         Assert.NotEqual(first, second);
     }

@@ -134,8 +134,10 @@ public sealed partial class RoutePlanner
                 Lattice(map, vehicle, goal, margin);
             }
 
-            foreach (int direction in (ReadOnlySpan<int>)[1, -1])
+            // Forwards, then backwards, by index: a span of the two would be made again for every arc in an unoptimised build.
+            for (int way = 0; way < 2; way++)
             {
+                int direction = way == 0 ? 1 : -1;
                 foreach (float share in Steering)
                 {
                     float curvature = share * vehicle.MaxCurvature;
