@@ -1,4 +1,7 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 using ServiceStation.Engine.Core;
 using JitterBody = Jitter2.Dynamics.RigidBody;
 
@@ -10,6 +13,10 @@ public sealed partial class PhysicsWorld
     /// <summary>The scene's components while they are counted at load; empty otherwise.</summary>
     private readonly List<Component> _census = [];
 
+    /// <summary>Colliders and bodies holding a parked Jitter body, so that those of a replaced scene leave the world.</summary>
+    private readonly List<Collider> _parkedColliders = [];
+    private readonly List<Rigidbody> _parkedBodies = [];
+
     /// <summary>
     /// Once a scene is loaded: room in the world's lists for every collider and body of the loaded and the
     /// kept scene, inactive ones too, and a parked static body with its shape for every solid static
@@ -19,6 +26,7 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private void ReserveForScenes()
     {
+        SweepParked();
         _census.Clear();
         CollectIn(_runtime.Scenes.ActiveScene.RootsInternal);
         CollectIn(_runtime.Scenes.KeptScene.RootsInternal);
@@ -34,8 +42,9 @@ public sealed partial class PhysicsWorld
                     triggers += c.IsTrigger ? 1 : 0;
                     ParkAhead(c);
                     break;
-                case Rigidbody:
+                case Rigidbody rb:
                     bodies++;
+                    ParkAhead(rb);
                     break;
             }
         }
@@ -67,11 +76,99 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    private void TrackParked(Collider c)
+    {
+        if (!c.InParkedList)
+        {
+            c.InParkedList = true;
+            _parkedColliders.Add(c);
+        }
+    }
+
+    private void TrackParked(Rigidbody rb)
+    {
+        if (!rb.InParkedList)
+        {
+            rb.InParkedList = true;
+            _parkedBodies.Add(rb);
+        }
+    }
+
+    /// <summary>Parked bodies of colliders and bodies that are gone (a replaced scene's) leave the world; the list forgets reused ones.</summary>
+    private void SweepParked()
+    {
+        int kept = 0;
+        for (int i = 0; i < _parkedColliders.Count; i++)
+        {
+            Collider c = _parkedColliders[i];
+            if (c.ParkedBody != null && (c.IsDestroyed || c.GameObject.IsDestroyed))
+            {
+                _world!.Remove(c.ParkedBody);
+                c.ParkedBody = null;
+                c.ParkedShape = null;
+            }
+
+            c.InParkedList = c.ParkedBody != null;
+            if (c.InParkedList)
+            {
+                _parkedColliders[kept++] = c;
+            }
+        }
+
+        _parkedColliders.RemoveRange(kept, _parkedColliders.Count - kept);
+        kept = 0;
+        for (int i = 0; i < _parkedBodies.Count; i++)
+        {
+            Rigidbody rb = _parkedBodies[i];
+            if (rb.ParkedBody != null && (rb.IsDestroyed || rb.GameObject.IsDestroyed))
+            {
+                _world!.Remove(rb.ParkedBody);
+                rb.ParkedBody = null;
+            }
+
+            rb.InParkedList = rb.ParkedBody != null;
+            if (rb.InParkedList)
+            {
+                _parkedBodies[kept++] = rb;
+            }
+        }
+
+        _parkedBodies.RemoveRange(kept, _parkedBodies.Count - kept);
+    }
+
+    /// <summary>A rigid body not running yet gets its parked Jitter body now.</summary>
+    private void ParkAhead(Rigidbody rb)
+    {
+        if (rb.Running || rb.IsDestroyed || rb.Body != null || rb.ParkedBody != null)
+        {
+            return;
+        }
+
+        JitterBody body = _world!.CreateRigidBody();
+        body.Tag = rb;
+        body.MotionType = MotionType.Static;
+        rb.ParkedBody = body;
+        TrackParked(rb);
+    }
+
+    /// <summary>
+    /// A solid collider not running yet gets its shape now: on a rigid body, the attached shape for where it
+    /// sits on the body; otherwise a parked static body with its shape.
+    /// </summary>
     private void ParkAhead(Collider c)
     {
-        if (c.Running || c.IsTrigger || c.IsDestroyed || c.State != ColliderState.None || c.ParkedBody != null ||
-            c.GameObject.GetComponentInParent<Rigidbody>() != null)
+        if (c.Running || c.IsTrigger || c.IsDestroyed || c.State != ColliderState.None || c.ParkedBody != null || c.ParkedAttached != null)
         {
+            return;
+        }
+
+        if (c.GameObject.GetComponentInParent<Rigidbody>() is Rigidbody owner)
+        {
+            (ColliderShape dims, Vector3 offset, Quaternion rotation) = RelativeShape(c, owner);
+            RigidBodyShape primitive = dims.CreateJitterShape();
+            c.ParkedPrimitive = primitive;
+            c.ParkedAttached = new TransformedShape(primitive, offset, JMatrix.CreateFromQuaternion(rotation));
+            c.BuiltShape = dims;
             return;
         }
 
@@ -82,5 +179,6 @@ public sealed partial class PhysicsWorld
         c.ParkedBody = body;
         c.ParkedShape = c.WorldShape.CreateJitterShape();
         c.BuiltShape = c.WorldShape;
+        TrackParked(c);
     }
 }
