@@ -8,7 +8,8 @@ namespace ServiceStation.Engine.Audio;
 /// </summary>
 public sealed class AudioSource : Component
 {
-    private readonly List<OneShot> _oneShots = [];
+    /// <summary>One-shots still sounding; room for a few from the start, so that the first click on a source makes nothing.</summary>
+    private readonly List<OneShot> _oneShots = new(4);
     private AudioClip? _clip;
     private float _volume = 1f;
     private float _pitch = 1f;

@@ -84,10 +84,8 @@ public abstract class Component
     /// <summary>OnEnable has run and OnDisable has not run since.</summary>
     internal bool Running { get; set; }
 
-    internal List<Routine>? Routines { get; set; }
-
-    /// <summary>Delegates of this component's methods used by delayed calls, made once per method name.</summary>
-    internal Dictionary<string, Action>? InvokeTargets { get; set; }
+    /// <summary>Routines of this component still running, so that deactivating an object without any costs nothing.</summary>
+    internal int RoutineCount { get; set; }
 
     internal LifecycleHooks Hooks { get; set; }
 
@@ -194,11 +192,12 @@ public abstract class Component
     /// </summary>
     public Routine StartRoutine(IEnumerator body) => Runtime.Routines.Start(this, body);
 
+    /// <summary>Stops <paramref name="routine"/> if this component started it; a routine that already ended, or none, is left alone.</summary>
     public void StopRoutine(Routine? routine)
     {
-        if (routine != null && routine.Owner == this)
+        if (routine is { } r && r.Owner == this)
         {
-            Runtime.Routines.Stop(routine);
+            Runtime.Routines.Stop(r);
         }
     }
 

@@ -38,9 +38,16 @@ public sealed partial class Runtime
         where T : class
     {
         var result = new List<T>();
+        FindObjectsOfType(includeInactive, result);
+        return result;
+    }
+
+    /// <summary>Appends the matches of <see cref="FindObjectsOfType{T}(bool)"/> to <paramref name="result"/>, for a caller that keeps its list.</summary>
+    public void FindObjectsOfType<T>(bool includeInactive, List<T> result)
+        where T : class
+    {
         CollectIn(Scenes.ActiveScene.RootsInternal, includeInactive, result);
         CollectIn(Scenes.KeptScene.RootsInternal, includeInactive, result);
-        return result;
     }
 
     private static void CollectIn<T>(List<GameObject> roots, bool includeInactive, List<T> result)

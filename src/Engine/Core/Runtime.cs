@@ -56,6 +56,13 @@ public sealed partial class Runtime : IDisposable
         Ui = new UiSystem(this);
         Rendering = new RenderWorld();
         Audio = new AudioWorld();
+
+        // Room for what the scene may switch on later, made while it loads rather than mid-level.
+        Scenes.SceneLoaded += _ =>
+        {
+            Lifecycle.ReserveForScenes();
+            Ui.ReserveForScenes();
+        };
     }
 
     public RuntimeOptions Options { get; }

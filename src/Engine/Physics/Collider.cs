@@ -82,6 +82,17 @@ public abstract class Collider : Component
     /// <summary>The detached shape of <see cref="ParkedBody"/>.</summary>
     internal RigidBodyShape? ParkedShape { get; set; }
 
+    /// <summary>
+    /// The shape of a collider on a rigid body that left the world (or has not entered it yet), and its
+    /// primitive, kept so that the body's return reuses them while the size is the same.
+    /// </summary>
+    internal TransformedShape? ParkedAttached { get; set; }
+
+    internal RigidBodyShape? ParkedPrimitive { get; set; }
+
+    /// <summary>True while the world's list of parked bodies holds this collider.</summary>
+    internal bool InParkedList { get; set; }
+
     /// <summary>The Jitter shape of a solid collider (wrapped in a TransformedShape when attached).</summary>
     internal RigidBodyShape? Shape { get; set; }
 

@@ -21,6 +21,9 @@ public sealed partial class PhysicsWorld
     private readonly List<Rigidbody> _syncBodies = [];
     private readonly List<Rigidbody> _massChanged = [];
     private readonly Dictionary<ulong, Collider> _shapeOwners = [];
+
+    /// <summary>The colliders below a body that has just entered the world, gathered into this kept list.</summary>
+    private readonly List<Collider> _bodyColliders = [];
     private int _nextColliderId;
 
     internal void Register(Collider c)
@@ -96,10 +99,14 @@ public sealed partial class PhysicsWorld
                 CreateBody(rb);
 
                 // Colliders below it that were static, idle or on an outer body now belong to it.
-                foreach (Collider c in rb.GameObject.GetComponentsInChildren<Collider>())
+                _bodyColliders.Clear();
+                rb.GameObject.GetComponentsInChildren(includeInactive: false, _bodyColliders);
+                for (int j = 0; j < _bodyColliders.Count; j++)
                 {
-                    Queue(c);
+                    Queue(_bodyColliders[j]);
                 }
+
+                _bodyColliders.Clear();
             }
             else if (!wanted && rb.Body != null)
             {
@@ -143,7 +150,8 @@ public sealed partial class PhysicsWorld
     private void CreateBody(Rigidbody rb)
     {
         Transform t = rb.Transform;
-        JitterBody body = _world!.CreateRigidBody();
+        JitterBody body = rb.ParkedBody ?? _world!.CreateRigidBody();
+        rb.ParkedBody = null;
         body.Tag = rb;
         body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         body.Position = t.Position;
@@ -176,9 +184,18 @@ public sealed partial class PhysicsWorld
     private void RemoveBody(Rigidbody rb)
     {
         JitterBody body = rb.Body!;
+        bool gone = rb.IsDestroyed || rb.GameObject.IsDestroyed;
         foreach (Collider c in rb.Colliders)
         {
-            // The shapes leave the world with the body; the colliders find their new place at this sync.
+            // The shapes leave the world with the body (parked with their collider while it lives); the
+            // colliders find their new place at this sync.
+            if (!gone && c.Shape is TransformedShape attached && !c.IsDestroyed)
+            {
+                body.RemoveShape(attached, MassInertiaUpdateMode.Preserve);
+                c.ParkedAttached = attached;
+                c.ParkedPrimitive = c.Primitive;
+            }
+
             ForgetShape(c);
             _attached.Remove(c);
             _triggers.Remove(c);
@@ -190,7 +207,20 @@ public sealed partial class PhysicsWorld
         rb.Colliders.Clear();
         body.BeginCollide -= _onBeginCollide;
         body.EndCollide -= _onEndCollide;
-        _world!.Remove(body);
+        if (gone)
+        {
+            _world!.Remove(body);
+        }
+        else
+        {
+            // Kept out of the simulation, shapeless and static, until the body is switched on again.
+            body.Velocity = JVector.Zero;
+            body.AngularVelocity = JVector.Zero;
+            body.MotionType = MotionType.Static;
+            rb.ParkedBody = body;
+            TrackParked(rb);
+        }
+
         _bodies.Remove(rb);
         rb.OnLeftWorld();
     }
@@ -243,6 +273,7 @@ public sealed partial class PhysicsWorld
                     // Kept out of the world's contacts and rays with its shape detached, to be reused.
                     c.StaticBody.RemoveShape(c.Shape!, MassInertiaUpdateMode.Preserve);
                     c.ParkedBody = c.StaticBody;
+                    TrackParked(c);
                     c.ParkedShape = c.Shape;
                 }
 
@@ -341,8 +372,23 @@ public sealed partial class PhysicsWorld
             if (!c.IsTrigger)
             {
                 (ColliderShape dims, Vector3 offset, Quaternion rotation) = RelativeShape(c, owner);
-                RigidBodyShape primitive = dims.CreateJitterShape();
-                var shape = new TransformedShape(primitive, offset, JMatrix.CreateFromQuaternion(rotation));
+                RigidBodyShape primitive;
+                TransformedShape shape;
+                if (c.ParkedAttached != null && c.ParkedPrimitive != null && dims.Equals(c.BuiltShape))
+                {
+                    primitive = c.ParkedPrimitive;
+                    shape = c.ParkedAttached;
+                    shape.Translation = offset;
+                    shape.Transformation = JMatrix.CreateFromQuaternion(rotation);
+                }
+                else
+                {
+                    primitive = dims.CreateJitterShape();
+                    shape = new TransformedShape(primitive, offset, JMatrix.CreateFromQuaternion(rotation));
+                }
+
+                c.ParkedAttached = null;
+                c.ParkedPrimitive = null;
                 owner.Body!.AddShape(shape, MassInertiaUpdateMode.Preserve);
                 c.Shape = shape;
                 c.Primitive = primitive;

@@ -53,6 +53,9 @@ public sealed partial class PhysicsWorld
     /// <summary>Colliders in the world, solid and trigger, static and attached.</summary>
     public int ColliderCount => _attached.Count + _static.Count;
 
+    /// <summary>Bodies in the Jitter world, parked ones and the world's own included: what a scene leaves behind shows here.</summary>
+    internal int JitterBodyCount => _world?.RigidBodies.Count ?? 0;
+
     /// <summary>Trigger pairs that overlapped at the last fixed step.</summary>
     public int TriggerContactCount => _pairs.Count;
 
@@ -100,6 +103,7 @@ public sealed partial class PhysicsWorld
         }
 
         SyncStructure();
+        ReserveForScenes();
         SyncPoses();
         PrimeTriggerPass();
     }

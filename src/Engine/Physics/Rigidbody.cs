@@ -210,6 +210,15 @@ public sealed partial class Rigidbody : Component
 
     internal JitterBody? Body { get; set; }
 
+    /// <summary>
+    /// The Jitter body of a switched-off rigid body, kept static and without shapes so that switching it on
+    /// again (a worker, a customer's parked car) reuses it instead of making a new one; null when none.
+    /// </summary>
+    internal JitterBody? ParkedBody { get; set; }
+
+    /// <summary>True while the world's list of parked bodies holds this body.</summary>
+    internal bool InParkedList { get; set; }
+
     /// <summary>Colliders attached to this body, in attachment order.</summary>
     internal List<Collider> Colliders { get; } = [];
 

@@ -10,7 +10,14 @@ namespace ServiceStation.Engine.Scheduling;
 /// </summary>
 internal sealed class DelayedCalls
 {
-    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> MethodCache = new();
+    /// <summary>
+    /// Per component type and method name, a call of that method on any component of the type, made once
+    /// per process: scheduling a call, even the first one of a component, then makes no delegate.
+    /// </summary>
+    private static readonly ConcurrentDictionary<(Type, string), Action<Component>?> CallCache = new();
+
+    private static readonly MethodInfo OpenCallMethod =
+        typeof(DelayedCalls).GetMethod(nameof(OpenCall), BindingFlags.NonPublic | BindingFlags.Static)!;
 
     private static readonly Comparison<DelayedCall> EarliestFirst =
         static (a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Sequence.CompareTo(b.Sequence);
@@ -18,9 +25,12 @@ internal sealed class DelayedCalls
     private static readonly Predicate<DelayedCall> IsFinished = static c => c.Cancelled;
 
     private readonly Runtime _runtime;
-    private readonly List<DelayedCall> _calls = [];
-    private readonly List<DelayedCall> _due = [];
-    private readonly Stack<DelayedCall> _free = new();
+    /// <summary>Calls a scene keeps pending at once with room made at start (a few dozen at most), so that scheduling one makes nothing.</summary>
+    private const int RoomForCalls = 64;
+
+    private readonly List<DelayedCall> _calls = new(RoomForCalls);
+    private readonly List<DelayedCall> _due = new(RoomForCalls);
+    private readonly Stack<DelayedCall> _free = new(RoomForCalls);
     private long _sequence;
     private bool _cleanupNeeded;
     private bool _inRun;
@@ -28,6 +38,10 @@ internal sealed class DelayedCalls
     public DelayedCalls(Runtime runtime)
     {
         _runtime = runtime;
+        for (int i = 0; i < RoomForCalls; i++)
+        {
+            _free.Push(new DelayedCall());
+        }
     }
 
     /// <summary>Calls scheduled and not yet run out or cancelled.</summary>
@@ -48,7 +62,7 @@ internal sealed class DelayedCalls
     /// <summary>Schedules <paramref name="methodName"/>; a <paramref name="repeatSeconds"/> above 0 repeats it.</summary>
     public void Schedule(Component owner, string methodName, float seconds, float repeatSeconds)
     {
-        Action? call = Target(owner, methodName);
+        Action<Component>? call = CallCache.GetOrAdd((owner.GetType(), methodName), static key => MakeCall(key.Item1, key.Item2));
         if (call == null)
         {
             _runtime.Log.Error($"Trying to Invoke method: {owner.GetType().Name}.{methodName} couldn't be called.");
@@ -73,23 +87,20 @@ internal sealed class DelayedCalls
         _calls.Add(c);
     }
 
-    private static Action? Target(Component owner, string methodName)
+    private static Action<Component>? MakeCall(Type type, string methodName)
     {
-        Dictionary<string, Action> targets = owner.InvokeTargets ??= new Dictionary<string, Action>(StringComparer.Ordinal);
-        if (targets.TryGetValue(methodName, out Action? call))
-        {
-            return call;
-        }
+        MethodInfo? method = FindMethod(type, methodName);
+        return method == null
+            ? null
+            : (Action<Component>)OpenCallMethod.MakeGenericMethod(method.DeclaringType!).Invoke(null, [method])!;
+    }
 
-        MethodInfo? method = MethodCache.GetOrAdd((owner.GetType(), methodName), static key => FindMethod(key.Item1, key.Item2));
-        if (method == null)
-        {
-            return null;
-        }
-
-        call = method.CreateDelegate<Action>(owner);
-        targets[methodName] = call;
-        return call;
+    /// <summary>An open call of <paramref name="method"/> (declared on <typeparamref name="T"/>), dispatched like a call on the component.</summary>
+    private static Action<Component> OpenCall<T>(MethodInfo method)
+        where T : Component
+    {
+        Action<T> call = method.CreateDelegate<Action<T>>();
+        return component => call((T)component);
     }
 
     private static MethodInfo? FindMethod(Type type, string name)
@@ -199,7 +210,7 @@ internal sealed class DelayedCalls
 
             try
             {
-                c.Call();
+                c.Call(c.Owner);
             }
             catch (Exception e)
             {
@@ -241,7 +252,7 @@ internal sealed class DelayedCalls
 
         public string Name { get; set; } = "";
 
-        public Action Call { get; set; } = null!;
+        public Action<Component> Call { get; set; } = null!;
 
         /// <summary>Scaled time, seconds since the runtime started.</summary>
         public double Due { get; set; }

@@ -8,63 +8,83 @@ namespace ServiceStation.Engine.Scheduling;
 /// </summary>
 internal sealed class Routines
 {
-    private static readonly Predicate<Routine> IsFinished = static r => r.IsDone;
-
     private readonly Runtime _runtime;
-    private readonly List<Routine> _running = [];
+    /// <summary>Routines a scene runs at once with room made at start (a handful at most), so that starting one makes nothing.</summary>
+    private const int RoomForRoutines = 32;
+
+    private readonly List<RoutineState> _running = new(RoomForRoutines);
+
+    /// <summary>States of ended routines, swept out of the running list, ready for the next start.</summary>
+    private readonly Stack<RoutineState> _free = new(RoomForRoutines);
     private bool _sweepNeeded;
     private bool _ended;
 
     public Routines(Runtime runtime)
     {
         _runtime = runtime;
+        for (int i = 0; i < RoomForRoutines; i++)
+        {
+            _free.Push(new RoutineState());
+        }
     }
 
     public int RunningCount => _running.Count;
 
+    /// <summary>States kept for reuse; a start takes one of these before it makes a new one.</summary>
+    public int PooledCount => _free.Count;
+
     public Routine Start(Component owner, IEnumerator body)
     {
         ArgumentNullException.ThrowIfNull(body);
-        var routine = new Routine(owner, body);
         if (!owner.GameObject.Activated || owner.TornDown)
         {
             _runtime.Log.Error($"Routine couldn't be started because the game object '{owner.GameObject.Name}' is inactive!");
-            routine.IsDone = true;
-            return routine;
+            return new Routine(owner, null);
         }
 
-        (owner.Routines ??= []).Add(routine);
-        _running.Add(routine);
-        Step(routine);
+        RoutineState state = _free.Count > 0 ? _free.Pop() : new RoutineState();
+        state.Owner = owner;
+        state.Body = body;
+        state.IsDone = false;
+        var routine = new Routine(owner, state);
+        owner.RoutineCount++;
+        _running.Add(state);
+        Step(state);
         return routine;
     }
 
-    public void Stop(Routine routine)
-    {
-        for (Routine? r = routine; r != null && !r.IsDone; r = r.Nested)
-        {
-            r.IsDone = true;
-            r.Owner.Routines?.Remove(r);
-        }
-
-        _sweepNeeded = true;
-        _ended = true;
-    }
+    public void Stop(Routine routine) => Stop(routine.State);
 
     public void StopAll(Component owner)
     {
-        List<Routine>? list = owner.Routines;
-        if (list == null || list.Count == 0)
+        if (owner.RoutineCount == 0)
         {
             return;
         }
 
-        for (int i = 0; i < list.Count; i++)
+        for (int i = 0; i < _running.Count; i++)
         {
-            list[i].IsDone = true;
+            RoutineState r = _running[i];
+            if (!r.IsDone && r.Owner == owner)
+            {
+                r.IsDone = true;
+            }
         }
 
-        list.Clear();
+        owner.RoutineCount = 0;
+        _sweepNeeded = true;
+        _ended = true;
+    }
+
+    /// <summary>Ends <paramref name="routine"/> and the nested bodies it waits on; ended ones are left alone.</summary>
+    private void Stop(RoutineState? routine)
+    {
+        for (RoutineState? r = routine; r != null && !r.IsDone; r = r.Nested.State)
+        {
+            r.IsDone = true;
+            r.Owner.RoutineCount--;
+        }
+
         _sweepNeeded = true;
         _ended = true;
     }
@@ -81,7 +101,7 @@ internal sealed class Routines
         _ended = false;
         for (int i = 0; i < count; i++)
         {
-            Routine r = _running[i];
+            RoutineState r = _running[i];
             if (!r.IsDone && r.LastStepFrame != frame && IsReady(r))
             {
                 Step(r);
@@ -94,8 +114,8 @@ internal sealed class Routines
             _ended = false;
             for (int i = 0; i < _running.Count; i++)
             {
-                Routine r = _running[i];
-                if (!r.IsDone && r.Kind == WaitKind.Routine && r.LastStepFrame != frame && ((Routine)r.Awaited!).IsDone)
+                RoutineState r = _running[i];
+                if (!r.IsDone && r.Kind == WaitKind.Routine && r.LastStepFrame != frame && r.AwaitedRoutine.IsDone)
                 {
                     Step(r);
                 }
@@ -105,11 +125,39 @@ internal sealed class Routines
         if (_sweepNeeded)
         {
             _sweepNeeded = false;
-            _running.RemoveAll(IsFinished);
+            Sweep();
         }
     }
 
-    private bool IsReady(Routine r)
+    /// <summary>
+    /// Drops ended routines from the running list, keeping the order of the others, and pools their states:
+    /// the run number moves on so that every handle of the ended run reads done from now on.
+    /// </summary>
+    private void Sweep()
+    {
+        int kept = 0;
+        for (int i = 0; i < _running.Count; i++)
+        {
+            RoutineState r = _running[i];
+            if (!r.IsDone)
+            {
+                _running[kept++] = r;
+                continue;
+            }
+
+            r.Run++;
+            r.Owner = null!;
+            r.Body = null!;
+            r.Awaited = null;
+            r.AwaitedRoutine = default;
+            r.Nested = default;
+            _free.Push(r);
+        }
+
+        _running.RemoveRange(kept, _running.Count - kept);
+    }
+
+    private bool IsReady(RoutineState r)
     {
         switch (r.Kind)
         {
@@ -122,7 +170,7 @@ internal sealed class Routines
             case WaitKind.Operation:
                 return ((AsyncOperation)r.Awaited!).IsDone;
             case WaitKind.Routine:
-                return ((Routine)r.Awaited!).IsDone;
+                return r.AwaitedRoutine.IsDone;
             case WaitKind.Condition:
                 try
                 {
@@ -140,14 +188,14 @@ internal sealed class Routines
         }
     }
 
-    private void Step(Routine r)
+    private void Step(RoutineState r)
     {
         r.LastStepFrame = _runtime.Time.FrameCount;
 
         // Loops only when a nested body ends without yielding: the routine goes on without losing a frame.
         while (true)
         {
-            r.Nested = null;
+            r.Nested = default;
             bool more;
             try
             {
@@ -172,6 +220,7 @@ internal sealed class Routines
             }
 
             r.Awaited = null;
+            r.AwaitedRoutine = default;
             switch (r.Body.Current)
             {
                 case null:
@@ -187,7 +236,7 @@ internal sealed class Routines
                     break;
                 case Routine child:
                     r.Kind = WaitKind.Routine;
-                    r.Awaited = child;
+                    r.AwaitedRoutine = child;
                     break;
                 case IEnumerator nested:
                     Routine inner = Start(r.Owner, nested);
@@ -202,7 +251,7 @@ internal sealed class Routines
                     }
 
                     r.Kind = WaitKind.Routine;
-                    r.Awaited = inner;
+                    r.AwaitedRoutine = inner;
                     r.Nested = inner;
                     break;
                 case WaitCondition c:

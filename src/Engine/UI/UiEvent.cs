@@ -4,10 +4,16 @@ namespace ServiceStation.Engine.UI;
 /// An event without arguments whose listeners a scene builder sets (a button's click, a service point's
 /// finish). Listeners accumulate: adding the same listener twice calls it twice. Listeners run in the
 /// order they were added; one added or removed during <see cref="Invoke"/> takes effect from the next call.
+/// A call runs over a copy of the listeners in a reused array (<see cref="ListenerCopies{T}"/>), and the
+/// list has room for a few listeners from the start (a button's sound, its action, an analytics report
+/// added at each show), so neither a click nor the first listeners added mid-level make garbage.
 /// </summary>
 public sealed class UiEvent
 {
-    private readonly List<Action> _listeners = [];
+    /// <summary>Listeners the list holds before it first grows.</summary>
+    internal const int RoomForListeners = 8;
+
+    private readonly List<Action> _listeners = new(RoomForListeners);
 
     public int ListenerCount => _listeners.Count;
 
@@ -30,9 +36,18 @@ public sealed class UiEvent
             return;
         }
 
-        foreach (Action listener in _listeners.ToArray())
+        int count = _listeners.Count;
+        Action[] copy = ListenerCopies<Action>.Take(_listeners);
+        try
         {
-            listener();
+            for (int i = 0; i < count; i++)
+            {
+                copy[i]();
+            }
+        }
+        finally
+        {
+            ListenerCopies<Action>.Return(copy, count);
         }
     }
 
@@ -44,24 +59,28 @@ public sealed class UiEvent
             return;
         }
 
-        foreach (Action listener in _listeners.ToArray())
+        int count = _listeners.Count;
+        Action[] copy = ListenerCopies<Action>.Take(_listeners);
+        for (int i = 0; i < count; i++)
         {
             try
             {
-                listener();
+                copy[i]();
             }
             catch (Exception e)
             {
                 source.Runtime.ReportException(e, source, what);
             }
         }
+
+        ListenerCopies<Action>.Return(copy, count);
     }
 }
 
 /// <summary>An event with one argument (a slider's new value, a toggle's new state); same rules as <see cref="UiEvent"/>.</summary>
 public sealed class UiEvent<T>
 {
-    private readonly List<Action<T>> _listeners = [];
+    private readonly List<Action<T>> _listeners = new(UiEvent.RoomForListeners);
 
     public int ListenerCount => _listeners.Count;
 
@@ -83,9 +102,18 @@ public sealed class UiEvent<T>
             return;
         }
 
-        foreach (Action<T> listener in _listeners.ToArray())
+        int count = _listeners.Count;
+        Action<T>[] copy = ListenerCopies<Action<T>>.Take(_listeners);
+        try
         {
-            listener(value);
+            for (int i = 0; i < count; i++)
+            {
+                copy[i](value);
+            }
+        }
+        finally
+        {
+            ListenerCopies<Action<T>>.Return(copy, count);
         }
     }
 
@@ -96,16 +124,20 @@ public sealed class UiEvent<T>
             return;
         }
 
-        foreach (Action<T> listener in _listeners.ToArray())
+        int count = _listeners.Count;
+        Action<T>[] copy = ListenerCopies<Action<T>>.Take(_listeners);
+        for (int i = 0; i < count; i++)
         {
             try
             {
-                listener(value);
+                copy[i](value);
             }
             catch (Exception e)
             {
                 source.Runtime.ReportException(e, source, what);
             }
         }
+
+        ListenerCopies<Action<T>>.Return(copy, count);
     }
 }

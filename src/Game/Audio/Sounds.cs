@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using ServiceStation.Engine.Audio;
 using ServiceStation.Engine.Core;
+using ServiceStation.Engine.Diagnostics;
 using ServiceStation.Engine.UI;
 using ServiceStation.Game.State;
 using ServiceStation.Game.Workshop;
@@ -73,7 +74,10 @@ public sealed partial class Sounds : Behaviour
         }
 
         MuteEffectsBelowThreshold(s);
-        Log.Info("my Sound " + s.ToString(CultureInfo.InvariantCulture) + " My vehicle " + mVehicle);
+        if (Log.Takes(LogLevel.Info))
+        {
+            Log.Info("my Sound " + s.ToString(CultureInfo.InvariantCulture) + " My vehicle " + mVehicle);
+        }
     }
 
     /// <summary>Silences the level (pause, results, the extra-time offer) and hides the vehicle's sound child.</summary>

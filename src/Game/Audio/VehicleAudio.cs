@@ -57,15 +57,21 @@ public static class VehicleAudio
     /// </summary>
     public static void EngineSources(Runtime runtime, List<AudioSource> into)
     {
+        // Every source first, then the vehicle ones kept in place: a kept list makes no garbage at a task change.
         into.Clear();
-        foreach (AudioSource source in runtime.FindObjectsOfType<AudioSource>(includeInactive: true))
+        runtime.FindObjectsOfType(includeInactive: true, into);
+        int kept = 0;
+        for (int i = 0; i < into.Count; i++)
         {
+            AudioSource source = into[i];
             if (source.Transform.Parent is Transform audio && audio.GameObject.CompareTag(Tag) &&
                 audio.ChildCount > 1 && audio.GetChild(1) == source.Transform)
             {
-                into.Add(source);
+                into[kept++] = source;
             }
         }
+
+        into.RemoveRange(kept, into.Count - kept);
     }
 
     /// <summary>

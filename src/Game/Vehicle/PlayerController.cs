@@ -121,7 +121,8 @@ public sealed class PlayerController : Behaviour
     /// <summary>Momentary handbrake; a latched handbrake keeps its hold.</summary>
     public void HandBrake(int val)
     {
-        Log.Info("HandBrake " + (flag ? "True" : "False"));
+        // Whole lines rather than joined ones: the handbrake is let go at every step, which then makes no text.
+        Log.Info(flag ? "HandBrake True" : "HandBrake False");
         if (!flag2 && vc != null)
         {
             vc.Handbrake = val;
@@ -168,7 +169,7 @@ public sealed class PlayerController : Behaviour
     public void GearOption(bool n_flag)
     {
         flag = n_flag;
-        Log.Info("Flags " + (flag ? "True" : "False") + " N_Flag " + (n_flag ? "True" : "False"));
+        Log.Info(n_flag ? "Flags True N_Flag True" : "Flags False N_Flag False");
         ShowGear(n_flag);
     }
 

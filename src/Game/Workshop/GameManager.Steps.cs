@@ -1,5 +1,6 @@
 using System.Globalization;
 using ServiceStation.Engine.Core;
+using ServiceStation.Engine.Diagnostics;
 using ServiceStation.Engine.Physics;
 using ServiceStation.Engine.UI;
 using ServiceStation.Game.Audio;
@@ -88,8 +89,14 @@ public sealed partial class GameManager
     {
         Controls?.ResetInput();
         LevelScript level = m_levelScript;
-        Log.Info("m_levelScript.C_Park:" + level.C_Park.ToString(CultureInfo.InvariantCulture));
-        Log.Info("m_levelScript.Total_Park:" + level.Total_Park.ToString(CultureInfo.InvariantCulture));
+
+        // Built only when a log takes them, so that a step's end allocates nothing in a run without a log.
+        if (Log.Takes(LogLevel.Info))
+        {
+            Log.Info("m_levelScript.C_Park:" + level.C_Park.ToString(CultureInfo.InvariantCulture));
+            Log.Info("m_levelScript.Total_Park:" + level.Total_Park.ToString(CultureInfo.InvariantCulture));
+        }
+
         if (level.C_Park < level.Total_Park)
         {
             level.ActivatingNextParking();

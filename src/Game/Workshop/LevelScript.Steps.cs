@@ -1,5 +1,6 @@
 using System.Globalization;
 using ServiceStation.Engine.Core;
+using ServiceStation.Engine.Diagnostics;
 using ServiceStation.Engine.Kits.Colors;
 using ServiceStation.Engine.Kits.Minimap;
 
@@ -16,6 +17,14 @@ public sealed partial class LevelScript
     {
         CamNum = 0;
         m_objectColors = [.. V_Player.GetComponentsInChildren<ColorReceiver>()];
+
+        // Room for the most parts an extra vehicle has, made now rather than at the task that shows it.
+        foreach (GameObject? extra in V_Characters)
+        {
+            extra?.GetComponentsInChildren(includeInactive: true, _extraParts);
+        }
+
+        _extraParts.Clear();
 
         // Not the order NextTask uses: a task 0 without a character shows its step 0 through P_NextPark
         // first, then again after the task group is shown.
@@ -95,7 +104,11 @@ public sealed partial class LevelScript
     /// <summary>The level is over: every child of the current task group goes.</summary>
     public void DE_ActivatingNextParking()
     {
-        Log.Info("ActivatingNextParking" + C_Park.ToString(CultureInfo.InvariantCulture));
+        if (Log.Takes(LogLevel.Info))
+        {
+            Log.Info("ActivatingNextParking" + C_Park.ToString(CultureInfo.InvariantCulture));
+        }
+
         Transform group = Transform.GetChild(C_Task);
         for (int i = 0; i < group.ChildCount; i++)
         {

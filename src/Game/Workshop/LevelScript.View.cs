@@ -1,4 +1,5 @@
 using ServiceStation.Engine.Core;
+using ServiceStation.Engine.Diagnostics;
 using ServiceStation.Engine.Kits.Cameras;
 using ServiceStation.Engine.Kits.Colors;
 using ServiceStation.Engine.Kits.Minimap;
@@ -65,7 +66,11 @@ public sealed partial class LevelScript
                 cam.Mode = ChaseCameraMode.Fixed;
             }
 
-            Log.Info("character:" + Character);
+            if (Log.Takes(LogLevel.Info))
+            {
+                Log.Info("character:" + Character);
+            }
+
             if (map != null)
             {
                 map.Target = Character?.Transform;
@@ -143,6 +148,9 @@ public sealed partial class LevelScript
         }
     }
 
+    /// <summary>The extra vehicle's coloured parts, gathered at each task into this kept list.</summary>
+    private readonly List<ColorReceiver> _extraParts = [];
+
     /// <summary>
     /// Dresses the level's one vehicle as the current task's customer (colour, clean or dirty), and the
     /// extra vehicle parked beside the task by its colour rule: 0 random, 1 the next customer, 2 the previous.
@@ -165,12 +173,18 @@ public sealed partial class LevelScript
             float g = Runtime.App.Range(0f, 255f) / 255f;
             float b = Runtime.App.Range(0f, 255f) / 255f;
             int d = v_DummyColorNo[c];
-            foreach (ColorReceiver k in extra.GetComponentsInChildren<ColorReceiver>())
+            _extraParts.Clear();
+            extra.GetComponentsInChildren(includeInactive: false, _extraParts);
+            foreach (ColorReceiver k in _extraParts)
             {
                 if (d == 0 || k.RandomColor)
                 {
                     var random = new Color(r, g, b, 0f);
-                    Log.Info("newColor:" + random);
+                    if (Log.Takes(LogLevel.Info))
+                    {
+                        Log.Info("newColor:" + random);
+                    }
+
                     k.SetColor(random);
                 }
                 else if (d == 1)

@@ -82,4 +82,59 @@ public class SteadyStateAllocationTests
         Assert.True(parts[0].Calls > 100);
         Assert.Equal(0, allocated);
     }
+    /// <summary>A body that can be run again: three frames, then it ends; <see cref="Rearm"/> starts it over.</summary>
+    private sealed class ThreeFrames : IEnumerator
+    {
+        private int _left;
+
+        public object? Current => null;
+
+        public void Rearm() => _left = 3;
+
+        public bool MoveNext() => _left-- > 0;
+
+        public void Reset() => Rearm();
+    }
+
+    /// <summary>Starts its routine again each time the last one has ended, as a station does at each arrival.</summary>
+    private sealed class Restarter : Behaviour
+    {
+        private readonly ThreeFrames _body = new();
+        private Routine _running;
+
+        public int Starts { get; private set; }
+
+        protected internal override void Update()
+        {
+            if (_running.IsDone)
+            {
+                _body.Rearm();
+                _running = StartRoutine(_body);
+                Starts++;
+            }
+        }
+    }
+
+    [Fact]
+    public void Routines_started_again_and_again_allocate_nothing_once_the_first_have_ended()
+    {
+        using var t = new TestRuntime();
+        var parts = new List<Restarter>();
+        t.LoadScene(rt =>
+        {
+            for (int i = 0; i < 20; i++)
+            {
+                parts.Add(new GameObject(rt, "restarter " + i).AddComponent<Restarter>());
+            }
+        });
+        t.Step(30);
+
+        int startsBefore = parts[0].Starts;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        t.Step(300);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(parts[0].Starts - startsBefore > 50);
+        Assert.Equal(0, allocated);
+    }
 }

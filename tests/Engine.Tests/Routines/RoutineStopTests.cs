@@ -100,7 +100,7 @@ public class RoutineStopTests
         var (t, host) = HostUnderParent();
         using TestRuntime _t = t;
         var journal = new List<string>();
-        Routine? self = null;
+        Routine self = default;
 
         IEnumerator Body()
         {

@@ -58,4 +58,53 @@ public class UiEventTests
 
         Assert.Equal(["first 1", "first 2", "late 2"], seen);
     }
+
+    [Fact]
+    public void A_listener_that_invokes_its_own_event_again_runs_the_inner_call_over_the_listeners_of_then()
+    {
+        var calls = new List<string>();
+        var e = new UiEvent();
+        int depth = 0;
+        e.AddListener(() =>
+        {
+            calls.Add("outer " + depth);
+            if (depth++ == 0)
+            {
+                e.AddListener(() => calls.Add("added"));
+                e.Invoke();
+            }
+        });
+        e.AddListener(() => calls.Add("second"));
+
+        e.Invoke();
+
+        Assert.Equal(["outer 0", "outer 1", "second", "added", "second"], calls);
+    }
+
+    [Fact]
+    public void Invoking_an_event_and_adding_its_first_listeners_allocate_nothing_once_warmed()
+    {
+        int calls = 0;
+        Action listener = () => calls++;
+        var warm = new UiEvent();
+        warm.AddListener(listener);
+        warm.Invoke();
+        var e = new UiEvent();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 4; i++)
+        {
+            e.AddListener(listener);
+        }
+
+        for (int i = 0; i < 100; i++)
+        {
+            e.Invoke();
+        }
+
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(401, calls);
+        Assert.Equal(0, allocated);
+    }
 }

@@ -137,8 +137,11 @@ public sealed partial class Animator
 
     private void ConsumeTriggers(AnimatorTransition transition)
     {
-        foreach (AnimatorCondition condition in transition.Conditions)
+        // By index: a foreach over the read-only list would box its enumerator at every transition.
+        IReadOnlyList<AnimatorCondition> conditions = transition.Conditions;
+        for (int i = 0; i < conditions.Count; i++)
         {
+            AnimatorCondition condition = conditions[i];
             if (_parameters.TryGetValue(condition.Parameter, out AnimatorParameter? p) && p.Kind == AnimatorParameterKind.Trigger)
             {
                 p.Value = 0d;
@@ -148,9 +151,10 @@ public sealed partial class Animator
 
     private void ResetParameters()
     {
-        foreach (AnimatorParameter p in _parameters.Values)
+        // Over the entries, not Values: the values' view is made at its first use, which is often mid-level.
+        foreach (KeyValuePair<string, AnimatorParameter> entry in _parameters)
         {
-            p.Reset();
+            entry.Value.Reset();
         }
     }
 }

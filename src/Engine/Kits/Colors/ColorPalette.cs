@@ -49,6 +49,9 @@ public sealed partial class ColorPalette : Behaviour
     /// <summary>The swatch buttons, in grid order.</summary>
     public IReadOnlyList<Button> Swatches => _swatches.ConvertAll(s => s.Button);
 
+    /// <summary>The button of swatch <paramref name="index"/>, without making the list <see cref="Swatches"/> makes.</summary>
+    public Button SwatchButton(int index) => _swatches[index].Button;
+
     /// <summary>Selects swatch <paramref name="index"/> and raises <see cref="OnColorSelected"/> with its colour.</summary>
     public void Select(int index)
     {

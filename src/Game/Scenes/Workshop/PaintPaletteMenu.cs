@@ -13,8 +13,6 @@ namespace ServiceStation.Game.Scenes.Workshop;
 /// </summary>
 public sealed class PaintPaletteMenu : Behaviour
 {
-    private IReadOnlyList<Button>? _swatches;
-
     public UIManager? Hud { get; set; }
 
     public ColorPalette? Palette { get; set; }
@@ -38,8 +36,7 @@ public sealed class PaintPaletteMenu : Behaviour
         bool screenUp = Hud != null && ((Hud.ScreenPanel?.ActiveInHierarchy ?? false) || (Hud.RateUsScreen?.ActiveInHierarchy ?? false));
         if (Palette != null && Palette.SelectedIndex >= 0)
         {
-            _swatches ??= Palette.Swatches;
-            Keys.DefaultSelection = _swatches[Palette.SelectedIndex];
+            Keys.DefaultSelection = Palette.SwatchButton(Palette.SelectedIndex);
         }
 
         Keys.Enabled = !screenUp;

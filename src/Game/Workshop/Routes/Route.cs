@@ -64,8 +64,12 @@ public sealed class Route
     /// <summary>Metres between neighbouring points of a leg.</summary>
     public const float Spacing = 0.25f;
 
-    private readonly List<RoutePoint> _points = [];
-    private readonly List<int> _legStarts = [];
+    /// <summary>
+    /// Room from the start for the longest shipped routes (about 500 points, a few legs), so that a long
+    /// route planned mid-level does not grow the lists.
+    /// </summary>
+    private readonly List<RoutePoint> _points = new(1024);
+    private readonly List<int> _legStarts = new(16);
 
     /// <summary>Every point, leg after leg.</summary>
     public IReadOnlyList<RoutePoint> Points => _points;

@@ -24,8 +24,9 @@ public sealed partial class RoutePlanner
     private const float CarLane = 0.3f;
     private const float BusLane = 0.45f;
 
-    private readonly List<DubinsPath.Path> _paths = [];
-    private readonly List<(float Cost, int Direction, DubinsPath.Path Path)> _shots = [];
+    /// <summary>Room for the paths of one shot (six kinds) and the shots of a search (a few dozen), made once.</summary>
+    private readonly List<DubinsPath.Path> _paths = new(16);
+    private readonly List<(float Cost, int Direction, DubinsPath.Path Path)> _shots = new(128);
     private (int Direction, DubinsPath.Path Path) _shot;
     private float _approach;
     private Pose _goalPose;
@@ -124,15 +125,20 @@ public sealed partial class RoutePlanner
         for (int turn = 0; turn < (goal.Rule == GoalHeading.EitherWay ? 2 : 1); turn++)
         {
             float heading = goal.Rule == GoalHeading.Any ? bearing : goal.Heading + (turn * MathF.PI);
-            foreach (int direction in (ReadOnlySpan<int>)[1, -1])
+
+            // Forwards, then backwards, by index: a span of the two would be made again at every shot in an unoptimised build.
+            for (int way = 0; way < 2; way++)
             {
+                int direction = way == 0 ? 1 : -1;
+
                 // Backwards is the forward path of the vehicle turned round, driven in reverse.
                 float flip = direction > 0 ? 0f : MathF.PI;
                 float end = goal.Rule == GoalHeading.Any ? heading + flip : heading;
                 DubinsPath.All(new Pose(from.X, from.Z, from.Heading + flip), new Pose(goal.Position.X, goal.Position.Y, end + flip), radius, _paths);
                 float factor = direction < 0 ? ReverseFactor : 1f;
-                foreach (DubinsPath.Path path in _paths)
+                for (int i = 0; i < _paths.Count; i++)
                 {
+                    DubinsPath.Path path = _paths[i];
                     _shots.Add((path.Length * factor, direction, path));
                 }
             }
@@ -141,8 +147,9 @@ public sealed partial class RoutePlanner
         // A direct way much longer than the distance still to go is a loop round: the search does better.
         float worth = (ShotDetour * MathF.Max(ToGo(from), to.Length())) + ShotSlack;
         _shots.Sort(static (a, b) => a.Cost.CompareTo(b.Cost));
-        foreach ((float cost, int direction, DubinsPath.Path path) in _shots)
+        for (int i = 0; i < _shots.Count; i++)
         {
+            (float cost, int direction, DubinsPath.Path path) = _shots[i];
             if (cost > worth)
             {
                 break;

@@ -50,12 +50,13 @@ public sealed partial class RoutePlanner
 
     /// <summary>
     /// Arcs the search's lists have room for from the start: the shipped levels' searches keep a few
-    /// thousand, so that they never grow them in play.
+    /// thousand, so that they never grow them in play (the chain of a found route, under 100 arcs, gets
+    /// a sixteenth of it).
     /// </summary>
     private const int RoomForSearch = 4096;
 
     private readonly List<Node> _nodes = new(RoomForSearch);
-    private readonly List<int> _chain = [];
+    private readonly List<int> _chain = new(RoomForSearch / 16);
     private readonly Dictionary<int, float> _best = new(RoomForSearch);
     private readonly PriorityQueue<int, (float Cost, int Order)> _open = new(RoomForSearch * 2);
     private float _cell = CarCell;
@@ -133,8 +134,10 @@ public sealed partial class RoutePlanner
                 Lattice(map, vehicle, goal, margin);
             }
 
-            foreach (int direction in (ReadOnlySpan<int>)[1, -1])
+            // Forwards, then backwards, by index: a span of the two would be made again for every arc in an unoptimised build.
+            for (int way = 0; way < 2; way++)
             {
+                int direction = way == 0 ? 1 : -1;
                 foreach (float share in Steering)
                 {
                     float curvature = share * vehicle.MaxCurvature;

@@ -28,7 +28,8 @@ public sealed class YardMap
     /// </summary>
     private const int InitialCapacity = 1 << 18;
 
-    private readonly List<Collider> _colliders = [];
+    /// <summary>Room for the colliders of a whole yard scene (a few hundred), so that drawing a map never grows it.</summary>
+    private readonly List<Collider> _colliders = new(1024);
     private bool[] _blocked = [];
     private float[] _clearance = [];
     private float[] _column = [];

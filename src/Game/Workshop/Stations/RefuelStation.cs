@@ -1,6 +1,7 @@
 using System.Collections;
 using ServiceStation.Engine.Core;
 using ServiceStation.Engine.Physics;
+using ServiceStation.Engine.Scheduling;
 using ServiceStation.Engine.UI;
 using ServiceStation.Game.State;
 
@@ -18,9 +19,14 @@ public sealed class RefuelStation : Station
 
     private static readonly string[] StopTagList = [Tags.Petrol];
 
+    /// <summary>The fill's body, kept and run again at each refuel so that a refuel makes no garbage.</summary>
+    private readonly FillBarRoutine _fillBody;
+    private Routine _fill;
+
     public RefuelStation(GameManager manager)
         : base(manager)
     {
+        _fillBody = new FillBarRoutine(this);
     }
 
     public override IReadOnlyList<string> StopTags => StopTagList;
@@ -56,7 +62,15 @@ public sealed class RefuelStation : Station
     public void Start()
     {
         Manager.RefilingFuelBtn?.SetActive(false);
-        Manager.StartRoutine(FillBar());
+
+        // A second start while the bar still fills runs a second fill beside it, with a body of its own.
+        FillBarRoutine body = _fill.IsDone ? _fillBody : new FillBarRoutine(this);
+        body.Rearm();
+        Routine fill = Manager.StartRoutine(body);
+        if (body == _fillBody)
+        {
+            _fill = fill;
+        }
     }
 
     /// <summary>Releases the vehicle once the bar is exactly full; otherwise nothing.</summary>
@@ -74,18 +88,45 @@ public sealed class RefuelStation : Station
     /// Fills the bar by the frame's game time × 0.1 each frame from the frame it starts; once full, the
     /// progress panel goes, the next step (or task) is shown, and only then is the vehicle released. A bar
     /// already partly filled (the simple wash fills the same one) finishes sooner; a full one at once.
+    /// Written out as the steps of a routine body, one per frame, so that one body serves every refuel.
     /// </summary>
-    private IEnumerator FillBar()
+    private sealed class FillBarRoutine(RefuelStation station) : IEnumerator
     {
-        Image? bar = Manager.filBar?.GetComponent<Image>();
-        while (bar != null && bar.FillAmount < 1f)
+        private Image? _bar;
+        private bool _started;
+
+        /// <summary>Always null: each step waits one frame.</summary>
+        public object? Current => null;
+
+        /// <summary>Makes the body start from its beginning at its next step.</summary>
+        public void Rearm()
         {
-            bar.FillAmount += Manager.Time.DeltaTime * RefuelRate;
-            yield return null;
+            _bar = null;
+            _started = false;
         }
 
-        Manager.ParkBtn?.SetActive(false);
-        Manager.P_NextPark();
-        Manager.RefilingCompleteFunc();
+        public bool MoveNext()
+        {
+            GameManager manager = station.Manager;
+            if (!_started)
+            {
+                _started = true;
+                _bar = manager.filBar?.GetComponent<Image>();
+            }
+
+            if (_bar != null && _bar.FillAmount < 1f)
+            {
+                _bar.FillAmount += manager.Time.DeltaTime * RefuelRate;
+                return true;
+            }
+
+            _bar = null;
+            manager.ParkBtn?.SetActive(false);
+            manager.P_NextPark();
+            manager.RefilingCompleteFunc();
+            return false;
+        }
+
+        public void Reset() => Rearm();
     }
 }
