@@ -231,6 +231,36 @@ public static class TownStreets
         }
     }
 
+    /// <summary>
+    /// Where a forecourt or an apron opens onto the street across the kerb line (the wash bay's mouth, the
+    /// parking apron north of the car park): centre on the kerb line (x, z) and half the opening's width,
+    /// metres. A lamp never stands in one, where a driver turning in would have to swerve round it.
+    /// </summary>
+    private static readonly (Vector2 Centre, float HalfWidth)[] Driveways =
+    [
+        (new Vector2(16f, 5.7f), 5f),
+        (new Vector2(-5.7f, 44f), 5f),
+    ];
+
+    /// <summary>A lamp's place moved along its kerb, past the end of any driveway it would stand in.</summary>
+    private static Vector2 ClearOfDriveways(Vector2 at, bool alongX)
+    {
+        foreach ((Vector2 centre, float halfWidth) in Driveways)
+        {
+            float across = alongX ? MathF.Abs(at.Y - centre.Y) : MathF.Abs(at.X - centre.X);
+            float along = alongX ? at.X - centre.X : at.Y - centre.Y;
+            if (across > 1.5f || MathF.Abs(along) > halfWidth + 1f)
+            {
+                continue;
+            }
+
+            float shift = (along >= 0f ? 1f : -1f) * (halfWidth + 1f);
+            at = alongX ? new Vector2(centre.X + shift, at.Y) : new Vector2(at.X, centre.Y + shift);
+        }
+
+        return at;
+    }
+
     /// <summary>Street lamps along each street side of a block, near the kerb, clear of the corners where a bus swings wide.</summary>
     private static void Lamps(TownContext town, int column, int row)
     {
@@ -259,6 +289,7 @@ public static class TownStreets
                     Side.East => new Vector2(max.X - inset, t),
                     _ => new Vector2(min.X + inset, t),
                 };
+                at = ClearOfDriveways(at, alongX);
                 StreetFurniture.Lamp(town, new Vector3(at.X, TownPlan.KerbTop, at.Y), TownPlan.FacingOf(side));
             }
         }
