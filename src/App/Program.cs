@@ -80,7 +80,7 @@ public static class Program
         using Runtime runtime = GameBoot.CreateRuntime(runtimeOptions);
         int startIndex = options.StartScene is string startScene ? runtime.Scenes.IndexOf(startScene) : 0;
 
-        // The autopilot watches every workshop scene that loads; it must be attached before the first one.
+        // The autopilot watches every gameplay scene that loads (the workshop's or the town's); it must be attached before the first one.
         using AutopilotReport? autopilot = options.Autoplay ? AutopilotReport.Attach(runtime) : null;
         if (autopilot != null && options.Headless)
         {
@@ -120,7 +120,7 @@ public static class Program
                 Console.Error.WriteLine("warning: --screenshot needs a window; ignored with --headless");
             }
 
-            // An autopilot run that never reaches a workshop level must still end: 15 minutes of game time.
+            // An autopilot run that never reaches a level must still end: 15 minutes of game time.
             RunHeadless(runtime, options.Frames ?? (autopilot != null ? 60 * 900 : null));
             ran = true;
         }
