@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.Diagnostics.CodeAnalysis;
 using System.IO.Compression;
+using ServiceStation.Engine.Maths;
 
 namespace ServiceStation.Engine.Rendering;
 
@@ -18,8 +19,6 @@ public static class PngCodec
     public const int MaxSide = 2048;
 
     private static readonly byte[] Signature = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
-
-    private static readonly uint[] CrcTable = MakeCrcTable();
 
     /// <summary>True when the bytes begin with the PNG signature.</summary>
     public static bool LooksLikePng(ReadOnlySpan<byte> data) => data.Length >= Signature.Length && data[..Signature.Length].SequenceEqual(Signature);
@@ -114,7 +113,7 @@ public static class PngCodec
 
             ReadOnlySpan<byte> typeAndBody = data.Slice(at + 4, 4 + (int)length);
             uint crc = BinaryPrimitives.ReadUInt32BigEndian(data[(at + 8 + (int)length)..]);
-            if (Crc(typeAndBody) != crc)
+            if (Crc32.Of(typeAndBody) != crc)
             {
                 return "a chunk's checksum does not match";
             }
@@ -357,35 +356,7 @@ public static class PngCodec
         System.Text.Encoding.ASCII.GetBytes(type, typeAndBody);
         body.CopyTo(typeAndBody.AsSpan(4));
         output.Write(typeAndBody);
-        BinaryPrimitives.WriteUInt32BigEndian(word, Crc(typeAndBody));
+        BinaryPrimitives.WriteUInt32BigEndian(word, Crc32.Of(typeAndBody));
         output.Write(word);
-    }
-
-    private static uint Crc(ReadOnlySpan<byte> bytes)
-    {
-        uint c = 0xFFFFFFFFu;
-        foreach (byte b in bytes)
-        {
-            c = CrcTable[(c ^ b) & 0xFF] ^ (c >> 8);
-        }
-
-        return c ^ 0xFFFFFFFFu;
-    }
-
-    private static uint[] MakeCrcTable()
-    {
-        uint[] table = new uint[256];
-        for (uint n = 0; n < 256; n++)
-        {
-            uint c = n;
-            for (int k = 0; k < 8; k++)
-            {
-                c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
-            }
-
-            table[n] = c;
-        }
-
-        return table;
     }
 }

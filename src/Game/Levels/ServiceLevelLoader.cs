@@ -136,9 +136,8 @@ public static class ServiceLevelLoader
         }
     }
 
-    private sealed class Reader(string file)
+    private sealed class Reader(string file) : LevelJsonReader(file)
     {
-        private LevelDataException Fail(string field, string reason) => new(file, field, reason);
 
         public ServiceLevelData Level(JsonElement root)
         {
@@ -347,89 +346,6 @@ public static class ServiceLevelLoader
             {
                 throw Fail(at, e.Message);
             }
-        }
-
-        private JsonElement Required(JsonElement o, string name, string at, JsonValueKind kind)
-        {
-            if (!o.TryGetProperty(name, out JsonElement v))
-            {
-                throw Fail(at, "is missing");
-            }
-
-            if (v.ValueKind != kind)
-            {
-                throw Fail(at, $"must be {Describe(kind)}");
-            }
-
-            return v;
-        }
-
-        private static string Describe(JsonValueKind kind) => kind switch
-        {
-            JsonValueKind.Array => "a list",
-            JsonValueKind.Object => "an object",
-            JsonValueKind.String => "a text",
-            JsonValueKind.Number => "a number",
-            _ => kind.ToString(),
-        };
-
-        private int Int(JsonElement o, string name, string at, int min, int max)
-        {
-            JsonElement v = Required(o, name, at, JsonValueKind.Number);
-            if (!v.TryGetInt32(out int n))
-            {
-                throw Fail(at, "must be a whole number");
-            }
-
-            if (n < min || n > max)
-            {
-                throw Fail(at, $"is {n}, expected {min}..{max}");
-            }
-
-            return n;
-        }
-
-        private float Number(JsonElement o, string name, string at)
-        {
-            JsonElement v = Required(o, name, at, JsonValueKind.Number);
-            double d = v.GetDouble();
-            if (!double.IsFinite(d) || Math.Abs(d) > 1e6)
-            {
-                throw Fail(at, "must be a finite number");
-            }
-
-            return (float)d;
-        }
-
-        private bool Bool(JsonElement o, string name, string at)
-        {
-            if (!o.TryGetProperty(name, out JsonElement v))
-            {
-                throw Fail(at, "is missing");
-            }
-
-            return v.ValueKind switch
-            {
-                JsonValueKind.True => true,
-                JsonValueKind.False => false,
-                _ => throw Fail(at, "must be true or false"),
-            };
-        }
-
-        private string Text(JsonElement o, string name, string at, int maxLength)
-        {
-            string text = Required(o, name, at, JsonValueKind.String).GetString()!;
-            if (text.Trim().Length == 0)
-            {
-                throw Fail(at, "must not be empty");
-            }
-
-            if (text.Length > maxLength)
-            {
-                throw Fail(at, $"is {text.Length} characters long, at most {maxLength} fit");
-            }
-
-            return text;
         }
     }
 }

@@ -138,9 +138,8 @@ public static class WorkshopLevelLoader
         }
     }
 
-    private sealed class Reader(string file)
+    private sealed class Reader(string file) : LevelJsonReader(file)
     {
-        private LevelDataException Fail(string field, string reason) => new(file, field, reason);
 
         public WorkshopLevelData Level(JsonElement root)
         {
@@ -370,76 +369,5 @@ public static class WorkshopLevelLoader
                 throw Fail(at, e.Message);
             }
         }
-
-        private JsonElement Required(JsonElement o, string name, string at, JsonValueKind kind)
-        {
-            if (!o.TryGetProperty(name, out JsonElement v))
-            {
-                throw Fail(at, "is missing");
-            }
-
-            if (v.ValueKind != kind)
-            {
-                throw Fail(at, $"must be {Describe(kind)}");
-            }
-
-            return v;
-        }
-
-        private static string Describe(JsonValueKind kind) => kind switch
-        {
-            JsonValueKind.Array => "a list",
-            JsonValueKind.Object => "an object",
-            JsonValueKind.String => "a text",
-            JsonValueKind.Number => "a number",
-            _ => kind.ToString(),
-        };
-
-        private int Int(JsonElement o, string name, string at, int min, int max)
-        {
-            JsonElement v = Required(o, name, at, JsonValueKind.Number);
-            if (!v.TryGetInt32(out int n))
-            {
-                throw Fail(at, "must be a whole number");
-            }
-
-            if (n < min || n > max)
-            {
-                throw Fail(at, $"is {n}, expected {min}..{max}");
-            }
-
-            return n;
-        }
-
-        private float Number(JsonElement o, string name, string at)
-        {
-            JsonElement v = Required(o, name, at, JsonValueKind.Number);
-            double d = v.GetDouble();
-
-            // Finite as the game holds it: a float, which 1e39 already overflows.
-            if (!float.IsFinite((float)d))
-            {
-                throw Fail(at, "must be a finite number");
-            }
-
-            return (float)d;
-        }
-
-        private bool Bool(JsonElement o, string name, string at)
-        {
-            if (!o.TryGetProperty(name, out JsonElement v))
-            {
-                throw Fail(at, "is missing");
-            }
-
-            return v.ValueKind switch
-            {
-                JsonValueKind.True => true,
-                JsonValueKind.False => false,
-                _ => throw Fail(at, "must be true or false"),
-            };
-        }
-
-        private string Text(JsonElement o, string name, string at) => Required(o, name, at, JsonValueKind.String).GetString()!;
     }
 }

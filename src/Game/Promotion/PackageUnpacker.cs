@@ -1,4 +1,5 @@
 using System.IO.Compression;
+using ServiceStation.Engine.Maths;
 
 namespace ServiceStation.Game.Promotion;
 

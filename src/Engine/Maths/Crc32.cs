@@ -1,7 +1,10 @@
-namespace ServiceStation.Game.Promotion;
+namespace ServiceStation.Engine.Maths;
 
-/// <summary>The zip format's CRC-32 (polynomial 0xEDB88320), to check each unpacked entry against its header.</summary>
-internal sealed class Crc32
+/// <summary>
+/// The CRC-32 of zip archives and PNG chunks (polynomial 0xEDB88320): added to piece by piece as bytes
+/// arrive (an unpacked entry checked against its header), or taken of one span at once.
+/// </summary>
+public sealed class Crc32
 {
     private static readonly uint[] Table = MakeTable();
 
@@ -9,6 +12,14 @@ internal sealed class Crc32
 
     /// <summary>The checksum of everything added so far.</summary>
     public uint Value => ~_value;
+
+    /// <summary>The checksum of <paramref name="bytes"/>.</summary>
+    public static uint Of(ReadOnlySpan<byte> bytes)
+    {
+        var crc = new Crc32();
+        crc.Add(bytes);
+        return crc.Value;
+    }
 
     public void Add(ReadOnlySpan<byte> bytes)
     {
