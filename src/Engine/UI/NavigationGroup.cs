@@ -14,6 +14,13 @@ public sealed class NavigationGroup : Component
     /// <summary>The control that gets the focus each time the group opens (null: its first control).</summary>
     public Selectable? DefaultSelection { get; set; }
 
+    /// <summary>
+    /// Controls outside the group's own objects that belong to it while they run: a button another canvas
+    /// places over the panel (the promotion button on a menu or a result screen), so the keys and the pad
+    /// reach it like the panel's own.
+    /// </summary>
+    public List<Selectable> Guests { get; } = [];
+
     /// <summary>What "back" does while this group is current: resume, close the dialog, cancel.</summary>
     public UiEvent OnBack { get; } = new();
 

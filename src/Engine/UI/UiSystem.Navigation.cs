@@ -440,7 +440,7 @@ public sealed partial class UiSystem
 
     private static bool Focusable(Selectable? control, NavigationGroup group)
     {
-        if (control == null || !control.IsAlive || !control.IsInteractable() || OwnerGroup(control) != group)
+        if (control == null || !control.IsAlive || !control.IsInteractable() || (OwnerGroup(control) != group && !group.Guests.Contains(control)))
         {
             return false;
         }
@@ -470,6 +470,20 @@ public sealed partial class UiSystem
         _candidates.Clear();
         _candidateRects.Clear();
         Collect(group.GameObject, group, isRoot: true);
+        List<Selectable> guests = group.Guests;
+        for (int i = 0; i < guests.Count; i++)
+        {
+            Selectable guest = guests[i];
+            if (guest.IsAlive && guest.GameObject.ActiveInHierarchy && guest.IsInteractable() && !_candidates.Contains(guest))
+            {
+                Rect r = guest.RectTransform.ScreenRect;
+                if (r.Width > 0f && r.Height > 0f)
+                {
+                    _candidates.Add(guest);
+                    _candidateRects.Add(r);
+                }
+            }
+        }
     }
 
     private void Collect(GameObject go, NavigationGroup group, bool isRoot)

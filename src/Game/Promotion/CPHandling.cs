@@ -1,6 +1,7 @@
 using System.Collections;
 using ServiceStation.Engine.Core;
 using ServiceStation.Engine.Scheduling;
+using ServiceStation.Engine.UI;
 
 namespace ServiceStation.Game.Promotion;
 
@@ -26,6 +27,11 @@ public sealed class CPHandling : Behaviour
 
     private bool _hidMoreApp;
 
+    /// <summary>The screen's keyboard and pad menu the button joined while it stands here, or null.</summary>
+    private NavigationGroup? _joined;
+
+    private Selectable? _joinedButton;
+
     /// <summary>The button this screen waits on for its first image, or null.</summary>
     private CPPlugin? _waitingOn;
 
@@ -44,6 +50,7 @@ public sealed class CPHandling : Behaviour
     protected override void OnDisable()
     {
         StopWaiting();
+        LeaveMenu();
         if (location != null && CPPlugin.For(Runtime) is CPPlugin plugin)
         {
             plugin.HideAdButton(location);
@@ -80,7 +87,38 @@ public sealed class CPHandling : Behaviour
             _hidMoreApp = true;
         }
 
+        JoinMenu(plugin);
         return true;
+    }
+
+    /// <summary>
+    /// The button joins the screen's menu for the keys and the pad (the group round its marker, or the
+    /// screen's own), so a player without a mouse reaches it like the screen's other buttons.
+    /// </summary>
+    private void JoinMenu(CPPlugin plugin)
+    {
+        LeaveMenu();
+        NavigationGroup? group = location?.GameObject.GetComponentInParent<NavigationGroup>() ?? GetComponentInChildren<NavigationGroup>();
+        Selectable? button = plugin.adButton?.GetComponent<Selectable>();
+        if (group == null || button == null)
+        {
+            return;
+        }
+
+        group.Guests.Add(button);
+        _joined = group;
+        _joinedButton = button;
+    }
+
+    private void LeaveMenu()
+    {
+        if (_joined != null && _joinedButton != null)
+        {
+            _joined.Guests.Remove(_joinedButton);
+        }
+
+        _joined = null;
+        _joinedButton = null;
     }
 
     private void OnImagesReady()

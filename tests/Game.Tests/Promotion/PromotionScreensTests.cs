@@ -41,6 +41,31 @@ public sealed class PromotionScreensTests
     }
 
     [Fact]
+    public void On_the_main_menu_the_keys_reach_the_promotion_button_and_enter_opens_its_store_page()
+    {
+        using TestRuntime t = GameHarness.NewRuntime(GameBoot.RegisterScenes);
+        Install(t.DataDirectory, Package("com.example.menu.png"));
+        PromotionBoot.Start(t.Runtime, Nowhere);
+        t.LoadScene("MainMenu");
+        t.StepSeconds(1f);
+        Selectable button = CPPlugin.instance!.adButton!.GetComponent<Selectable>()!;
+
+        // Tab steps through the menu in reading order; the button, bottom right, comes round.
+        for (int i = 0; i < 20 && t.Runtime.Ui.Selected != button; i++)
+        {
+            t.TapKey(Engine.Input.Key.Tab);
+        }
+
+        Assert.Same(button, t.Runtime.Ui.Selected);
+        t.TapKey(Engine.Input.Key.Enter);
+        Assert.Equal(["https://store.servicestation.example/store/apps/details?id=com.example.menu"], t.Runtime.App.OpenedUrls);
+
+        // Once the screen goes the button leaves its menu with it.
+        t.Click("Menu/MainPanel/SettingsBtn");
+        Assert.NotSame(button, t.Runtime.Ui.Selected);
+    }
+
+    [Fact]
     public void Without_a_promotion_address_the_main_menu_is_as_before()
     {
         using TestRuntime t = GameHarness.NewRuntime(GameBoot.RegisterScenes);
