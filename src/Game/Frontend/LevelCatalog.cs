@@ -16,11 +16,12 @@ public static class LevelCatalog
 
     /// <summary>
     /// Levels built for <paramref name="mode"/>: for the workshop, the level files found one after another
-    /// from workshop-0.json in <paramref name="folder"/> (the shipped levels by default); the driver-on-foot
-    /// levels and the parking practice have none yet.
+    /// from workshop-0.json in <paramref name="folder"/> (the shipped levels by default); for the parking
+    /// practice, the parking-N.json files likewise; the driver-on-foot levels have none yet.
     /// </summary>
     public static int Playable(GameMode mode, string? folder = null)
     {
+        if (mode == GameMode.Parking) { return Parking.ParkingLevelLoader.Count(folder, Entries(mode)); }
         if (mode != GameMode.Workshop)
         {
             return 0;

@@ -70,6 +70,7 @@ public sealed class AutopilotReport : IDisposable
 
     private void AddIfWorkshop()
     {
+        if (Result == null && Parking.ParkingAutopilot.AddTo(_runtime, End)) { return; }
         if (Result != null || _runtime.FindObjectOfType<GameManager>(includeInactive: true) == null)
         {
             return;

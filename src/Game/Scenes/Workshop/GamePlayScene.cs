@@ -29,7 +29,11 @@ public static partial class GamePlayScene
     public const string Name = "GamePlay";
 
     /// <summary>Builds the scene for the selected level from the shipped level files.</summary>
-    public static void Build(Runtime rt) => Build(rt, LevelSelection.level_num, YardPlan.Default);
+    public static void Build(Runtime rt)
+    {
+        if (LevelSelection.mode == GameMode.Parking) { Parking.ParkingScene.Build(rt); return; }
+        Build(rt, LevelSelection.level_num, YardPlan.Default);
+    }
 
     /// <summary>Builds the scene for level <paramref name="levelIndex"/> in a yard laid out by <paramref name="plan"/>.</summary>
     public static GamePlayObjects Build(Runtime rt, int levelIndex, YardPlan plan) => Build(rt, levelIndex, plan, LoadLevel(rt, levelIndex));
