@@ -43,6 +43,7 @@ public sealed class ParkingAutopilot : Behaviour
     private int _framesSearching;
     private ParkingSpot? _spot;
     private bool _backingOut;
+    private bool _staging;
     private float _standing;
     private int _waypoint;
     private bool _walkPlanned;
@@ -156,6 +157,7 @@ public sealed class ParkingAutopilot : Behaviour
         {
             _spot = spot;
             _backingOut = false;
+            _staging = false;
             _standing = 0f;
         }
 
@@ -171,6 +173,14 @@ public sealed class ParkingAutopilot : Behaviour
             Vector2 outside = centre + (along * (side * ((spot.Size.Y * 0.5f) + 3.5f)));
             goal = new RouteGoal(outside, Pose.Of(vehicle.Transform.Position, vehicle.Transform.Forward).Heading, Workshop.Routes.GoalHeading.Any, 1f, MathF.PI);
         }
+        else if (_staging)
+        {
+            // Lined up in front of the bay's mouth, pointing the spot's way, ready to drive or back straight in.
+            Vector2 along = new(MathF.Sin(yaw), MathF.Cos(yaw));
+            float mouth = spot.MustFaceOut ? 1f : -1f;
+            float reach = (spot.Size.Y * 0.5f) + (ParkingSpot.FootprintOf(vehicle).HalfSize.Y) + 1.5f;
+            goal = new RouteGoal(centre + (along * (mouth * reach)), yaw, Workshop.Routes.GoalHeading.Facing, 0.4f, 6f * Mathx.Deg2Rad);
+        }
         else
         {
             goal = new RouteGoal(centre, yaw, spot.MustFaceOut ? Workshop.Routes.GoalHeading.Facing : Workshop.Routes.GoalHeading.EitherWay, GoalTolerance, GoalHeading);
@@ -179,6 +189,19 @@ public sealed class ParkingAutopilot : Behaviour
         _mapOwner = vehicle.Transform;
         DrivingInputs inputs = _driver.Drive(Runtime, vehicle, controller, goal, LeftOffMap, Time.DeltaTime);
         Apply(controller, controls, inputs);
+        if (_driver.Failed && !_staging && !_backingOut)
+        {
+            // No way straight in from here: line up in front of the bay first.
+            _staging = true;
+            return;
+        }
+
+        if (_driver.AtEnd && _staging && MathF.Abs(controller.Speed) < 0.2f)
+        {
+            _staging = false;
+            _standing = 0f;
+            return;
+        }
 
         if (_driver.AtEnd && MathF.Abs(controller.Speed) < 0.2f)
         {

@@ -55,6 +55,13 @@ public sealed class ParkingDriver
     private int _leg;
     private int _cursor;
     private float _heldUp;
+    private float _retryIn;
+
+    /// <summary>Seconds the driver waits after a plan that found no route before planning again.</summary>
+    private const float RetrySeconds = 1f;
+
+    /// <summary>The last plan found no route (until a plan finds one).</summary>
+    public bool Failed { get; private set; }
 
     /// <summary>The route being driven (empty while none is planned).</summary>
     public Route CurrentRoute => _route;
@@ -76,11 +83,20 @@ public sealed class ParkingDriver
             _goal = goal;
             _hasGoal = true;
             _hasRoute = false;
+            _retryIn = 0f;
+        }
+
+        if (!_hasRoute && _retryIn > 0f)
+        {
+            _retryIn -= dt;
+            return DrivingInputs.Held;
         }
 
         if (!_hasRoute)
         {
             _hasRoute = Plan(runtime, vehicle, controller, goal, ignore);
+            Failed = !_hasRoute;
+            _retryIn = _hasRoute ? 0f : RetrySeconds;
             _leg = 0;
             _cursor = 0;
             _heldUp = 0f;
@@ -124,10 +140,8 @@ public sealed class ParkingDriver
                 return true;
             }
 
-            if (result == PlanResult.GaveUp)
-            {
-                break;
-            }
+            // A search that gave up at a wide margin may still find the way at a narrower one: a tight
+            // bay is often only open to the narrowest, so every margin is tried (a failing plan is rare).
         }
 
         runtime.Log.Warning($"Parking autopilot: no route for '{vehicle.Name}' to ({goal.Position.X:0.0}, {goal.Position.Y:0.0})");
