@@ -90,7 +90,7 @@ public sealed class ParkingHud : Behaviour
 
             if (PromptText != null)
             {
-                PromptText.Value = Play.IsDriving ? Prompt(Play.ShownSpot?.GetComponent<ParkingSpot>()) : "This is your spot. Walk to the car to start!";
+                PromptText.Value = Play.IsDriving ? Prompt(Play.ShownSpot?.GetComponent<ParkingSpot>()) : "This is your spot. Run to the green ring by the car!";
             }
         }
     }

@@ -53,13 +53,13 @@ public static partial class ParkingScene
             DrivingHud.OnPanel(t);
         }
 
-        // Top centre: the clock, and what to do under it.
+        // Top centre: the clock; bottom centre, between the controls, what to do now.
         GameObject clock = Node(rt, "Clock", canvas.Transform, TopCentre, new Vector2(0f, -20f), new Vector2(210f, 74f));
         Panel(clock, PanelColor, 26f).RaycastTarget = false;
         Icon(rt, "Icon", clock.Transform, new Vector2(0f, 0.5f), new Vector2(40f, 0f), 42f, rt.Ui.Sprites.Clock(), Color.White);
         hud.ClockText = DrivingHud.OnPanel(Label(rt, "Time", clock.Transform, "00:00", 40f, Color.White));
         hud.ClockText.RectTransform.Stretch(64f, 4f, 12f, 4f);
-        GameObject prompt = Node(rt, "Prompt", canvas.Transform, TopCentre, new Vector2(0f, -106f), new Vector2(620f, 54f));
+        GameObject prompt = Node(rt, "Prompt", canvas.Transform, BottomCentre, new Vector2(0f, 96f), new Vector2(560f, 54f));
         Panel(prompt, new Color(0.13f, 0.55f, 0.2f, 0.88f), 27f).RaycastTarget = false;
         hud.PromptText = DrivingHud.OnPanel(Label(rt, "Text", prompt.Transform, "", 26f, Color.White));
         hud.PromptText.RectTransform.Stretch(12f, 2f, 12f, 2f);

@@ -111,10 +111,19 @@ public static partial class ParkingScene
     {
         Material white = Palette.RoadPaint(Palette.LineWhite);
         Material yellow = Palette.RoadPaint(Palette.LineYellow);
+        GroundRect[] outlines = [.. data.Tasks.SelectMany(t => t.Spots).Select(ParkingLevelLoader.Outline)];
         foreach (ParkedVehicleData parked in data.Parked)
         {
+            // A parked vehicle's bay is narrowed where it would cross a spot's outline, down to a hand's width round it.
+            var at = new Vector2(parked.Place.Position.X, parked.Place.Position.Z);
             Vector2 size = ParkingLevelLoader.DefaultSize(SpotKind.Bay, parked.Model);
-            Bay(rt, scenery, white, new Vector2(parked.Place.Position.X, parked.Place.Position.Z), parked.Place.Yaw, size);
+            float least = VehicleFootprint.For(parked.Model).Width + 0.3f;
+            while (size.X > least && outlines.Any(o => o.Overlaps(GroundRect.Of(at, parked.Place.Yaw, size.X, size.Y), 0.1f)))
+            {
+                size.X -= 0.1f;
+            }
+
+            Bay(rt, scenery, white, at, parked.Place.Yaw, size);
         }
 
         foreach (ParkingTaskData task in data.Tasks)

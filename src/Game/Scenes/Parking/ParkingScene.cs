@@ -162,7 +162,7 @@ public static partial class ParkingScene
         return chase;
     }
 
-    /// <summary>The driver on foot, as the workshop's: a walking figure in a blue jacket with a third-person boom.</summary>
+    /// <summary>The driver on foot, as the workshop's: a figure in a blue jacket with a third-person boom.</summary>
     private static HumanoidMover Driver(Runtime rt)
     {
         HumanoidMover driver = HumanoidMover.Build(rt, "Driver", null, HumanoidLook.Driver);
@@ -170,7 +170,8 @@ public static partial class ParkingScene
         view.FreeLook = true;
         view.Place(WalkingView, WalkingLook);
         view.GameObject.AddComponent<ViewConfig>();
-        driver.GameObject.AddComponent<CharacterInput>();
+        // A jog: the walk from the spot back to the vehicle is the way to the practice, not the practice.
+        driver.GameObject.AddComponent<CharacterInput>().AlwaysRun = true;
         driver.GameObject.SetActive(false);
         return driver;
     }
@@ -205,7 +206,8 @@ public static partial class ParkingScene
                 component.Size = spot.Size;
                 component.MustFaceOut = spot.MustFaceOut;
                 component.Vehicle = vehicle;
-                StepBeacon.Build(rt, go, new Vector3(spot.Size.X, 2f, spot.Size.Y), SpotGlow, onFoot: false);
+                // The arrow bobs a little above a car's roof (the beacon puts it 1.6 m above the height given).
+                StepBeacon.Build(rt, go, new Vector3(spot.Size.X, spot.Kind == SpotKind.Bus ? 2.2f : 0.9f, spot.Size.Y), SpotGlow, onFoot: false);
                 MinimapMarker marker = go.AddComponent<MinimapMarker>();
                 marker.Icon = MarkerIcon.Parking;
                 marker.Color = SpotGlow;
