@@ -66,6 +66,28 @@ public sealed class ParkingAutopilotTests : IDisposable
     }
 
     [Fact]
+    public void A_parking_level_played_twice_ends_with_the_same_result_and_the_same_log()
+    {
+        (string Line, List<string> Log) first = Play(4);
+        (string Line, List<string> Log) second = Play(4);
+
+        Assert.Equal(first.Line, second.Line);
+        Assert.Equal(first.Log, second.Log);
+    }
+
+    private static (string Line, List<string> Log) Play(int index)
+    {
+        // Each play builds the scene on a fresh runtime with the same seed.
+        using TestRuntime t = GameHarness.NewRuntime(GameBoot.RegisterScenes);
+        LevelSelection.mode = GameMode.Parking;
+        LevelSelection.level_num = index;
+        using AutopilotReport report = AutopilotReport.Attach(t.Runtime);
+        t.LoadScene("GamePlay");
+        t.StepUntil(() => report.IsFinished, RunLimit);
+        return (report.Line, [.. t.LogCapture.Lines]);
+    }
+
+    [Fact]
     public void The_result_screen_s_next_button_loads_the_next_parking_level()
     {
         LevelSelection.level_num = 0;

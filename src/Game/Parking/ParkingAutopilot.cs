@@ -18,9 +18,9 @@ namespace ServiceStation.Game.Parking;
 /// Plays the current parking level as a player would: walks the driver to the vehicle's door through
 /// the stick of the driver's mover (round the parked vehicles), then drives into each shown spot through
 /// the driving controls (steering through the chosen steering control, the pedals as the pedal buttons
-/// press them) along a planned route (<see cref="ParkingDriver"/>), backing out and trying again when a
-/// route ends with the vehicle not inside the outline. It ends when the result screen is up, or fails
-/// after <see cref="TimeLimit"/> seconds of game time.
+/// press them) along a planned route (<see cref="ParkingDriver"/>), lining up in front of the bay and
+/// trying again when a route ends with the vehicle not inside the outline. It ends when the result screen
+/// is up, or fails after <see cref="TimeLimit"/> seconds of game time.
 /// </summary>
 public sealed class ParkingAutopilot : Behaviour
 {
@@ -28,7 +28,7 @@ public sealed class ParkingAutopilot : Behaviour
     private const float GoalTolerance = 0.2f;
     private const float GoalHeading = 3f * Mathx.Deg2Rad;
 
-    /// <summary>Seconds standing at a route's end with the spot not counted before backing out to try again.</summary>
+    /// <summary>Seconds standing at a route's end with the spot not counted before lining up to try again.</summary>
     private const float ArrivedPatience = 1f;
 
     /// <summary>Metres from a waypoint at which the walker turns for the next.</summary>
@@ -42,8 +42,8 @@ public sealed class ParkingAutopilot : Behaviour
     private ParkingReferee? _referee;
     private int _framesSearching;
     private ParkingSpot? _spot;
-    private bool _backingOut;
     private bool _staging;
+    private int _failedPlans;
     private float _standing;
     private int _waypoint;
     private bool _walkPlanned;
@@ -150,13 +150,16 @@ public sealed class ParkingAutopilot : Behaviour
         Park(vehicle, controller, play.Controls, spot);
     }
 
-    /// <summary>One frame of the drive into <paramref name="spot"/>, or out of it again after a miss.</summary>
+    /// <summary>
+    /// One frame of the drive into <paramref name="spot"/>: straight for the spot first; when no route
+    /// leads there, or a route ends with the vehicle not inside the outline, lined up in front of the bay's
+    /// mouth first (pointing the spot's way) and then straight in from there.
+    /// </summary>
     private void Park(GameObject vehicle, VehicleController controller, PlayerController? controls, ParkingSpot spot)
     {
         if (spot != _spot)
         {
             _spot = spot;
-            _backingOut = false;
             _staging = false;
             _standing = 0f;
         }
@@ -164,22 +167,12 @@ public sealed class ParkingAutopilot : Behaviour
         float yaw = spot.Heading * Mathx.Deg2Rad;
         var centre = new Vector2(spot.Transform.Position.X, spot.Transform.Position.Z);
         RouteGoal goal;
-        if (_backingOut)
+        if (_staging)
         {
-            // Out into the aisle the way the vehicle faces, to come in again straighter.
-            Vector2 forward = Pose.Of(vehicle.Transform.Position, vehicle.Transform.Forward).Forward;
-            Vector2 along = new(MathF.Sin(yaw), MathF.Cos(yaw));
-            float side = Vector2.Dot(forward, along) >= 0f ? -1f : 1f;
-            Vector2 outside = centre + (along * (side * ((spot.Size.Y * 0.5f) + 3.5f)));
-            goal = new RouteGoal(outside, Pose.Of(vehicle.Transform.Position, vehicle.Transform.Forward).Heading, Workshop.Routes.GoalHeading.Any, 1f, MathF.PI);
-        }
-        else if (_staging)
-        {
-            // Lined up in front of the bay's mouth, pointing the spot's way, ready to drive or back straight in.
             Vector2 along = new(MathF.Sin(yaw), MathF.Cos(yaw));
             float mouth = spot.MustFaceOut ? 1f : -1f;
-            float reach = (spot.Size.Y * 0.5f) + (ParkingSpot.FootprintOf(vehicle).HalfSize.Y) + 1.5f;
-            goal = new RouteGoal(centre + (along * (mouth * reach)), yaw, Workshop.Routes.GoalHeading.Facing, 0.4f, 6f * Mathx.Deg2Rad);
+            float reach = (spot.Size.Y * 0.5f) + ParkingSpot.FootprintOf(vehicle).HalfSize.Y + 1.5f;
+            goal = new RouteGoal(centre + (along * (mouth * reach)), yaw, Workshop.Routes.GoalHeading.Facing, 0.4f, 5f * Mathx.Deg2Rad);
         }
         else
         {
@@ -189,39 +182,31 @@ public sealed class ParkingAutopilot : Behaviour
         _mapOwner = vehicle.Transform;
         DrivingInputs inputs = _driver.Drive(Runtime, vehicle, controller, goal, LeftOffMap, Time.DeltaTime);
         Apply(controller, controls, inputs);
-        if (_driver.Failed && !_staging && !_backingOut)
+        if (_driver.FailedPlans != _failedPlans)
         {
-            // No way straight in from here: line up in front of the bay first.
-            _staging = true;
-            return;
-        }
-
-        if (_driver.AtEnd && _staging && MathF.Abs(controller.Speed) < 0.2f)
-        {
-            _staging = false;
+            _failedPlans = _driver.FailedPlans;
+            // No way to this goal from here: try the other one (lined up, or straight in).
+            _staging = !_staging;
             _standing = 0f;
             return;
         }
 
-        if (_driver.AtEnd && MathF.Abs(controller.Speed) < 0.2f)
+        if (!_driver.AtEnd || MathF.Abs(controller.Speed) >= 0.2f)
         {
-            _standing += Time.DeltaTime;
-            if (_backingOut)
-            {
-                _backingOut = false;
-                _standing = 0f;
-                _driver.Replan();
-            }
-            else if (_standing > ArrivedPatience)
-            {
-                Log.Info("Parking autopilot: not inside the outline; backing out to try again");
-                _backingOut = true;
-                _standing = 0f;
-                _driver.Replan();
-            }
+            _standing = 0f;
+            return;
         }
-        else
+
+        _standing += Time.DeltaTime;
+        if (_staging)
         {
+            _staging = false;
+            _standing = 0f;
+        }
+        else if (_standing > ArrivedPatience)
+        {
+            Log.Info("Parking autopilot: not inside the outline; lining up to try again");
+            _staging = true;
             _standing = 0f;
         }
     }

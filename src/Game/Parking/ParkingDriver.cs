@@ -57,11 +57,11 @@ public sealed class ParkingDriver
     private float _heldUp;
     private float _retryIn;
 
-    /// <summary>Seconds the driver waits after a plan that found no route before planning again.</summary>
+    /// <summary>Seconds the driver waits after a plan that found no route before planning again, whatever the next goal.</summary>
     private const float RetrySeconds = 1f;
 
-    /// <summary>The last plan found no route (until a plan finds one).</summary>
-    public bool Failed { get; private set; }
+    /// <summary>Plans so far that found no route.</summary>
+    public int FailedPlans { get; private set; }
 
     /// <summary>The route being driven (empty while none is planned).</summary>
     public Route CurrentRoute => _route;
@@ -83,7 +83,6 @@ public sealed class ParkingDriver
             _goal = goal;
             _hasGoal = true;
             _hasRoute = false;
-            _retryIn = 0f;
         }
 
         if (!_hasRoute && _retryIn > 0f)
@@ -95,7 +94,7 @@ public sealed class ParkingDriver
         if (!_hasRoute)
         {
             _hasRoute = Plan(runtime, vehicle, controller, goal, ignore);
-            Failed = !_hasRoute;
+            FailedPlans += _hasRoute ? 0 : 1;
             _retryIn = _hasRoute ? 0f : RetrySeconds;
             _leg = 0;
             _cursor = 0;

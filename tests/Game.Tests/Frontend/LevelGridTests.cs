@@ -182,7 +182,6 @@ public sealed class LevelGridTests : FrontTest
 
     [Theory]
     [InlineData(GameMode.Service)]
-    [InlineData(GameMode.Parking)]
     public void A_mode_without_built_levels_lists_them_all_as_coming_soon_and_play_stays_off(GameMode mode)
     {
         LevelSelection.mode = mode;
@@ -196,5 +195,19 @@ public sealed class LevelGridTests : FrontTest
         Assert.DoesNotContain(Enumerable.Range(0, LevelCatalog.EntryCount), i => Shown(i, LevelSelection.OfferChild));
         Assert.Equal(LevelSelectionScene.Name, Scene);
         Assert.Equal(LevelCatalog.Title(mode), At(LevelSelectionScene.RootName + "/TopBar/Title/Text").GetComponent<Text>()!.Value);
+    }
+
+    [Fact]
+    public void The_parking_mode_lists_its_level_files_as_built_and_the_rest_as_coming_soon()
+    {
+        int built = LevelCatalog.Playable(GameMode.Parking);
+        LevelSelection.mode = GameMode.Parking;
+
+        T.LoadScene(LevelSelectionScene.Name);
+        T.Step();
+
+        Assert.True(built >= 5, $"{built} parking levels");
+        Assert.All(Enumerable.Range(0, LevelCatalog.EntryCount), i => Assert.Equal(i >= built, Shown(i, LevelSelection.ComingSoonChild)));
+        Assert.True(At(LevelSelectionScene.RootName + "/Play").GetComponent<Button>()!.Interactable);
     }
 }

@@ -176,12 +176,14 @@ public static partial class ParkingScene
                 rb.IsKinematic = true;
             }
 
-            // Parked: no engine, no driving.
+            // Parked: no engine, no driving, no engine hum across the yard.
             if (vehicle.GetComponent<Engine.Kits.Vehicles.VehicleController>() is { } controller)
             {
                 controller.Handbrake = 1f;
                 controller.Enabled = false;
             }
+
+            vehicle.Transform.Find("Audio")?.GameObject.SetActive(false);
         }
     }
 }
