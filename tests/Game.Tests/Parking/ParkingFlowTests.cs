@@ -1,5 +1,6 @@
 using System.Numerics;
 using ServiceStation.Engine.Core;
+using ServiceStation.Engine.Input;
 using ServiceStation.Engine.Kits.Vehicles;
 using ServiceStation.Engine.Maths;
 using ServiceStation.Engine.Physics;
@@ -35,8 +36,9 @@ public class ParkingFlowTests : GameTest
 
     private ParkingObjects Load(string json = Level)
     {
+        // Named as the gameplay scene, so that the result screen's restart and next load this builder again.
         ParkingLevelData data = ParkingLevelLoader.Parse(json, "parking-1.json");
-        T.LoadScene(rt => _s = ParkingScene.Build(rt, data, 3));
+        T.LoadScene(rt => _s = ParkingScene.Build(rt, data, 3), ServiceStation.Game.Scenes.Workshop.GamePlayScene.Name);
         T.Step(2);
         return _s;
     }
@@ -231,5 +233,51 @@ public class ParkingFlowTests : GameTest
         Assert.False(_s.Driver.GameObject.ActiveSelf);
         Assert.Same(Vehicle.Transform, _s.Camera.Target);
         Assert.True(_s.Play.IsDriving);
+    }
+
+    /// <summary>Plays the test level to its result screen.</summary>
+    private void Finish()
+    {
+        GetIn();
+        StandIn(Spot(0, 0));
+        StandIn(Spot(0, 1));
+        GetIn();
+        StandIn(Spot(1, 0));
+        T.Step(30);
+    }
+
+    [Fact]
+    public void On_the_result_screen_enter_presses_the_focused_next_button_and_loads_the_next_level()
+    {
+        Load();
+        Finish();
+        bool focused = T.Runtime.Ui.Selected == _s.Hud.NextButton;
+
+        T.TapKey(Key.Enter);
+        T.Step(3);
+
+        Assert.True(focused);
+        Assert.Equal(2, LevelSelection.level_num);
+        Assert.False(_s.Hud.Result!.GameObject.ActiveInHierarchy);
+        Assert.False(_s.Referee.IsFinished);
+    }
+
+    [Fact]
+    public void On_the_result_screen_the_pad_moves_to_restart_and_a_click_on_restart_plays_the_level_again()
+    {
+        Load();
+        Finish();
+
+        ParkingReferee finished = _s.Referee;
+        T.TapPadButton(GamepadButton.DpadLeft);
+        T.TapPadButton(GamepadButton.DpadLeft);
+        bool onRestart = T.Runtime.Ui.Selected?.GameObject.Name == "Restart";
+        T.Click("Parking Result/Dialog/Restart");
+        T.Step(3);
+
+        Assert.True(onRestart);
+        Assert.NotSame(finished, _s.Referee);
+        Assert.False(_s.Referee.IsFinished);
+        Assert.InRange(_s.Referee.Elapsed, 0f, 0.2f);
     }
 }
