@@ -174,7 +174,7 @@ public sealed class AppCommandLineTests : IDisposable
     [Theory]
     [InlineData("--scene Nowhere", "error: no scene named 'Nowhere'; the scenes are Start, MainMenu, LevelSelection, GamePlay, ")]
     [InlineData("--level 11", "error: --level 11: the workshop levels are 0 to 10")]
-    [InlineData("--mode parking --level 0", "error: --level 0: the parking practice levels have none to play yet")]
+    [InlineData("--mode parking --level 11", "error: --level 11: the parking practice levels are 0 to 5")]
     [InlineData("--frames 2 --screenshot {blocked}/shot.png", "error: --screenshot {blocked}/shot.png: its folder cannot be made")]
     public void A_name_the_game_cannot_use_is_refused_as_a_bad_argument_before_the_data_folder_is_made(string args, string message)
     {

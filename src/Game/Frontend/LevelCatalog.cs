@@ -17,7 +17,7 @@ public static class LevelCatalog
     /// <summary>
     /// Levels built for <paramref name="mode"/>: the level files of the mode found one after another from
     /// index 0 in <paramref name="folder"/> (the shipped levels by default): workshop-N.json for the
-    /// workshop, service-N.json for the driver-on-foot levels; the parking practice has none yet.
+    /// workshop, service-N.json for the driver-on-foot levels, parking-N.json for the parking practice.
     /// </summary>
     public static int Playable(GameMode mode, string? folder = null)
     {
@@ -25,6 +25,7 @@ public static class LevelCatalog
         {
             GameMode.Workshop => WorkshopLevelLoader.FileNameFor,
             GameMode.Service => ServiceLevelLoader.FileNameFor,
+            GameMode.Parking => Parking.ParkingLevelLoader.FileNameFor,
             _ => null,
         };
         if (fileName == null)

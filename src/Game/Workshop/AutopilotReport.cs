@@ -80,6 +80,11 @@ public sealed class AutopilotReport : IDisposable
             return;
         }
 
+        if (Result == null && Parking.ParkingAutopilot.AddTo(_runtime, End))
+        {
+            return;
+        }
+
         if (Result != null || _runtime.FindObjectOfType<GameManager>(includeInactive: true) == null)
         {
             return;

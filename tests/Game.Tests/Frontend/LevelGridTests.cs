@@ -180,20 +180,32 @@ public sealed class LevelGridTests : FrontTest
         Assert.Null(selection.async);
     }
 
-    [Theory]
-    [InlineData(GameMode.Parking)]
-    public void A_mode_without_built_levels_lists_them_all_as_coming_soon_and_play_stays_off(GameMode mode)
+    [Fact]
+    public void A_mode_without_built_levels_lists_them_all_as_coming_soon_and_play_stays_off()
     {
-        LevelSelection.mode = mode;
-
-        T.LoadScene(LevelSelectionScene.Name);
-        T.Step();
+        // Every mode ships levels now; a mode whose folder holds none lists the same way.
+        GameMode mode = GameMode.Parking;
+        OpenGrid(mode, playable: 0);
         T.Click(LevelSelectionScene.RootName + "/Play");
         T.Step(10);
 
         Assert.All(Enumerable.Range(0, LevelCatalog.EntryCount), i => Assert.True(Shown(i, LevelSelection.ComingSoonChild)));
         Assert.DoesNotContain(Enumerable.Range(0, LevelCatalog.EntryCount), i => Shown(i, LevelSelection.OfferChild));
-        Assert.Equal(LevelSelectionScene.Name, Scene);
+        Assert.Equal("Grid", Scene);
         Assert.Equal(LevelCatalog.Title(mode), At(LevelSelectionScene.RootName + "/TopBar/Title/Text").GetComponent<Text>()!.Value);
+    }
+
+    [Fact]
+    public void The_parking_mode_lists_its_level_files_as_built_and_the_rest_as_coming_soon()
+    {
+        int built = LevelCatalog.Playable(GameMode.Parking);
+        LevelSelection.mode = GameMode.Parking;
+
+        T.LoadScene(LevelSelectionScene.Name);
+        T.Step();
+
+        Assert.True(built >= 5, $"{built} parking levels");
+        Assert.All(Enumerable.Range(0, LevelCatalog.EntryCount), i => Assert.Equal(i >= built, Shown(i, LevelSelection.ComingSoonChild)));
+        Assert.True(At(LevelSelectionScene.RootName + "/Play").GetComponent<Button>()!.Interactable);
     }
 }

@@ -186,7 +186,7 @@ public sealed class MainMenuTests : FrontTest
 
         Assert.Null(At(Main + "/Modes/Workshop").Transform.Find("Soon"));
         Assert.Null(At(Main + "/Modes/Service").Transform.Find("Soon"));
-        Assert.NotNull(At(Main + "/Modes/Parking").Transform.Find("Soon"));
+        Assert.Null(At(Main + "/Modes/Parking").Transform.Find("Soon"));
     }
 
     [Fact]

@@ -30,13 +30,20 @@ public static partial class GamePlayScene
 
     /// <summary>
     /// Builds the scene for the selected level from the shipped level files: the town of the driver-on-foot
-    /// levels when the mode says so (<see cref="LevelSelection.mode"/>), the workshop yard otherwise.
+    /// levels or the parking yard when the mode says so (<see cref="LevelSelection.mode"/>), the workshop
+    /// yard otherwise.
     /// </summary>
     public static void Build(Runtime rt)
     {
         if (LevelSelection.mode == GameMode.Service)
         {
             ServiceStation.Game.Scenes.Service.ServiceGamePlayScene.Build(rt, DataStorage.current_level);
+            return;
+        }
+
+        if (LevelSelection.mode == GameMode.Parking)
+        {
+            Parking.ParkingScene.Build(rt);
             return;
         }
 
