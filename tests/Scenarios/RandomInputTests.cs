@@ -39,6 +39,9 @@ public sealed class RandomInputTests : IDisposable
 
         runs.Add("LevelSelection", GameMode.Service, 2);
         runs.Add("GamePlay", GameMode.Workshop, 3);
+        runs.Add("GamePlay", GameMode.Service, 4);
+        runs.Add("GamePlay", GameMode.Parking, 5);
+        runs.Add("LevelSelection", GameMode.Parking, 6);
         return runs;
     }
 
