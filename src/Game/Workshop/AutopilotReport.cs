@@ -7,10 +7,10 @@ using ServiceStation.Game.Service.Autopilot;
 namespace ServiceStation.Game.Workshop;
 
 /// <summary>
-/// What the app needs for <c>--autoplay</c>: puts an <see cref="Autopilot"/> into every workshop scene
-/// that loads (and into the current one, if it is a workshop scene already), or in the driver-on-foot
-/// mode a <see cref="ServiceAutopilot"/> into every scene with a level controller, and keeps the result
-/// of the run for the last line and the exit code.
+/// What the app needs for <c>--autoplay</c>: puts the mode's autopilot into every gameplay scene that
+/// loads (and into the current one, if it is one already): an <see cref="Autopilot"/> into a workshop
+/// scene, a <see cref="ServiceAutopilot"/> into a driver-on-foot level, a parking autopilot into a parking
+/// level; and keeps the result of the run for the last line and the exit code.
 /// </summary>
 /// <example>
 /// <code>
@@ -46,12 +46,12 @@ public sealed class AutopilotReport : IDisposable
     /// <summary>Raised once, when the run ends.</summary>
     public event Action<AutopilotResult>? Finished;
 
-    /// <summary>Starts watching for workshop scenes on <paramref name="runtime"/>.</summary>
+    /// <summary>Starts watching for gameplay scenes on <paramref name="runtime"/>.</summary>
     public static AutopilotReport Attach(Runtime runtime)
     {
         var report = new AutopilotReport(runtime);
         runtime.Scenes.SceneLoaded += report.OnSceneLoaded;
-        report.AddIfWorkshop();
+        report.AddAutopilot();
         return report;
     }
 
@@ -69,10 +69,10 @@ public sealed class AutopilotReport : IDisposable
     private void OnSceneLoaded(Scene scene)
     {
         _ = scene;
-        AddIfWorkshop();
+        AddAutopilot();
     }
 
-    private void AddIfWorkshop()
+    private void AddAutopilot()
     {
         if (Result == null && LevelSelection.mode == GameMode.Service)
         {
