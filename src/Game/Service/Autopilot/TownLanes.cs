@@ -34,6 +34,20 @@ public static class TownLanes
 
     private static readonly Vector2[] Headings = [Vector2.UnitY, Vector2.UnitX, -Vector2.UnitY, -Vector2.UnitX];
 
+    // The search's own lists, made on a thread's first plan and reused by every plan after it (an autopilot
+    // plans many lane pairs each time it sets off), so that planning adds no garbage to the frames.
+    [ThreadStatic]
+    private static float[]? _cost;
+
+    [ThreadStatic]
+    private static int[]? _previous;
+
+    [ThreadStatic]
+    private static PriorityQueue<int, float>? _open;
+
+    [ThreadStatic]
+    private static List<int>? _chain;
+
     /// <summary>
     /// <paramref name="along"/> moved out of any junction's clear zone (<paramref name="clear"/> metres from
     /// its middle) to its nearer side, and inside the town's edges: where a lane place may stand.
@@ -107,11 +121,12 @@ public static class TownLanes
         // States: junction (column i, row j) reached heading h (0 north, 1 east, 2 south, 3 west).
         int n = TownPlan.Streets.Length;
         int states = n * n * 4;
-        float[] cost = new float[states];
-        int[] previous = new int[states];
+        float[] cost = _cost ??= new float[states];
+        int[] previous = _previous ??= new int[states];
+        PriorityQueue<int, float> open = _open ??= new PriorityQueue<int, float>(states * 3);
         Array.Fill(cost, float.MaxValue);
         Array.Fill(previous, -1);
-        var open = new PriorityQueue<int, float>();
+        open.Clear();
         (int fi, int fj, float first) = NextJunction(from);
         if (fi < 0)
         {
@@ -178,7 +193,8 @@ public static class TownLanes
         }
 
         // The junctions passed, first to last, each with the heading it was reached and left by.
-        var chain = new List<int>();
+        List<int> chain = _chain ??= new List<int>(states);
+        chain.Clear();
         for (int s = bestState; s >= 0; s = previous[s])
         {
             chain.Add(s);
