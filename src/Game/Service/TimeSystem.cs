@@ -49,7 +49,7 @@ public static class TimeSystem
     // "mm:ss" of every whole second from 0 up to the longest time put on the clock so far, made when the time
     // is granted (at set-up, on extra time), so that the ticking clock reuses them instead of building one
     // text per second of play. Kept for the process: the next level's clock reuses what it covers.
-    private static string[] _clockTexts = [];
+    private static readonly List<string> ClockTexts = new(600);
 
     /// <summary>Clears the clock for a new level: nothing on it, nothing granted, running.</summary>
     public static void Reset()
@@ -175,7 +175,7 @@ public static class TimeSystem
         if (minutes != _shownMinutes || seconds != _shownSeconds)
         {
             int index = (minutes * 60) + seconds;
-            timeFormat = index >= 0 && index < _clockTexts.Length ? _clockTexts[index] : TimeText.MinutesSeconds(shown);
+            timeFormat = index >= 0 && index < ClockTexts.Count ? ClockTexts[index] : TimeText.MinutesSeconds(shown);
             _shownMinutes = minutes;
             _shownSeconds = seconds;
         }
@@ -207,19 +207,10 @@ public static class TimeSystem
         }
 
         int count = (int)MathF.Min(MathF.Ceiling(seconds), 24 * 3600) + 1;
-        if (count <= _clockTexts.Length)
+        for (int i = ClockTexts.Count; i < count; i++)
         {
-            return;
+            ClockTexts.Add(string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", i / 60, i % 60));
         }
-
-        string[] texts = new string[count];
-        Array.Copy(_clockTexts, texts, _clockTexts.Length);
-        for (int i = _clockTexts.Length; i < count; i++)
-        {
-            texts[i] = string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", i / 60, i % 60);
-        }
-
-        _clockTexts = texts;
     }
 
     private static void ForgetShownText()

@@ -28,6 +28,14 @@ public class SteadyAllocationTests
     /// Both plays keep no log, as the bench and a headless run without a log file do: the step lines that
     /// carry numbers are built only when a log takes them.
     /// </summary>
+    /// <remarks>
+    /// Levels 1-10 are not in the table yet; in Debug their second play still makes a few objects past
+    /// start-up: <c>VehicleController.FixedUpdate</c> (56-224 B on a level), Jitter's <c>World.Step</c> for
+    /// new contacts (72 B; 1.3 KB with the collisions raised on level 10), the first trigger Enter on a
+    /// mechanic and his station's routine body (<c>CloseBon</c>, <c>DoCarService</c>: 48-112 B), the tyre
+    /// take-outs' first <c>LateUpdate</c> (4 × 88-176 B on levels 6 and 9), a walking mechanic's first fixed
+    /// step (56 B) and the workshop autopilot's plans (56-192 B).
+    /// </remarks>
     [Theory]
     [InlineData(0)]
     public void A_second_play_of_a_shipped_level_allocates_nothing_on_the_frame_thread_past_its_start_up(int level)
