@@ -37,6 +37,11 @@ public sealed class TownRoutePlanner
     /// <summary>Metres kept between the body and anything solid, tried in turn.</summary>
     private static readonly float[] Margins = [0.35f, 0.15f];
 
+    // The sides of a block in the order their streets are tried, and a street's two lanes (+1 first):
+    // kept arrays, as spans written in place here are made anew by each call in a Debug build.
+    private static readonly Side[] BlockSides = [Side.North, Side.East, Side.South, Side.West];
+    private static readonly int[] BothDirections = [1, -1];
+
     private readonly YardMap _map = new();
     private readonly RoutePlanner _planner = new();
     private readonly Route _leg = new();
@@ -183,7 +188,7 @@ public sealed class TownRoutePlanner
         }
 
         (int column, int row) = BlockOf(at);
-        foreach (Side side in (ReadOnlySpan<Side>)[Side.North, Side.East, Side.South, Side.West])
+        foreach (Side side in BlockSides)
         {
             if (!TownPlan.FacesStreet(column, row, side))
             {
@@ -199,7 +204,7 @@ public sealed class TownRoutePlanner
                 _ => column - 1,
             };
             float along = northSouth ? at.Y : at.X;
-            foreach (int direction in (ReadOnlySpan<int>)[1, -1])
+            foreach (int direction in BothDirections)
             {
                 places.Add(new LanePlace(northSouth, street, along, direction).Moved(sign * LaneLead, clear));
             }
