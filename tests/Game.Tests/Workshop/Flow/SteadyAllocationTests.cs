@@ -29,15 +29,16 @@ public class SteadyAllocationTests
     /// carry numbers are built only when a log takes them.
     /// </summary>
     /// <remarks>
-    /// Levels 1-10 are not in the table yet; in Debug their second play still makes a few objects past
-    /// start-up: <c>VehicleController.FixedUpdate</c> (56-224 B on a level), Jitter's <c>World.Step</c> for
-    /// new contacts (72 B; 1.3 KB with the collisions raised on level 10), the first trigger Enter on a
-    /// mechanic and his station's routine body (<c>CloseBon</c>, <c>DoCarService</c>: 48-112 B), the tyre
-    /// take-outs' first <c>LateUpdate</c> (4 × 88-176 B on levels 6 and 9), a walking mechanic's first fixed
-    /// step (56 B) and the workshop autopilot's plans (56-192 B).
+    /// Levels 2-10 are not in the table: past start-up their second play still makes a few objects inside
+    /// Jitter, which we do not change: <c>World.Step</c> when two shapes first touch (72 B; about 1 KB on
+    /// level 10, where the bus noses into things) and <c>RigidBody.RemoveShape</c> when a barrier is switched
+    /// off and its shape parked (56 B, levels 5, 6, 9 and 10). Besides those, the game still makes the routine
+    /// bodies of the tyre mechanic's walk and the paint fade when their stations start (80-192 B, levels 5, 6,
+    /// 9 and 10), the tyre bay's arrival (120 B, levels 6 and 9) and one vehicle step (88 B, levels 5 and 6).
     /// </remarks>
     [Theory]
     [InlineData(0)]
+    [InlineData(1)]
     public void A_second_play_of_a_shipped_level_allocates_nothing_on_the_frame_thread_past_its_start_up(int level)
     {
         Play(level, perFrame: null);
