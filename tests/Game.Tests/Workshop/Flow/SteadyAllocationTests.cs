@@ -34,7 +34,7 @@ public class SteadyAllocationTests
     /// level 10, where the bus noses into things) and <c>RigidBody.RemoveShape</c> when a barrier is switched
     /// off and its shape parked (56 B, levels 5, 6, 9 and 10). Besides those, the game still makes the routine
     /// bodies of the tyre mechanic's walk and the paint fade when their stations start (80-192 B, levels 5, 6,
-    /// 9 and 10), the tyre bay's arrival (120 B, levels 6 and 9) and one vehicle step (88 B, levels 5 and 6).
+    /// 9 and 10) and one vehicle step (88 B, levels 5 and 6).
     /// </remarks>
     [Theory]
     [InlineData(0)]
