@@ -2,7 +2,11 @@ using System.Numerics;
 
 namespace ServiceStation.Engine.Physics;
 
-/// <summary>What a collision callback receives: the other side of a new contact.</summary>
+/// <summary>
+/// What a collision callback receives: the other side of a new contact. The world hands the same object to
+/// every callback, refilled for each, so that contacts make no garbage: it holds its values during the
+/// callback only, and a receiver that wants them later copies them.
+/// </summary>
 public sealed class Collision
 {
     public Collision(Collider collider)
@@ -10,14 +14,14 @@ public sealed class Collision
         Collider = collider;
     }
 
-    internal Collision(Collider collider, Vector3 relativeVelocity)
-        : this(collider)
+    /// <summary>The world's reused collision, empty until its first fill.</summary>
+    internal Collision()
     {
-        RelativeVelocity = relativeVelocity;
+        Collider = null!;
     }
 
     /// <summary>The other collider of the pair.</summary>
-    public Collider Collider { get; }
+    public Collider Collider { get; private set; }
 
     public GameObject GameObject => Collider.GameObject;
 
@@ -27,5 +31,13 @@ public sealed class Collision
     public Rigidbody? Rigidbody => Collider.AttachedRigidbody;
 
     /// <summary>Velocity of the receiver relative to the other side just before the contact began, m/s.</summary>
-    public Vector3 RelativeVelocity { get; }
+    public Vector3 RelativeVelocity { get; private set; }
+
+    /// <summary>Refills the world's reused collision for the next callback.</summary>
+    internal Collision Set(Collider collider, Vector3 relativeVelocity)
+    {
+        Collider = collider;
+        RelativeVelocity = relativeVelocity;
+        return this;
+    }
 }

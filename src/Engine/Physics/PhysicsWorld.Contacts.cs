@@ -21,6 +21,9 @@ public sealed partial class PhysicsWorld
     private readonly Dictionary<(ulong, ulong), ContactState> _touching = [];
     private readonly List<(ulong, ulong)> _forgottenContacts = [];
     private readonly List<ContactBegin> _contacts = [];
+
+    // The one collision handed to every collision callback, refilled for each (see Collision).
+    private readonly Collision _collision = new();
     private long _stepCount;
 
     /// <summary>Runs inside the Jitter step: only records, never calls game code.</summary>
@@ -62,10 +65,10 @@ public sealed partial class PhysicsWorld
             bool aIsFirst = JitterBodyOf(a) == contact.Body1;
             Vector3 velocityA = aIsFirst ? contact.Velocity1 : contact.Velocity2;
             Vector3 velocityB = aIsFirst ? contact.Velocity2 : contact.Velocity1;
-            PhysicsCallbacks.SendCollision(a, new Collision(b, velocityA - velocityB));
+            PhysicsCallbacks.SendCollision(a, _collision.Set(b, velocityA - velocityB));
             if (a.IsLive && b.IsLive)
             {
-                PhysicsCallbacks.SendCollision(b, new Collision(a, velocityB - velocityA));
+                PhysicsCallbacks.SendCollision(b, _collision.Set(a, velocityB - velocityA));
             }
         }
 

@@ -41,6 +41,11 @@ public sealed partial class PhysicsWorld
                     colliders++;
                     triggers += c.IsTrigger ? 1 : 0;
                     ParkAhead(c);
+                    if (OwnerOf(c) is Rigidbody owner)
+                    {
+                        owner.ReservedColliders++;
+                    }
+
                     break;
                 case Rigidbody rb:
                     bodies++;
@@ -49,7 +54,20 @@ public sealed partial class PhysicsWorld
             }
         }
 
+        // Each body's list of attached colliders, for all that may hang from it (a parked car's box when the car
+        // first turns up, a mechanic's capsule when he comes out).
+        for (int i = 0; i < _census.Count; i++)
+        {
+            if (_census[i] is Rigidbody rb)
+            {
+                rb.Colliders.EnsureCapacity(rb.ReservedColliders);
+                rb.ReservedColliders = 0;
+            }
+        }
+
         _census.Clear();
+        _parkedColliders.EnsureCapacity(_parkedColliders.Count + colliders);
+        _parkedBodies.EnsureCapacity(_parkedBodies.Count + bodies);
         _attached.EnsureCapacity(colliders);
         _static.EnsureCapacity(colliders);
         _triggers.EnsureCapacity(triggers);
@@ -64,8 +82,26 @@ public sealed partial class PhysicsWorld
         // A trigger overlaps a few body colliders at a time: room for each trigger with every body.
         int pairs = triggers * Math.Max(1, bodies);
         _pairs.EnsureCapacity(pairs);
+
+        // New contacts of one step (a vehicle nosing into a few things at once) and those forgotten at once.
+        _contacts.EnsureCapacity(Math.Max(16, bodies * 4));
+        _forgottenContacts.EnsureCapacity(colliders);
         _nextPairs.EnsureCapacity(pairs);
         _triggerEvents.EnsureCapacity(pairs);
+    }
+
+    /// <summary>The nearest body on the collider's object or above it, active or not: the one it may attach to.</summary>
+    private static Rigidbody? OwnerOf(Collider c)
+    {
+        for (Transform? t = c.Transform; t != null; t = t.Parent)
+        {
+            if (t.GameObject.GetComponent<Rigidbody>() is Rigidbody rb)
+            {
+                return rb;
+            }
+        }
+
+        return null;
     }
 
     private void CollectIn(List<GameObject> roots)

@@ -222,6 +222,9 @@ public sealed partial class Rigidbody : Component
     /// <summary>Colliders attached to this body, in attachment order.</summary>
     internal List<Collider> Colliders { get; } = [];
 
+    /// <summary>Colliders that may attach to this body, counted while a scene loads to size <see cref="Colliders"/>.</summary>
+    internal int ReservedColliders { get; set; }
+
     internal bool QueuedForSync { get; set; }
 
     internal bool MassDirty { get; set; }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using ServiceStation.Engine.Core;
 using ServiceStation.Engine.Maths;
 using ServiceStation.Engine.UI;
@@ -45,6 +46,11 @@ public static class TimeSystem
     // The time ran out and the offer was handed over; only a new grant (SetTime) or a reset clears it.
     private static bool _ranOut;
 
+    // "mm:ss" of every whole second from 0 up to the longest time put on the clock so far, made when the time
+    // is granted (at set-up, on extra time), so that the ticking clock reuses them instead of building one
+    // text per second of play. Kept for the process: the next level's clock reuses what it covers.
+    private static readonly List<string> ClockTexts = new(600);
+
     /// <summary>Clears the clock for a new level: nothing on it, nothing granted, running.</summary>
     public static void Reset()
     {
@@ -66,6 +72,7 @@ public static class TimeSystem
         time = t;
         check = true;
         _ranOut = false;
+        ReserveClockTexts(t);
     }
 
     /// <summary>Runs (true) or stops (false) the clock; stopped, neither the time nor the HUD change.</summary>
@@ -167,7 +174,8 @@ public static class TimeSystem
         int seconds = (int)(shown % 60f);
         if (minutes != _shownMinutes || seconds != _shownSeconds)
         {
-            timeFormat = TimeText.MinutesSeconds(shown);
+            int index = (minutes * 60) + seconds;
+            timeFormat = index >= 0 && index < ClockTexts.Count ? ClockTexts[index] : TimeText.MinutesSeconds(shown);
             _shownMinutes = minutes;
             _shownSeconds = seconds;
         }
@@ -187,6 +195,21 @@ public static class TimeSystem
             {
                 star.SetActive(i < count);
             }
+        }
+    }
+
+    /// <summary>Makes the clock's texts for every whole second up to <paramref name="seconds"/> that are not made yet.</summary>
+    private static void ReserveClockTexts(float seconds)
+    {
+        if (!float.IsFinite(seconds) || seconds < 0f)
+        {
+            return;
+        }
+
+        int count = (int)MathF.Min(MathF.Ceiling(seconds), 24 * 3600) + 1;
+        for (int i = ClockTexts.Count; i < count; i++)
+        {
+            ClockTexts.Add(string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", i / 60, i % 60));
         }
     }
 

@@ -23,7 +23,8 @@ public sealed partial class Autopilot
     private const float PersonHeight = 1.8f;
 
     private readonly WalkPlanner _walkPlanner = new();
-    private readonly List<Vector2> _waypoints = [];
+    // Room for the corners of the longest walk, so that a walk planned mid-level does not grow the list.
+    private readonly List<Vector2> _waypoints = new(64);
     private Collider? _walkTarget;
     private int _waypoint;
     private float _walkBest;

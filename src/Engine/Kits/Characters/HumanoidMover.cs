@@ -121,13 +121,21 @@ public sealed partial class HumanoidMover : Behaviour
     public static HumanoidMover Build(Runtime runtime, string name, Transform? parent, HumanoidLook look)
     {
         HumanoidFigure figure = HumanoidFigure.Build(runtime, name, parent, look);
-        return figure.GameObject.AddComponent<HumanoidMover>();
+        HumanoidMover mover = figure.GameObject.AddComponent<HumanoidMover>();
+        mover.EnsureBody();
+        return mover;
     }
 
-    protected internal override void Awake()
+    /// <summary>
+    /// Gives the character its kinematic body and capsule now, where they are missing, in the order Awake
+    /// would add them (body, then capsule, right after the mover). Builders call it right after adding the
+    /// mover to a character that stays hidden at first (a driver who walks only later, a mechanic who comes
+    /// out with his task), so that the body is made with the scene instead of on its first appearance mid-level.
+    /// </summary>
+    public void EnsureBody()
     {
-        _rigidbody = GetComponent<Rigidbody>() ?? GameObject.AddComponent<Rigidbody>();
-        _capsule = GetComponent<CapsuleCollider>();
+        _rigidbody ??= GetComponent<Rigidbody>() ?? GameObject.AddComponent<Rigidbody>();
+        _capsule ??= GetComponent<CapsuleCollider>();
         if (_capsule == null)
         {
             // Shoulder-wide and as tall as the figure, standing on the origin.
@@ -136,7 +144,11 @@ public sealed partial class HumanoidMover : Behaviour
             _capsule.Height = HumanoidFigure.StandingHeight;
             _capsule.Center = new Vector3(0f, HumanoidFigure.StandingHeight * 0.5f, 0f);
         }
+    }
 
+    protected internal override void Awake()
+    {
+        EnsureBody();
         _figure = GetComponent<HumanoidFigure>();
         _animator = GetComponent<Animator>() ?? GetComponentInChildren<Animator>(includeInactive: true);
         _walkState = _animator?.GetState(HumanoidAnimations.Walk);

@@ -18,6 +18,10 @@ public sealed class TyreSwap : Behaviour
     private SimpleAnimation? _takeOut;
     private MeshRenderer? _hidden;
 
+    // The wheels looked through when a take-out starts, reused (room for a few vehicles' four wheels), so
+    // that a tyre change makes no list mid-level.
+    private readonly List<WheelVisual> _wheels = new(16);
+
     /// <summary>The vehicle's wheel hidden while the take-out plays, or null.</summary>
     public MeshRenderer? HiddenWheel => _hidden;
 
@@ -57,7 +61,9 @@ public sealed class TyreSwap : Behaviour
     {
         MeshRenderer? best = null;
         float bestDistance = HubReach;
-        foreach (WheelVisual wheel in Runtime.FindObjectsOfType<WheelVisual>())
+        _wheels.Clear();
+        Runtime.FindObjectsOfType(false, _wheels);
+        foreach (WheelVisual wheel in _wheels)
         {
             float distance = System.Numerics.Vector3.Distance(wheel.Transform.Position, Transform.Position);
             if (distance < bestDistance && wheel.GetComponent<MeshRenderer>() is MeshRenderer renderer && renderer.Enabled)
@@ -67,6 +73,7 @@ public sealed class TyreSwap : Behaviour
             }
         }
 
+        _wheels.Clear();
         return best;
     }
 }

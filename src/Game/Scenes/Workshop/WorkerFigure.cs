@@ -91,6 +91,7 @@ public static class WorkerFigure
         figure.ViewPoint.Place(viewPoint, viewLookAt ?? new Vector3(0f, 1f, 2.5f));
         figure.ViewPoint.GameObject.AddComponent<ViewConfig>();
         HumanoidMover mover = figure.GameObject.AddComponent<HumanoidMover>();
+        mover.EnsureBody();
         mover.TurnSpeed = 0f;
         return mover;
     }

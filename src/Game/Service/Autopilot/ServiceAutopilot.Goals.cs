@@ -44,12 +44,14 @@ public sealed partial class ServiceAutopilot
 
     private string _goalVerb = "";
     private GameObject? _goalTarget;
+    private string? _goal;
 
     /// <summary>
     /// What the current objective asks, as the autopilot last read it: "walk to 'Get In Point'", "drive to
-    /// 'Refill Point'", "waiting" (for a bar or a service)… For a look in tests and the log.
+    /// 'Refill Point'", "waiting" (for a bar or a service)… For a look in tests and the log. The text is made
+    /// when it is read, once per goal, so that the frames of play make none.
     /// </summary>
-    public string Goal { get; private set; } = "";
+    public string Goal => _goal ??= _goalTarget == null ? _goalVerb : $"{_goalVerb} '{_goalTarget.Name}'";
 
     private void Play(MainScript controller)
     {
@@ -133,7 +135,7 @@ public sealed partial class ServiceAutopilot
         DriveInto(car, point, volume);
     }
 
-    /// <summary>Sets <see cref="Goal"/>, making its text only when it changes, so that a frame of play makes no garbage.</summary>
+    /// <summary>Sets what <see cref="Goal"/> reads; its text is made only when it is read, so that a frame of play makes no garbage.</summary>
     private void SetGoal(string verb, GameObject? target)
     {
         if (ReferenceEquals(verb, _goalVerb) && target == _goalTarget)
@@ -143,7 +145,7 @@ public sealed partial class ServiceAutopilot
 
         _goalVerb = verb;
         _goalTarget = target;
-        Goal = target == null ? verb : $"{verb} '{target.Name}'";
+        _goal = null;
     }
 
     /// <summary>The point of the current objective: its first running service point, entry or exit point, zone or finish.</summary>
@@ -194,28 +196,28 @@ public sealed partial class ServiceAutopilot
                 PickColour(ui.ColorSelectionGUI!);
             }
 
-            return PressAfterDelay(ui.PaintButton!, controller.PaintButton);
+            return PressAfterDelay(ui.PaintButton!, controller, static c => c.PaintButton());
         }
 
         _colourPicked = false;
         if (Shown(ui.RefillButton))
         {
-            return PressAfterDelay(ui.RefillButton!, controller.RefillButton);
+            return PressAfterDelay(ui.RefillButton!, controller, static c => c.RefillButton());
         }
 
         if (Shown(ui.WashButton))
         {
-            return PressAfterDelay(ui.WashButton!, controller.WashButton);
+            return PressAfterDelay(ui.WashButton!, controller, static c => c.WashButton());
         }
 
         if (Shown(ui.ServiceButton))
         {
-            return PressAfterDelay(ui.ServiceButton!, controller.CarServiceButton);
+            return PressAfterDelay(ui.ServiceButton!, controller, static c => c.CarServiceButton());
         }
 
         if (Shown(ui.OilChangeButton))
         {
-            return PressAfterDelay(ui.OilChangeButton!, controller.OilChangeButton);
+            return PressAfterDelay(ui.OilChangeButton!, controller, static c => c.OilChangeButton());
         }
 
         _seenButton = null;
@@ -228,7 +230,7 @@ public sealed partial class ServiceAutopilot
     /// stays up long after); <paramref name="operation"/> is what it runs when it has no click listeners of
     /// its own (a bare HUD object). Always true: the button is up.
     /// </summary>
-    private bool PressAfterDelay(GameObject button, Action operation)
+    private bool PressAfterDelay<T>(GameObject button, T target, Action<T> operation)
     {
         if (button != _seenButton)
         {
@@ -244,7 +246,7 @@ public sealed partial class ServiceAutopilot
         {
             _pressedButton = button;
             _buttonSeconds = 0f;
-            Press(button, operation);
+            Press(button, target, operation);
         }
 
         return true;
@@ -254,7 +256,14 @@ public sealed partial class ServiceAutopilot
     /// Presses a HUD button as a click would: its click listeners run; a bare object without any runs
     /// <paramref name="operation"/>, the operation the button stands for.
     /// </summary>
-    public static void Press(GameObject button, Action? operation = null)
+    public static void Press(GameObject button, Action? operation = null) =>
+        Press(button, operation, static o => o!());
+
+    /// <summary>
+    /// <see cref="Press(GameObject, Action?)"/> with the operation given as a call on <paramref name="target"/>
+    /// (a static lambda, so that pressing makes no delegate each time).
+    /// </summary>
+    private static void Press<T>(GameObject button, T target, Action<T> operation)
     {
         Button? control = button.GetComponent<Button>();
         if (control != null && control.OnClick.ListenerCount > 0)
@@ -267,9 +276,9 @@ public sealed partial class ServiceAutopilot
             return;
         }
 
-        if (operation != null)
+        if (target != null)
         {
-            operation();
+            operation(target);
         }
         else
         {
@@ -304,19 +313,19 @@ public sealed partial class ServiceAutopilot
         RateUsControl? rating = screen.GetComponent<RateUsControl>();
         if (rating == null)
         {
-            PressAfterDelay(screen, controller.RateUsClose);
+            PressAfterDelay(screen, controller, static c => c.RateUsClose());
             return;
         }
 
         if (Shown(rating.RateusB))
         {
-            PressAfterDelay(rating.RateusB!, rating.RateUs);
+            PressAfterDelay(rating.RateusB!, rating, static r => r.RateUs());
             return;
         }
 
         if (rating.c == 0 && Shown(rating.StarsObj))
         {
-            PressAfterDelay(rating.StarsObj!, () => PickStar(rating));
+            PressAfterDelay(rating.StarsObj!, (Pilot: this, Rating: rating), static p => p.Pilot.PickStar(p.Rating));
         }
     }
 

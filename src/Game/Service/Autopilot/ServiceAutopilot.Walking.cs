@@ -28,7 +28,8 @@ public sealed partial class ServiceAutopilot
 
     private readonly YardMap _walkMap = new();
     private readonly WalkPlanner _walkPlanner = new();
-    private readonly List<Vector2> _waypoints = [];
+    // Room for the corners of the longest walk, so that a walk planned mid-level does not grow the list.
+    private readonly List<Vector2> _waypoints = new(64);
     private Collider? _walkTarget;
     private int _waypoint;
     private float _walkBest;

@@ -93,7 +93,7 @@ public sealed partial class ServiceAutopilot : Behaviour
         if (Shown(ui.PauseScreen))
         {
             // Something paused the game: carry on as the resume button does.
-            PressAfterDelay(ui.PauseScreen!, controller.ResumeButton);
+            PressAfterDelay(ui.PauseScreen!, controller, static c => c.ResumeButton());
             return;
         }
 

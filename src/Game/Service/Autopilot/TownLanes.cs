@@ -34,6 +34,10 @@ public static class TownLanes
 
     private static readonly Vector2[] Headings = [Vector2.UnitY, Vector2.UnitX, -Vector2.UnitY, -Vector2.UnitX];
 
+    // The search's own lists, one set per thread, made on its first plan and reused by every plan after it
+    // (an autopilot plans many lane pairs each time it sets off), so that planning adds no garbage to the frames.
+    private static readonly ThreadLocal<LaneSearch> Searches = new(static () => new LaneSearch(TownPlan.Streets.Length * TownPlan.Streets.Length * 4));
+
     /// <summary>
     /// <paramref name="along"/> moved out of any junction's clear zone (<paramref name="clear"/> metres from
     /// its middle) to its nearer side, and inside the town's edges: where a lane place may stand.
@@ -107,11 +111,13 @@ public static class TownLanes
         // States: junction (column i, row j) reached heading h (0 north, 1 east, 2 south, 3 west).
         int n = TownPlan.Streets.Length;
         int states = n * n * 4;
-        float[] cost = new float[states];
-        int[] previous = new int[states];
+        LaneSearch search = Searches.Value!;
+        float[] cost = search.Cost;
+        int[] previous = search.Previous;
+        PriorityQueue<int, float> open = search.Open;
         Array.Fill(cost, float.MaxValue);
         Array.Fill(previous, -1);
-        var open = new PriorityQueue<int, float>();
+        open.Clear();
         (int fi, int fj, float first) = NextJunction(from);
         if (fi < 0)
         {
@@ -178,7 +184,8 @@ public static class TownLanes
         }
 
         // The junctions passed, first to last, each with the heading it was reached and left by.
-        var chain = new List<int>();
+        List<int> chain = search.Chain;
+        chain.Clear();
         for (int s = bestState; s >= 0; s = previous[s])
         {
             chain.Add(s);
@@ -294,5 +301,17 @@ public static class TownLanes
         {
             points.Add(Vector2.Lerp(a, b, (float)k / steps));
         }
+    }
+
+    /// <summary>A lane search's lists, sized for every state of the town's junctions (junction and heading).</summary>
+    private sealed class LaneSearch(int states)
+    {
+        public float[] Cost { get; } = new float[states];
+
+        public int[] Previous { get; } = new int[states];
+
+        public PriorityQueue<int, float> Open { get; } = new(states * 3);
+
+        public List<int> Chain { get; } = new(states);
     }
 }

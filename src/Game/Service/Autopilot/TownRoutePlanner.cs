@@ -37,12 +37,29 @@ public sealed class TownRoutePlanner
     /// <summary>Metres kept between the body and anything solid, tried in turn.</summary>
     private static readonly float[] Margins = [0.35f, 0.15f];
 
+    // The sides of a block in the order their streets are tried, and a street's two lanes (+1 first):
+    // kept arrays, as spans written in place here are made anew by each call in a Debug build.
+    private static readonly Side[] BlockSides = [Side.North, Side.East, Side.South, Side.West];
+    private static readonly int[] BothDirections = [1, -1];
+
     private readonly YardMap _map = new();
     private readonly RoutePlanner _planner = new();
     private readonly Route _leg = new();
-    private readonly List<Vector2> _lane = [];
-    private readonly Dictionary<LanePlace, RoutePoint[]?> _outs = [];
-    private readonly Dictionary<LanePlace, RoutePoint[]?> _ins = [];
+    // Room for the longest lane drives across the town (points every 0.25 m) and for the ways in and out
+    // of one plan, made with the planner so that no plan mid-level grows them.
+    private readonly List<Vector2> _lane = new(4096);
+
+    // One plan's scratch, kept for the next: the lane places out of the start and into the goal, their
+    // pairings, and the ways in and out planned for them (a leg's points in a list from _legs, or null when
+    // none was found), so that planning makes no garbage once these have grown to the town's needs.
+    private readonly List<LanePlace> _wayOuts = new(8);
+    private readonly List<LanePlace> _wayIns = new(8);
+    private readonly List<(float Estimate, int Order, LanePlace Out, LanePlace In)> _combinations = new(64);
+    private readonly Dictionary<LanePlace, List<RoutePoint>?> _outs = new(16);
+    private readonly Dictionary<LanePlace, List<RoutePoint>?> _ins = new(16);
+    private readonly List<List<RoutePoint>> _legs = NewLegs(2 * CombinationsTried + 2, 512);
+    private readonly List<RoutePoint> _noLeg = [];
+    private int _legsUsed;
 
     /// <summary>Lattice plans made by the last <see cref="Plan"/>, for a look in tests.</summary>
     public int LegPlans { get; private set; }
@@ -58,9 +75,10 @@ public sealed class TownRoutePlanner
         route.Clear();
         _outs.Clear();
         _ins.Clear();
+        _legsUsed = 0;
         LegPlans = 0;
         bool near = Vector2.Distance(start.Position, goal.Position) < DirectReach || SameBlock(start.Position, goal.Position);
-        if (near && Leg(runtime, shape, bottom, top, ignore, start, goal) is RoutePoint[] direct)
+        if (near && Leg(runtime, shape, bottom, top, ignore, start, goal) is List<RoutePoint> direct)
         {
             Append(route, direct);
             return true;
@@ -69,9 +87,12 @@ public sealed class TownRoutePlanner
         // The lanes' turns no tighter than the vehicle's own planned turns, with room to spare (the bus's are wide).
         float turnRadius = 1.1f / shape.MaxCurvature;
         float clear = TownLanes.ClearanceFor(turnRadius);
-        List<LanePlace> outs = Ways(start.Position, start.Heading, leaving: true, clear);
-        List<LanePlace> ins = Ways(goal.Position, goal.Heading, leaving: false, clear);
-        var combinations = new List<(float Estimate, int Order, LanePlace Out, LanePlace In)>();
+        List<LanePlace> outs = _wayOuts;
+        List<LanePlace> ins = _wayIns;
+        Ways(outs, start.Position, start.Heading, leaving: true, clear);
+        Ways(ins, goal.Position, goal.Heading, leaving: false, clear);
+        List<(float Estimate, int Order, LanePlace Out, LanePlace In)> combinations = _combinations;
+        combinations.Clear();
         foreach (LanePlace o in outs)
         {
             foreach (LanePlace i in ins)
@@ -89,13 +110,24 @@ public sealed class TownRoutePlanner
         for (int k = 0; k < combinations.Count && k < CombinationsTried; k++)
         {
             (_, _, LanePlace o, LanePlace i) = combinations[k];
-            RoutePoint[]? leave = Cached(_outs, o, () => TownLanes.OnCarriageway(start.Position) && Aligned(start, o) ? Array.Empty<RoutePoint>() : Leg(runtime, shape, bottom, top, ignore, start, new RouteGoal(o.Position, o.Heading, GoalHeading.Facing, 0.8f, 12f * MathF.PI / 180f)));
+            // Each way out and in is planned once per plan, however many pairings it is in.
+            if (!_outs.TryGetValue(o, out List<RoutePoint>? leave))
+            {
+                leave = TownLanes.OnCarriageway(start.Position) && Aligned(start, o) ? _noLeg : Leg(runtime, shape, bottom, top, ignore, start, new RouteGoal(o.Position, o.Heading, GoalHeading.Facing, 0.8f, 12f * MathF.PI / 180f));
+                _outs[o] = leave;
+            }
+
             if (leave == null)
             {
                 continue;
             }
 
-            RoutePoint[]? enter = Cached(_ins, i, () => Leg(runtime, shape, bottom, top, ignore, i.Pose, goal));
+            if (!_ins.TryGetValue(i, out List<RoutePoint>? enter))
+            {
+                enter = Leg(runtime, shape, bottom, top, ignore, i.Pose, goal);
+                _ins[i] = enter;
+            }
+
             if (enter == null)
             {
                 continue;
@@ -103,7 +135,7 @@ public sealed class TownRoutePlanner
 
             Append(route, leave);
             _lane.Clear();
-            if (leave.Length == 0)
+            if (leave.Count == 0)
             {
                 // Already in the lane's street, facing its way: the lane begins where the vehicle stands.
                 TownLanes.Line(_lane, start.Position, o.Position);
@@ -116,7 +148,7 @@ public sealed class TownRoutePlanner
         }
 
         // Nothing by the streets: a direct plan, if it was not tried already and the goal is not too far for one.
-        if (!near && Vector2.Distance(start.Position, goal.Position) < FarReach && Leg(runtime, shape, bottom, top, ignore, start, goal) is RoutePoint[] far)
+        if (!near && Vector2.Distance(start.Position, goal.Position) < FarReach && Leg(runtime, shape, bottom, top, ignore, start, goal) is List<RoutePoint> far)
         {
             Append(route, far);
             return true;
@@ -130,11 +162,11 @@ public sealed class TownRoutePlanner
     /// or a way into it may leave: on a
     /// carriageway, the lane the vehicle stands in; in a block, both lanes of every street that block faces,
     /// level with the spot and <see cref="LaneLead"/> metres on (or back), <paramref name="clear"/> metres
-    /// or more from the junctions.
+    /// or more from the junctions; written into <paramref name="places"/> (cleared first).
     /// </summary>
-    public static List<LanePlace> Ways(Vector2 at, float heading, bool leaving, float clear = TownLanes.JunctionClear)
+    public static void Ways(List<LanePlace> places, Vector2 at, float heading, bool leaving, float clear = TownLanes.JunctionClear)
     {
-        var places = new List<LanePlace>();
+        places.Clear();
         float sign = leaving ? 1f : -1f;
         for (int axis = 0; axis < 2; axis++)
         {
@@ -152,11 +184,11 @@ public sealed class TownRoutePlanner
 
         if (places.Count > 0)
         {
-            return places;
+            return;
         }
 
         (int column, int row) = BlockOf(at);
-        foreach (Side side in (ReadOnlySpan<Side>)[Side.North, Side.East, Side.South, Side.West])
+        foreach (Side side in BlockSides)
         {
             if (!TownPlan.FacesStreet(column, row, side))
             {
@@ -172,13 +204,11 @@ public sealed class TownRoutePlanner
                 _ => column - 1,
             };
             float along = northSouth ? at.Y : at.X;
-            foreach (int direction in (ReadOnlySpan<int>)[1, -1])
+            foreach (int direction in BothDirections)
             {
                 places.Add(new LanePlace(northSouth, street, along, direction).Moved(sign * LaneLead, clear));
             }
         }
-
-        return places;
     }
 
     /// <summary>The block (column, row) holding (x, z), 0..3 each from the south-west; points on a street go to the block to their north-east.</summary>
@@ -227,24 +257,24 @@ public sealed class TownRoutePlanner
     }
 
     /// <summary>Both points stand off the streets in one block: a bay in the same car park, the next forecourt along.</summary>
+    private static List<List<RoutePoint>> NewLegs(int count, int points)
+    {
+        var legs = new List<List<RoutePoint>>(count);
+        for (int i = 0; i < count; i++)
+        {
+            legs.Add(new List<RoutePoint>(points));
+        }
+
+        return legs;
+    }
+
     private static bool SameBlock(Vector2 a, Vector2 b) =>
         !TownLanes.OnCarriageway(a) && !TownLanes.OnCarriageway(b) && BlockOf(a) == BlockOf(b);
 
     private static bool Aligned(Pose start, LanePlace lane) => MathF.Abs(Pose.Turn(start.Heading, lane.Heading)) < 0.5f;
 
-    private static RoutePoint[]? Cached(Dictionary<LanePlace, RoutePoint[]?> cache, LanePlace key, Func<RoutePoint[]?> plan)
-    {
-        if (!cache.TryGetValue(key, out RoutePoint[]? points))
-        {
-            points = plan();
-            cache[key] = points;
-        }
-
-        return points;
-    }
-
     /// <summary>One way in or out (or a direct drive) over a map of its surroundings; null when none is found.</summary>
-    private RoutePoint[]? Leg(Runtime runtime, RouteVehicle shape, float bottom, float top, Func<Collider, bool> ignore, Pose start, RouteGoal goal)
+    private List<RoutePoint>? Leg(Runtime runtime, RouteVehicle shape, float bottom, float top, Func<Collider, bool> ignore, Pose start, RouteGoal goal)
     {
         Vector2 min = Vector2.Min(start.Position, goal.Position) - new Vector2(MapReach);
         Vector2 max = Vector2.Max(start.Position, goal.Position) + new Vector2(MapReach);
@@ -255,7 +285,20 @@ public sealed class TownRoutePlanner
             PlanResult result = _planner.Plan(_map, shape, start, goal, margin, _leg);
             if (result == PlanResult.Found)
             {
-                return [.. _leg.Points];
+                // Into the next of this plan's leg lists: a plan's legs stay apart until it is put together.
+                if (_legsUsed == _legs.Count)
+                {
+                    _legs.Add(new List<RoutePoint>(_leg.Points.Count));
+                }
+
+                List<RoutePoint> points = _legs[_legsUsed++];
+                points.Clear();
+                for (int k = 0; k < _leg.Points.Count; k++)
+                {
+                    points.Add(_leg.Points[k]);
+                }
+
+                return points;
             }
 
             if (result == PlanResult.GaveUp)
@@ -267,7 +310,7 @@ public sealed class TownRoutePlanner
         return null;
     }
 
-    private static void Append(Route route, RoutePoint[] points)
+    private static void Append(Route route, List<RoutePoint> points)
     {
         foreach (RoutePoint p in points)
         {

@@ -71,7 +71,7 @@ public static partial class ServiceHud
         Text text = Label(rt, "Text", prompt.Transform, string.Empty, 27f);
         text.RectTransform.Stretch(78f, 6f, 22f, 6f);
         text.RaycastTarget = false;
-        prompt.AddComponent<ScreenFade>().StartScale = 0.85f;
+        ScreenFade.AddTo(prompt).StartScale = 0.85f;
         prompt.SetActive(false);
         ui.MiniObjective = prompt;
         ui.MiniObjectiveText = text;

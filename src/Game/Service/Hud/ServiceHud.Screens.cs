@@ -159,7 +159,7 @@ public static partial class ServiceHud
         GameObject screen = Fill(rt, name, canvas);
         screen.AddComponent<Image>().Color = new Color(0.02f, 0.04f, 0.1f, 0.6f);
         GameObject dialog = Fill(rt, "Dialog", screen.Transform);
-        dialog.AddComponent<ScreenFade>();
+        ScreenFade.AddTo(dialog);
         WorkshopHud.Card(rt, dialog.Transform, title, color, cardSize);
         screen.SetActive(false);
         card = dialog.Transform;

@@ -50,7 +50,7 @@ public static partial class ServiceHud
         GameObject cap = Node(rt, "KeyCap", button.Transform, TopRight, new Vector2(-10f, -8f), new Vector2(76f, 26f));
         Panel(cap, new Color(0f, 0f, 0f, 0.35f), 8f, shadow: false).RaycastTarget = false;
         Label(rt, "Label", cap.Transform, shortcut.Caption, 14f, Color.White).RaycastTarget = false;
-        button.GameObject.AddComponent<ScreenFade>().StartScale = 0.8f;
+        ScreenFade.AddTo(button.GameObject).StartScale = 0.8f;
         button.GameObject.SetActive(false);
         return button.GameObject;
     }

@@ -42,9 +42,13 @@ public sealed class ControlHints : Behaviour
         return hints;
     }
 
-    protected override void OnEnable() => Runtime.Bindings.Changed += Forget;
+    // The handler for binding changes, made once (on the first showing, with the scene) and reused, so that
+    // showing and hiding the line around each service makes no delegate.
+    private Action? _forget;
 
-    protected override void OnDisable() => Runtime.Bindings.Changed -= Forget;
+    protected override void OnEnable() => Runtime.Bindings.Changed += _forget ??= Forget;
+
+    protected override void OnDisable() => Runtime.Bindings.Changed -= _forget;
 
     protected override void Update()
     {

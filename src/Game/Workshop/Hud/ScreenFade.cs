@@ -20,7 +20,18 @@ public sealed class ScreenFade : Behaviour
     private CanvasGroup? _group;
     private float _elapsed;
 
-    protected override void Awake() => _group = GetComponent<CanvasGroup>() ?? GameObject.AddComponent<CanvasGroup>();
+    /// <summary>
+    /// Adds a fade to <paramref name="screen"/> together with the group it fades (which Awake would add on
+    /// the screen's first showing otherwise), for a screen built hidden that first shows up mid-level.
+    /// </summary>
+    public static ScreenFade AddTo(GameObject screen)
+    {
+        ScreenFade fade = screen.AddComponent<ScreenFade>();
+        fade._group = screen.GetComponent<CanvasGroup>() ?? screen.AddComponent<CanvasGroup>();
+        return fade;
+    }
+
+    protected override void Awake() => _group ??= GetComponent<CanvasGroup>() ?? GameObject.AddComponent<CanvasGroup>();
 
     protected override void OnEnable()
     {

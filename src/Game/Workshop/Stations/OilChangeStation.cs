@@ -66,9 +66,18 @@ public sealed class OilChangeStation : Station
 
     private (Vector3 Position, Quaternion Rotation)? _mechanicStart;
 
+    // The routines started when the mechanic reaches the vehicle, one body each for the whole level (see
+    // OpenBon, CloseBon and DoCarService for the same steps written out), with their waits made once.
+    private readonly StationSteps _openBonnet;
+    private readonly StationSteps _closeBonnet;
+    private readonly StationSteps _engineService;
+
     public OilChangeStation(GameManager manager)
         : base(manager)
     {
+        _openBonnet = new StationSteps(OpenBonnetNow, null, null);
+        _closeBonnet = new StationSteps(null, Wait.Seconds(BonnetOpenSeconds), ShutBonnet);
+        _engineService = new StationSteps(BeginEngineService, Wait.Seconds(EngineServiceSeconds), EndEngineService);
     }
 
     public override IReadOnlyList<string> StopTags => StopTagList;
@@ -163,23 +172,19 @@ public sealed class OilChangeStation : Station
         Manager.mechanicAnim?.SetBool(StopParameter, true);
         if (Manager.isChangingOil)
         {
-            Manager.StartRoutine(Manager.OpenBon());
-            Manager.StartRoutine(Manager.closeBon());
+            _openBonnet.Start(Manager);
+            _closeBonnet.Start(Manager);
         }
         else
         {
-            Manager.StartRoutine(Manager.DoCarService());
+            _engineService.Start(Manager);
         }
     }
 
     /// <summary><c>OpenBon</c>: the bonnet's animator starts, which opens it; without a bonnet nothing happens.</summary>
     public IEnumerator OpenBon()
     {
-        if (Bonnet is Animator bonnet)
-        {
-            bonnet.Enabled = true;
-        }
-
+        OpenBonnetNow();
         yield return null;
     }
 
@@ -187,8 +192,7 @@ public sealed class OilChangeStation : Station
     public IEnumerator CloseBon()
     {
         yield return Wait.Seconds(BonnetOpenSeconds);
-        Bonnet?.SetBool(BonnetCloseParameter, true);
-        Manager.Invoke(nameof(GameManager.OilChangeDEActivate), AfterBonnetSeconds);
+        ShutBonnet();
     }
 
     /// <summary><c>OilChangeDEActivate</c>: the stop volumes and the mechanic go, the bonnet is squared up, and the vehicle is handed back.</summary>
@@ -212,6 +216,27 @@ public sealed class OilChangeStation : Station
     /// </summary>
     public IEnumerator DoCarService()
     {
+        BeginEngineService();
+        yield return Wait.Seconds(EngineServiceSeconds);
+        EndEngineService();
+    }
+
+    private void OpenBonnetNow()
+    {
+        if (Bonnet is Animator bonnet)
+        {
+            bonnet.Enabled = true;
+        }
+    }
+
+    private void ShutBonnet()
+    {
+        Bonnet?.SetBool(BonnetCloseParameter, true);
+        Manager.Invoke(nameof(GameManager.OilChangeDEActivate), AfterBonnetSeconds);
+    }
+
+    private void BeginEngineService()
+    {
         ShowStops(false);
         Mechanic?.SetActive(false);
         Manager.mechanicTrolly?.SetActive(false);
@@ -222,10 +247,9 @@ public sealed class OilChangeStation : Station
         {
             camera.SmoothFollowDistance = EngineServiceCameraDistance;
         }
-
-        yield return Wait.Seconds(EngineServiceSeconds);
-        MechanicRig.HandBack(Manager);
     }
+
+    private void EndEngineService() => MechanicRig.HandBack(Manager);
 
     private void ShowStops(bool shown)
     {

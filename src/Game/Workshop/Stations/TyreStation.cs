@@ -82,6 +82,10 @@ public sealed class TyreStation : Station
     /// <summary>The waypoints of the round, in order, read from <c>tyreWaypointsParent</c> at each tyre change.</summary>
     public Transform[] Waypoints { get; set; } = [];
 
+    // The array each tyre change reads the round into: the same one every time the bay's round keeps its
+    // length, so that a vehicle stopping in the bay makes no array mid-level.
+    private Transform[] _round = [];
+
     /// <summary>Index into <see cref="Waypoints"/> the mechanic walks to (the log's "currentTyreWaypointNo").</summary>
     public int WaypointNo { get; set; }
 
@@ -114,7 +118,13 @@ public sealed class TyreStation : Station
     public void Stop()
     {
         Transform? parent = Manager.tyreWaypointsParent;
-        var waypoints = new Transform[parent?.ChildCount ?? 0];
+        int count = parent?.ChildCount ?? 0;
+        if (_round.Length != count)
+        {
+            _round = new Transform[count];
+        }
+
+        Transform[] waypoints = _round;
         for (int i = 0; i < waypoints.Length; i++)
         {
             waypoints[i] = parent!.GetChild(i);

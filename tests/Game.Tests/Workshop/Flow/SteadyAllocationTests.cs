@@ -28,8 +28,17 @@ public class SteadyAllocationTests
     /// Both plays keep no log, as the bench and a headless run without a log file do: the step lines that
     /// carry numbers are built only when a log takes them.
     /// </summary>
+    /// <remarks>
+    /// Levels 2-10 are not in the table: past start-up their second play still makes a few objects inside
+    /// Jitter, which we do not change: <c>World.Step</c> when two shapes first touch (72 B; about 1 KB on
+    /// level 10, where the bus noses into things) and <c>RigidBody.RemoveShape</c> when a barrier is switched
+    /// off and its shape parked (56 B, levels 5, 6, 9 and 10). Besides those, the game still makes the routine
+    /// bodies of the tyre mechanic's walk and the paint fade when their stations start (80-192 B, levels 5, 6,
+    /// 9 and 10) and one vehicle step (88 B, levels 5 and 6).
+    /// </remarks>
     [Theory]
     [InlineData(0)]
+    [InlineData(1)]
     public void A_second_play_of_a_shipped_level_allocates_nothing_on_the_frame_thread_past_its_start_up(int level)
     {
         Play(level, perFrame: null);

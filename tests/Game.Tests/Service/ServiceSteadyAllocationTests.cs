@@ -1,0 +1,94 @@
+using ServiceStation.Game.Frontend;
+using ServiceStation.Game.Workshop;
+using ServiceStation.Game.State;
+using ServiceStation.Testing;
+
+namespace ServiceStation.Game.Tests.Service;
+
+/// <summary>
+/// A shipped driver-on-foot level played by its autopilot through the town allocates nothing on the frame
+/// thread once it is under way: the clock ticking, the HUD's service buttons and bars coming and going,
+/// routes across the town planned, the driver getting in and out. Garbage made at those moments turns into
+/// collection pauses in play.
+/// </summary>
+[Collection(GameStaticsCollection.Name)]
+public class ServiceSteadyAllocationTests
+{
+    /// <summary>Frames of start-up left out (10 s: the objective screen, the first walk and plans), as the bench does.</summary>
+    private const int StartUpFrames = 600;
+
+    /// <summary>Frames left out at the end (10 s: the finish, the rating prompt and the result screen, which build their texts once).</summary>
+    private const int EndFrames = 600;
+
+    private const float TimeLimit = 300f;
+
+    /// <summary>
+    /// The level is played twice in one process, each time in a fresh runtime, as the workshop's
+    /// <c>SteadyAllocationTests</c> does: the first play is the warm-up (a Debug build's JIT and a first use of
+    /// a type make a few objects on this thread, and the caches made once per process fill), the second is
+    /// measured frame by frame from 10 s in to 10 s before its end. Both keep no log, as the bench and a
+    /// headless run without a log file do.
+    /// </summary>
+    /// <remarks>
+    /// Level 2 is not in the table: choosing the vehicle's colour stores it at once (the colour's text in
+    /// the store, about 1.3 KB with the store's write) and the colour chooser's first opening sets up its
+    /// keys and focus (about 300 B).
+    /// </remarks>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void A_second_play_of_a_shipped_level_allocates_nothing_on_the_frame_thread_past_its_start_up(int level)
+    {
+        Play(level, perFrame: null);
+        var perFrame = new List<long>(60 * (int)TimeLimit);
+
+        AutopilotResult? result = Play(level, perFrame);
+
+        Assert.True(result is { Completed: true }, result?.Line ?? "the autopilot did not finish");
+        Assert.True(perFrame.Count > StartUpFrames + EndFrames + (60 * 30), $"only {perFrame.Count} frames");
+        long bytes = 0;
+        int allocating = 0;
+        int first = -1;
+        for (int i = StartUpFrames; i < perFrame.Count - EndFrames; i++)
+        {
+            bytes += perFrame[i];
+            allocating += perFrame[i] > 0 ? 1 : 0;
+            first = first < 0 && perFrame[i] > 0 ? i : first;
+        }
+
+        Assert.True(bytes == 0, $"{bytes} B in {allocating} frames, the first at frame {first}");
+    }
+
+    /// <summary>Plays <paramref name="level"/> to its end in a fresh runtime through the real scene; with a list, records each frame's bytes allocated on this thread.</summary>
+    private static AutopilotResult? Play(int level, List<long>? perFrame)
+    {
+        GameStatics.Reset();
+        try
+        {
+            using var t = new TestRuntime(GameBoot.RegisterScenes);
+            t.Runtime.Log.RemoveSink(t.LogCapture);
+            GameBoot.Configure(t.Runtime);
+            DataStorage.UseStore(t.Runtime.Store);
+            LevelSelection.mode = GameMode.Service;
+            LevelSelection.level_num = level;
+            DataStorage.Level(level);
+            DataStorage.current_level = level;
+            using AutopilotReport report = AutopilotReport.Attach(t.Runtime);
+            t.LoadScene("GamePlay");
+            int frames = (int)(TimeLimit * 60f);
+            for (int frame = 0; frame < frames && !report.IsFinished; frame++)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                t.Step();
+                perFrame?.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+            }
+
+            return report.Result;
+        }
+        finally
+        {
+            GameStatics.Reset();
+        }
+    }
+}
