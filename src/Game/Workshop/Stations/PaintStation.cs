@@ -34,6 +34,9 @@ public sealed class PaintStation : Station
 
     private Routine? _fade;
 
+    /// <summary>The fade's body, kept and run again at each paint (the one before is stopped first).</summary>
+    private ColorFade? _fadeBody;
+
     public PaintStation(GameManager manager)
         : base(manager)
     {
@@ -123,7 +126,9 @@ public sealed class PaintStation : Station
 
         // One fade at a time: a second start would otherwise close the gap twice per frame.
         Manager.StopRoutine(_fade);
-        _fade = Manager.StartRoutine(ChangeColor());
+        _fadeBody ??= new ColorFade(this);
+        _fadeBody.Reset();
+        _fade = Manager.StartRoutine(_fadeBody);
         return true;
     }
 
@@ -172,24 +177,36 @@ public sealed class PaintStation : Station
     /// <see cref="FadePerFrame"/> of the way from the body's toward the chosen one; then it takes the chosen
     /// colour itself. It reads the body material and writes through the vehicle's colour receivers, so it
     /// comes to its end by itself only because one of them tints that material; otherwise the finish ends it.
+    /// Written out as a routine body the station keeps, so a paint makes no body object.
     /// </summary>
-    private IEnumerator ChangeColor()
+    private sealed class ColorFade(PaintStation station) : IEnumerator
     {
-        while (true)
+        private bool _done;
+
+        public object? Current => null;
+
+        public bool MoveNext()
         {
-            Color target = Manager.playerColor;
-            Material? body = BodyMaterial;
-            Color current = body?.Color ?? target;
-            if (current == target || PaintComplete)
+            if (_done)
             {
-                break;
+                return false;
             }
 
-            Manager.m_levelScript.SetPlayerColor(Color.Lerp(current, target, FadePerFrame));
-            yield return null;
+            GameManager manager = station.Manager;
+            Color target = manager.playerColor;
+            Color current = station.BodyMaterial?.Color ?? target;
+            if (current == target || station.PaintComplete)
+            {
+                _done = true;
+                manager.m_levelScript.SetPlayerColor(manager.playerColor);
+                manager.Log.Info("color changed");
+                return false;
+            }
+
+            manager.m_levelScript.SetPlayerColor(Color.Lerp(current, target, FadePerFrame));
+            return true;
         }
 
-        Manager.m_levelScript.SetPlayerColor(Manager.playerColor);
-        Manager.Log.Info("color changed");
+        public void Reset() => _done = false;
     }
 }

@@ -86,6 +86,9 @@ public sealed class TyreStation : Station
     // length, so that a vehicle stopping in the bay makes no array mid-level.
     private Transform[] _round = [];
 
+    /// <summary>The mechanic's round, kept and run again at each tyre job.</summary>
+    private MechanicRound? _walkRound;
+
     /// <summary>Index into <see cref="Waypoints"/> the mechanic walks to (the log's "currentTyreWaypointNo").</summary>
     public int WaypointNo { get; set; }
 
@@ -177,65 +180,137 @@ public sealed class TyreStation : Station
     /// </summary>
     public IEnumerator MoveMechanic()
     {
-        Manager.TyreChangeBtn?.SetActive(false);
-        yield return StartWait;
-        GameObject? mechanic = Mechanic;
-        HumanoidMover? mover = mechanic?.GetComponent<HumanoidMover>();
-        Animator? animator = mechanic?.GetComponent<Animator>();
-        while (true)
+        // One kept body, run again at each round; a round started while one still walks gets its own.
+        if (_walkRound == null || _walkRound.Running)
         {
-            if (mechanic == null || WaypointNo >= Waypoints.Length)
+            _walkRound = new MechanicRound(this);
+        }
+
+        _walkRound.Reset();
+        return _walkRound;
+    }
+
+    /// <summary>
+    /// The mechanic's round written out as a routine body the station keeps, step for step as the round
+    /// above describes: the waits it yields and the frames it takes are those of the routine it replaces.
+    /// </summary>
+    private sealed class MechanicRound(TyreStation station) : IEnumerator
+    {
+        private enum Step
+        {
+            Begin,
+            PickUp,
+            Walk,
+            AfterWheel,
+            AfterEnd,
+            Done,
+        }
+
+        private Step _step;
+        private GameObject? _mechanic;
+        private HumanoidMover? _mover;
+        private Animator? _animator;
+
+        public object? Current { get; private set; }
+
+        /// <summary>Started and not yet ended.</summary>
+        public bool Running => _step is not (Step.Begin or Step.Done);
+
+        public void Reset()
+        {
+            _step = Step.Begin;
+            Current = null;
+            _mechanic = null;
+            _mover = null;
+            _animator = null;
+        }
+
+        public bool MoveNext()
+        {
+            GameManager manager = station.Manager;
+            switch (_step)
             {
-                mover?.Move(Vector3.Zero);
-                yield return EndWait;
-                break;
+                case Step.Begin:
+                    manager.TyreChangeBtn?.SetActive(false);
+                    return Yield(StartWait, Step.PickUp);
+                case Step.PickUp:
+                    // After the start wait the round takes up its mechanic, as the written routine did there.
+                    _mechanic = station.Mechanic;
+                    _mover = _mechanic?.GetComponent<HumanoidMover>();
+                    _animator = _mechanic?.GetComponent<Animator>();
+                    return WalkOn(manager);
+                case Step.AfterWheel:
+                    MechanicRig.FixCameraAt(manager, station.ViewPoint);
+                    station.LogWaypoint();
+                    return Yield(null, Step.Walk);
+                case Step.AfterEnd:
+                    _mechanic?.SetActive(false);
+                    MechanicRig.HandBack(manager);
+                    _step = Step.Done;
+                    Current = null;
+                    return false;
+                case Step.Walk:
+                    return WalkOn(manager);
+                default:
+                    return false;
+            }
+        }
+
+        /// <summary>One check of the walk: towards the waypoint, past a pass-through one, or stopping at a wheel.</summary>
+        private bool WalkOn(GameManager manager)
+        {
+            Transform[] waypoints = station.Waypoints;
+            if (_mechanic == null || station.WaypointNo >= waypoints.Length)
+            {
+                _mover?.Move(Vector3.Zero);
+                return Yield(EndWait, Step.AfterEnd);
             }
 
-            Transform w = Waypoints[WaypointNo];
-            Transform t = mechanic.Transform;
+            Transform w = waypoints[station.WaypointNo];
+            Transform t = _mechanic.Transform;
             float d = Vector3.Distance(t.Position, w.Position);
-            if (Manager.Log.Takes(LogLevel.Info))
+            if (manager.Log.Takes(LogLevel.Info))
             {
-                Manager.Log.Info(WaypointNo.ToString(CultureInfo.InvariantCulture) + " | dist:" + d.ToString(CultureInfo.InvariantCulture));
+                manager.Log.Info(station.WaypointNo.ToString(CultureInfo.InvariantCulture) + " | dist:" + d.ToString(CultureInfo.InvariantCulture));
             }
+
             bool wheel = w.GameObject.CompareTag(Tags.TyreStop);
             if ((d > TyreStopReach && wheel) || (d > PassReach && !wheel))
             {
-                mover?.Move(t.Forward * MechanicSpeed);
+                _mover?.Move(t.Forward * station.MechanicSpeed);
                 Vector3 look = w.Position - t.Position;
                 look.Y = 0f;
                 if (look.LengthSquared() > 1e-8f)
                 {
-                    t.Rotation = Mathx.Slerp(t.Rotation, Mathx.LookRotation(look), Manager.Time.DeltaTime);
+                    t.Rotation = Mathx.Slerp(t.Rotation, Mathx.LookRotation(look), manager.Time.DeltaTime);
                 }
 
-                yield return null;
-                continue;
+                return Yield(null, Step.Walk);
             }
 
-            mover?.Move(Vector3.Zero);
+            _mover?.Move(Vector3.Zero);
             if (!wheel)
             {
-                WaypointNo += 1;
-                LogWaypoint();
-                yield return null;
-                continue;
+                station.WaypointNo += 1;
+                station.LogWaypoint();
+                return Yield(null, Step.Walk);
             }
 
             Vector3 own = t.LocalEulerAngles;
             t.LocalEulerAngles = new Vector3(own.X, w.LocalEulerAngles.Y, own.Z);
-            MechanicRig.FixCameraAt(Manager, CloseUp);
-            animator?.SetTrigger(WrenchTrigger);
-            WaypointNo += 1;
-            Manager.Invoke(nameof(GameManager.TakeOutTyre), TakeOutSeconds);
-            yield return WheelWait;
-            MechanicRig.FixCameraAt(Manager, ViewPoint);
-            LogWaypoint();
-            yield return null;
+            MechanicRig.FixCameraAt(manager, station.CloseUp);
+            _animator?.SetTrigger(WrenchTrigger);
+            station.WaypointNo += 1;
+            manager.Invoke(nameof(GameManager.TakeOutTyre), TakeOutSeconds);
+            return Yield(WheelWait, Step.AfterWheel);
         }
 
-        mechanic?.SetActive(false);
-        MechanicRig.HandBack(Manager);
+        private bool Yield(object? wait, Step next)
+        {
+            Current = wait;
+            _step = next;
+            return true;
+        }
     }
 
     /// <summary>
