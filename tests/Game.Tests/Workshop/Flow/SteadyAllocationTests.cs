@@ -32,9 +32,10 @@ public class SteadyAllocationTests
     /// Levels 2-10 are not in the table: past start-up their second play still makes a few objects inside
     /// Jitter, which we do not change: <c>World.Step</c> when two shapes first touch (72 B; about 1 KB on
     /// level 10, where the bus noses into things) and <c>RigidBody.RemoveShape</c> when a barrier is switched
-    /// off and its shape parked (56 B, levels 5, 6, 9 and 10). Besides those, the game still makes the routine
-    /// bodies of the tyre mechanic's walk and the paint fade when their stations start (80-192 B, levels 5, 6,
-    /// 9 and 10) and one vehicle step (88 B, levels 5 and 6).
+    /// off and its shape parked (56 B, levels 5, 6, 9 and 10). They are neither its contact records nor its
+    /// islands: filling both of its pools at load left every figure as it was. Besides those, one vehicle
+    /// step still makes 88 B on levels 5 and 6. Per whole second play, levels 2 to 10 make 72, 216, 128,
+    /// 248, 400, 128, 160, 344 and 1128 B.
     /// </remarks>
     [Theory]
     [InlineData(0)]
