@@ -103,38 +103,13 @@ public static class ServiceLevelLoader
     {
         string path = Path.Combine(folder ?? DefaultFolder, FileNameFor(index));
         string name = Path.GetFileName(path);
-        if (!File.Exists(path))
-        {
-            throw new LevelDataException(name, "(file)", "no such level file");
-        }
-
-        ServiceLevelData level = Parse(File.ReadAllText(path), name);
-        if (level.Index != index)
-        {
-            throw new LevelDataException(name, "index", $"is {level.Index} but the file is level {index}");
-        }
-
+        ServiceLevelData level = Parse(LevelFiles.ReadText(path), name);
+        LevelFiles.CheckIndex(name, level.Index, index);
         return level;
     }
 
     /// <summary>Parses and validates the JSON text of a level file.</summary>
-    public static ServiceLevelData Parse(string json, string fileName)
-    {
-        JsonDocument doc;
-        try
-        {
-            doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-        }
-        catch (JsonException e)
-        {
-            throw new LevelDataException(fileName, "(file)", "not valid JSON: " + e.Message);
-        }
-
-        using (doc)
-        {
-            return new Reader(fileName).Level(doc.RootElement);
-        }
-    }
+    public static ServiceLevelData Parse(string json, string fileName) => LevelFiles.Parse(json, fileName, root => new Reader(fileName).Level(root));
 
     private sealed class Reader(string file) : LevelJsonReader(file)
     {

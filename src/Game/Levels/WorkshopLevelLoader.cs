@@ -94,49 +94,13 @@ public static class WorkshopLevelLoader
     {
         string path = Path.Combine(folder ?? DefaultFolder, FileNameFor(index));
         string name = Path.GetFileName(path);
-        if (!System.IO.File.Exists(path))
-        {
-            throw new LevelDataException(name, "(file)", "no such level file");
-        }
-
-        string json;
-        try
-        {
-            json = System.IO.File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new LevelDataException(name, "(file)", "cannot be read: " + e.Message);
-        }
-
-        WorkshopLevelData level = Parse(json, name);
-        if (level.Index != index)
-        {
-            throw new LevelDataException(name, "index", $"is {level.Index} but the file is level {index}");
-        }
-
+        WorkshopLevelData level = Parse(LevelFiles.ReadText(path), name);
+        LevelFiles.CheckIndex(name, level.Index, index);
         return level;
     }
 
     /// <summary>Parses and validates the JSON text of a level file.</summary>
-    public static WorkshopLevelData Parse(string json, string fileName)
-    {
-        JsonDocument doc;
-        try
-        {
-            doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-        }
-        catch (JsonException e)
-        {
-            throw new LevelDataException(fileName, "(file)", "not valid JSON: " + e.Message);
-        }
-
-        using (doc)
-        {
-            var r = new Reader(fileName);
-            return r.Level(doc.RootElement);
-        }
-    }
+    public static WorkshopLevelData Parse(string json, string fileName) => LevelFiles.Parse(json, fileName, root => new Reader(fileName).Level(root));
 
     private sealed class Reader(string file) : LevelJsonReader(file)
     {

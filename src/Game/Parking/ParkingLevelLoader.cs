@@ -96,48 +96,13 @@ public static class ParkingLevelLoader
     {
         string path = Path.Combine(folder ?? DefaultFolder, FileNameFor(index));
         string name = Path.GetFileName(path);
-        if (!File.Exists(path))
-        {
-            throw new LevelDataException(name, "(file)", "no such level file");
-        }
-
-        string json;
-        try
-        {
-            json = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new LevelDataException(name, "(file)", "cannot be read: " + e.Message);
-        }
-
-        ParkingLevelData level = Parse(json, name);
-        if (level.Index != index)
-        {
-            throw new LevelDataException(name, "index", $"is {level.Index} but the file is level {index}");
-        }
-
+        ParkingLevelData level = Parse(LevelFiles.ReadText(path), name);
+        LevelFiles.CheckIndex(name, level.Index, index);
         return level;
     }
 
     /// <summary>Parses and validates the JSON text of a level file.</summary>
-    public static ParkingLevelData Parse(string json, string fileName)
-    {
-        JsonDocument doc;
-        try
-        {
-            doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-        }
-        catch (JsonException e)
-        {
-            throw new LevelDataException(fileName, "(file)", "not valid JSON: " + e.Message);
-        }
-
-        using (doc)
-        {
-            return new Reader(fileName).Level(doc.RootElement);
-        }
-    }
+    public static ParkingLevelData Parse(string json, string fileName) => LevelFiles.Parse(json, fileName, root => new Reader(fileName).Level(root));
 
     /// <summary>The footprint of vehicle <paramref name="model"/> standing at <paramref name="place"/>.</summary>
     public static GroundRect Footprint(int model, Placement place)
@@ -150,11 +115,9 @@ public static class ParkingLevelLoader
     public static GroundRect Outline(SpotData spot) =>
         GroundRect.Of(new Vector2(spot.Place.Position.X, spot.Place.Position.Z), spot.Place.Yaw, spot.Size.X, spot.Size.Y);
 
-    private sealed class Reader(string file)
+    private sealed class Reader(string file) : LevelJsonReader(file)
     {
         private static readonly GroundRect Yard = GroundRect.Of(Vector2.Zero, 0f, ParkingYardPlan.Width - (2f * ParkingYardPlan.WallMargin), ParkingYardPlan.Depth - (2f * ParkingYardPlan.WallMargin));
-
-        private LevelDataException Fail(string field, string reason) => new(file, field, reason);
 
         public ParkingLevelData Level(JsonElement root)
         {
@@ -336,57 +299,5 @@ public static class ParkingLevelLoader
 
             return new Placement(new Vector3(x, y, z), yaw);
         }
-
-        private JsonElement Required(JsonElement o, string name, string at, JsonValueKind kind)
-        {
-            if (!o.TryGetProperty(name, out JsonElement v))
-            {
-                throw Fail(at, "is missing");
-            }
-
-            if (v.ValueKind != kind)
-            {
-                throw Fail(at, kind switch
-                {
-                    JsonValueKind.Array => "must be a list",
-                    JsonValueKind.Object => "must be an object",
-                    JsonValueKind.String => "must be a text",
-                    _ => "must be a number",
-                });
-            }
-
-            return v;
-        }
-
-        private int Int(JsonElement o, string name, string at, int min, int max)
-        {
-            JsonElement v = Required(o, name, at, JsonValueKind.Number);
-            if (!v.TryGetInt32(out int n))
-            {
-                throw Fail(at, "must be a whole number");
-            }
-
-            if (n < min || n > max)
-            {
-                throw Fail(at, $"is {n}, expected {min}..{max}");
-            }
-
-            return n;
-        }
-
-        private float Number(JsonElement o, string name, string at)
-        {
-            double d = Required(o, name, at, JsonValueKind.Number).GetDouble();
-
-            // Finite as the game holds it: a float, which 1e39 already overflows.
-            if (!float.IsFinite((float)d))
-            {
-                throw Fail(at, "must be a finite number");
-            }
-
-            return (float)d;
-        }
-
-        private string Text(JsonElement o, string name, string at) => Required(o, name, at, JsonValueKind.String).GetString()!;
     }
 }
