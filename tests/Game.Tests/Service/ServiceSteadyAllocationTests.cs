@@ -14,12 +14,6 @@ namespace ServiceStation.Game.Tests.Service;
 [Collection(GameStaticsCollection.Name)]
 public class ServiceSteadyAllocationTests
 {
-    /// <summary>Frames of start-up left out (10 s: the objective screen, the first walk and plans), as the bench does.</summary>
-    private const int StartUpFrames = 600;
-
-    /// <summary>Frames left out at the end (10 s: the finish, the rating prompt and the result screen, which build their texts once).</summary>
-    private const int EndFrames = 600;
-
     private const float TimeLimit = 300f;
 
     /// <summary>
@@ -45,19 +39,7 @@ public class ServiceSteadyAllocationTests
 
         AutopilotResult? result = Play(level, perFrame);
 
-        Assert.True(result is { Completed: true }, result?.Line ?? "the autopilot did not finish");
-        Assert.True(perFrame.Count > StartUpFrames + EndFrames + (60 * 30), $"only {perFrame.Count} frames");
-        long bytes = 0;
-        int allocating = 0;
-        int first = -1;
-        for (int i = StartUpFrames; i < perFrame.Count - EndFrames; i++)
-        {
-            bytes += perFrame[i];
-            allocating += perFrame[i] > 0 ? 1 : 0;
-            first = first < 0 && perFrame[i] > 0 ? i : first;
-        }
-
-        Assert.True(bytes == 0, $"{bytes} B in {allocating} frames, the first at frame {first}");
+        SteadyAllocation.AssertNone(result, perFrame);
     }
 
     /// <summary>Plays <paramref name="level"/> to its end in a fresh runtime through the real scene; with a list, records each frame's bytes allocated on this thread.</summary>
@@ -77,12 +59,7 @@ public class ServiceSteadyAllocationTests
             using AutopilotReport report = AutopilotReport.Attach(t.Runtime);
             t.LoadScene("GamePlay");
             int frames = (int)(TimeLimit * 60f);
-            for (int frame = 0; frame < frames && !report.IsFinished; frame++)
-            {
-                long before = GC.GetAllocatedBytesForCurrentThread();
-                t.Step();
-                perFrame?.Add(GC.GetAllocatedBytesForCurrentThread() - before);
-            }
+            SteadyAllocation.Step(t, () => report.IsFinished, frames, perFrame);
 
             return report.Result;
         }

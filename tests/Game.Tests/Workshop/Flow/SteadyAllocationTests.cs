@@ -11,12 +11,6 @@ namespace ServiceStation.Game.Tests.Workshop.Flow;
 [Collection(GameStaticsCollection.Name)]
 public class SteadyAllocationTests
 {
-    /// <summary>Frames of start-up left out (10 s: the objective screen, the first plans), as the bench does.</summary>
-    private const int StartUpFrames = 600;
-
-    /// <summary>Frames left out at the end (10 s: the last hand-back and the result screen, which build their texts once).</summary>
-    private const int EndFrames = 600;
-
     private const float TimeLimit = 400f;
 
     /// <summary>
@@ -47,19 +41,7 @@ public class SteadyAllocationTests
 
         AutopilotResult? result = Play(level, perFrame);
 
-        Assert.True(result is { Completed: true }, result?.Line ?? "the autopilot did not finish");
-        Assert.True(perFrame.Count > StartUpFrames + EndFrames + (60 * 30), $"only {perFrame.Count} frames");
-        long bytes = 0;
-        int allocating = 0;
-        int first = -1;
-        for (int i = StartUpFrames; i < perFrame.Count - EndFrames; i++)
-        {
-            bytes += perFrame[i];
-            allocating += perFrame[i] > 0 ? 1 : 0;
-            first = first < 0 && perFrame[i] > 0 ? i : first;
-        }
-
-        Assert.True(bytes == 0, $"{bytes} B in {allocating} frames, the first at frame {first}");
+        SteadyAllocation.AssertNone(result, perFrame);
     }
 
     /// <summary>Plays <paramref name="level"/> to its end in a fresh runtime; with a list, records each frame's bytes allocated on this thread.</summary>
@@ -71,12 +53,7 @@ public class SteadyAllocationTests
         Autopilot pilot = s.Autopilot!;
         pilot.TimeLimit = TimeLimit;
         int frames = (int)(TimeLimit * 60f);
-        for (int frame = 0; frame < frames && pilot.Result == null; frame++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            t.Step();
-            perFrame?.Add(GC.GetAllocatedBytesForCurrentThread() - before);
-        }
+        SteadyAllocation.Step(t, () => pilot.Result != null, frames, perFrame);
 
         return pilot.Result;
     }
