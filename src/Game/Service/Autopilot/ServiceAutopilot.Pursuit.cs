@@ -1,133 +1,27 @@
 using System.Numerics;
 using ServiceStation.Engine.Core;
 using ServiceStation.Engine.Kits.Vehicles;
-using ServiceStation.Engine.Maths;
+using ServiceStation.Game.Workshop.Routes;
 
 namespace ServiceStation.Game.Service.Autopilot;
 
-/// <summary>
-/// The autopilot's way in when no route can be planned (a vehicle wedged against a wall, a goal the map
-/// shows as blocked), as the workshop's autopilot has it: simple pursuit, steering straight at the target, slowing down on the way in,
-/// braking to a stand inside it, backing up when it lies behind or too tight to turn into, and backing off
-/// the other way when pushing against something without moving.
-/// </summary>
+/// <summary>The autopilot's way in when no route can be planned: the shared <see cref="VehiclePursuit"/>.</summary>
 public sealed partial class ServiceAutopilot
 {
-    /// <summary>Seconds of pushing without moving before the pursuit backs off the other way.</summary>
-    private const float StuckSeconds = 1.5f;
-
-    /// <summary>Seconds the pursuit backs off when stuck.</summary>
-    private const float RecoverSeconds = 2f;
-
-    private bool _reversing;
-    private float _pursuitStuck;
-    private float _recovering;
+    private readonly VehiclePursuit _pursuer = new();
 
     /// <summary>One frame of pursuit toward <paramref name="target"/>, ending braked to a stand on it.</summary>
     private void Pursue(GameObject vehicle, VehicleController controller, Vector3 target)
     {
-        VehicleSettings settings = controller.Settings;
-        bool bus = settings.Wheelbase > 4f;
-        Vector3 forward = vehicle.Transform.Forward;
-        forward.Y = 0f;
-        forward = forward.LengthSquared() < 1e-8f ? Vector3.UnitZ : Vector3.Normalize(forward);
-        var right = new Vector3(forward.Z, 0f, -forward.X);
-        Vector3 to = target - vehicle.Transform.Position;
-        to.Y = 0f;
-        float x = Vector3.Dot(to, right);
-        float z = Vector3.Dot(to, forward);
-        float distance = to.Length();
-        float speed = controller.Speed;
-
-        // Metres from the target's centre at which the vehicle brakes to a stand: close enough that its
-        // body overlaps any step volume whatever its heading.
-        float arrive = bus ? 1f : 0.6f;
-        if (distance < arrive)
+        if (!_pursuer.Step(vehicle.Transform, controller, target, Time.DeltaTime, out float steer, out float throttle, out float brake))
         {
             Hold(vehicle);
             return;
         }
 
-        float dt = Time.DeltaTime;
-        if (_recovering > 0f)
-        {
-            _recovering -= dt;
-        }
-        else
-        {
-            ChooseDirection(settings, speed, x, z, distance);
-        }
-
-        float steer = _reversing
-            ? (z < 0f ? Mathx.Clamp(MathF.Atan2(x, -z) * Mathx.Rad2Deg / 20f, -1f, 1f) : -MathF.Sign(x))
-            : Mathx.Clamp(MathF.Atan2(x, z) * Mathx.Rad2Deg / 20f, -1f, 1f);
-
-        // Slow enough to stop at the target with a gentle brake, and slower still in tight turns.
-        float cruise = _reversing ? 3f : bus ? 6f : 8f;
-        float deceleration = bus ? 1.8f : 2.5f;
-        float wanted = MathF.Min(cruise, MathF.Sqrt(2f * deceleration * MathF.Max(distance - (arrive * 0.5f), 0f)));
-        if (MathF.Abs(steer) > 0.8f)
-        {
-            wanted = MathF.Min(wanted, bus ? 3.5f : 4.5f);
-        }
-
-        (float throttle, float brake) = Pedals(_reversing ? -1 : 1, speed, wanted);
-
-        // Pushing against something without moving: back off the other way for a moment.
-        _pursuitStuck = MathF.Abs(throttle) > 0.2f && MathF.Abs(speed) < 0.15f ? _pursuitStuck + dt : 0f;
-        if (_pursuitStuck > StuckSeconds)
-        {
-            _pursuitStuck = 0f;
-            _reversing = !_reversing;
-            _recovering = RecoverSeconds;
-        }
-
         ApplyInputs(vehicle, steer, throttle, brake);
     }
 
-    /// <summary>
-    /// Forward when the target can be reached by turning into it; backwards when it lies close behind or
-    /// inside the turning circle on its side (kept until it is comfortably reachable again).
-    /// </summary>
-    private void ChooseDirection(VehicleSettings settings, float speed, float x, float z, float distance)
-    {
-        float lockAngle = settings.MaxSteerAngle * Mathx.Lerp(1f, settings.HighSpeedSteerFactor, MathF.Abs(speed) / settings.MaxSpeed);
-        float radius = 1.15f * settings.Wheelbase / MathF.Tan(MathF.Max(lockAngle, 5f) * Mathx.Deg2Rad);
-        float side = MathF.Abs(x) - radius;
-        float fromCircle = MathF.Sqrt((side * side) + (z * z));
-        bool closeBehind = z < 0f && distance < 2f * radius;
-        if (_reversing)
-        {
-            _reversing = closeBehind || fromCircle < 1.3f * radius;
-        }
-        else
-        {
-            _reversing = closeBehind || fromCircle < radius;
-        }
-    }
-
-    /// <summary>
-    /// Throttle and brake that bring the speed along the direction of travel (<paramref name="direction"/>
-    /// +1 forwards, −1 backwards) toward <paramref name="wanted"/> m/s.
-    /// </summary>
-    private static (float Throttle, float Brake) Pedals(int direction, float speed, float wanted)
-    {
-        float along = speed * direction;
-        if (wanted <= 0f)
-        {
-            return (0f, 1f);
-        }
-
-        if (along < wanted - 0.25f)
-        {
-            return (direction * Mathx.Clamp(0.35f + ((wanted - along) * 0.4f), 0f, 1f), 0f);
-        }
-
-        if (along > wanted + 0.25f)
-        {
-            return (0f, Mathx.Clamp((along - wanted) * 0.4f, 0.15f, 1f));
-        }
-
-        return (direction * 0.15f, 0f);
-    }
+    /// <summary>Throttle and brake toward <paramref name="wanted"/> m/s along <paramref name="direction"/> (see <see cref="VehiclePursuit.Pedals"/>).</summary>
+    private static (float Throttle, float Brake) Pedals(int direction, float speed, float wanted) => VehiclePursuit.Pedals(direction, speed, wanted);
 }
