@@ -188,4 +188,28 @@ public sealed class TrafficHaltTests : IDisposable
         Assert.True(closest > 3f, $"they came within {closest} m of each other");
         Assert.True(CarZ > 40f, $"the traffic car stands at {CarZ} m");
     }
+
+    [Theory]
+    [InlineData(Tags.Stop, 1)]
+    [InlineData(Tags.Car, 1)]
+    [InlineData("Untagged", 0)]
+    [InlineData(Tags.Cylinder, 0)]
+    public void Running_into_a_traffic_car_is_logged_when_what_hits_it_stops_traffic(string tag, int lines)
+    {
+        Rigidbody? body = null;
+        _t.LoadScene(rt =>
+        {
+            _car = TownTrafficCars.Create(rt, "Traffic Car", 2, new Color(0.3f, 0.5f, 0.9f), Vector3.Zero, Quaternion.Identity, 0);
+            var box = new GameObject(rt, "Runner") { Tag = tag };
+            box.Transform.Position = new Vector3(6f, 0.8f, 0f);
+            box.AddComponent<BoxCollider>().Size = new Vector3(1f, 1f, 1f);
+            body = box.AddComponent<Rigidbody>();
+            body.UseGravity = false;
+        });
+
+        _t.Step();
+        body!.Velocity = new Vector3(-8f, 0f, 0f);
+        _t.StepSeconds(1.5f);
+        Assert.Equal(lines, _t.LogCapture.Count("Stop"));
+    }
 }
