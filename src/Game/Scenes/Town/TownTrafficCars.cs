@@ -1,6 +1,7 @@
 using System.Numerics;
 using ServiceStation.Engine.Core;
 using ServiceStation.Engine.Kits.Paths;
+using ServiceStation.Engine.Kits.Vehicles;
 using ServiceStation.Engine.Maths;
 using ServiceStation.Engine.Physics;
 using ServiceStation.Engine.Rendering;
@@ -83,7 +84,12 @@ public static class TownTrafficCars
         GameObject car = Vehicles.Car(rt, name, model, position, 0f, body);
         car.Transform.Rotation = rotation;
         car.Tag = Tags.Traffic;
-        car.GetComponent<Rigidbody>()!.IsKinematic = true;
+        Rigidbody rigidbody = car.GetComponent<Rigidbody>()!;
+        rigidbody.IsKinematic = true;
+
+        // The follower drives it, not the driving physics: no sweeps for a body moved by hand, no ride rays.
+        car.GetComponent<VehicleController>()!.Enabled = false;
+        rigidbody.ContinuousCollision = false;
         foreach (Transform child in car.Transform)
         {
             if (child.GameObject.CompareTag(Vehicles.AudioTag))
