@@ -43,6 +43,13 @@ public sealed class DriverOnFootAutopilotTests : IDisposable
     [InlineData(1)]
     [InlineData(2)]
     [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(7)]
+    [InlineData(8)]
+    [InlineData(9)]
+    [InlineData(10)]
     public void The_autopilot_plays_the_level_to_its_result_screen_within_its_limit_and_the_completion_is_stored(int index)
     {
         ServiceLevelData level = ServiceLevelLoader.Load(index);
@@ -64,13 +71,14 @@ public sealed class DriverOnFootAutopilotTests : IDisposable
         Assert.Equal(0, report.ExitCode);
         Assert.Matches(@$"^level {index} completed in \d+\.\d s, 3 stars$", report.Line);
         Assert.True(report.Result!.Seconds < level.Time, report.Line);
-        Assert.True(ui.LevelCompleteScreen!.ActiveSelf, "the result screen is not shown");
+        bool last = index == ServiceLevelLoader.LastIndex;
+        Assert.True((last ? ui.AllLevelComplete : ui.LevelCompleteScreen)!.ActiveSelf, "the result screen is not shown");
         Assert.True(DataStorage.level_complete);
 
         // A completion pays the level's reward into "Cash", unlocks the next level under "Level" (after the
-        // rating prompt where there is one) and keeps the time played as the level's best.
+        // rating prompt where there is one; the last level opens none) and keeps the time played as the level's best.
         Assert.Equal(1000 + level.RewardCash, DataStorage.Cash());
-        Assert.Equal(index + 1, DataStorage.Level());
+        Assert.Equal(last ? index : index + 1, DataStorage.Level());
         Assert.InRange(store.GetFloat(StoreKeys.ServiceTime(index)), report.Result.Seconds - 1f, report.Result.Seconds + 1f);
         Assert.Empty(_t.LogCapture.Errors);
     }

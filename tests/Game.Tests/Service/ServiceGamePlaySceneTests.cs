@@ -161,10 +161,9 @@ public sealed class ServiceGamePlaySceneTests() : GameTest(GameBoot.RegisterScen
 
         LevelData[] records = s.Controller.GameThings;
         Assert.Equal(LevelCatalog.EntryCount, records.Length);
-        Assert.Equal([300, 300, 360, 400], records.Take(4).Select(r => r.Time));
-        Assert.Equal([500, 700, 900, 1200], records.Take(4).Select(r => r.RewardCash));
+        Assert.Equal([300, 300, 360, 400, 420, 480, 480, 420, 480, 540, 660], records.Select(r => r.Time));
+        Assert.Equal([500, 700, 900, 1200, 1400, 1600, 1800, 2000, 2200, 2500, 3000], records.Select(r => r.RewardCash));
         Assert.All(records.Where((_, i) => i != 2), r => Assert.Null(r.Obj));
-        Assert.All(records.Skip(4), r => Assert.Equal(0, r.Time));
         Assert.NotNull(records[2].Obj);
     }
 

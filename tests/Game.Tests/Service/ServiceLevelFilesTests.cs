@@ -151,8 +151,8 @@ public sealed class ServiceLevelFilesTests
     }
 
     [Fact]
-    public void The_shipped_levels_make_the_driver_on_foot_mode_playable_up_to_level_4()
+    public void The_shipped_levels_make_every_driver_on_foot_level_playable()
     {
-        Assert.Equal(4, LevelCatalog.Playable(GameMode.Service));
+        Assert.Equal(ServiceLevelLoader.LastIndex + 1, LevelCatalog.Playable(GameMode.Service));
     }
 }

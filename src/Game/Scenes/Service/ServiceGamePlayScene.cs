@@ -66,6 +66,7 @@ public static class ServiceGamePlayScene
         GamePlayScene.KeepStore(rt);
         SoundManager.Ensure(rt);
         TownObjects town = ServiceTown.Build(rt);
+        TownTrafficCars.Build(rt, town);
 
         // The controller first, so that it is the scene's instance before any objective shows its prompt.
         var controllerObject = new GameObject(rt, "MainScript");
@@ -74,6 +75,7 @@ public static class ServiceGamePlayScene
         HumanoidMover driver = Driver(rt, level);
         ServiceVehicleData kind = level?.Vehicle ?? NoLevelVehicle;
         GameObject vehicle = Vehicle(rt, town, kind);
+        GiveWayZone.Attach(vehicle);
         (ChaseCamera carCam, ChaseCamera playerCam) = Cameras(rt, driver, kind.Kind);
         PlayerController driving = Controls(rt, vehicle);
 

@@ -27,6 +27,7 @@ public sealed class TownSandbox : ISandboxScene
     {
         ServiceTown.Daylight(rt);
         TownObjects town = ServiceTown.Build(rt);
+        TownTrafficCars.Build(rt, town);
         Camera camera = MainCamera(rt, new Vector3(0f, 120f, -120f), Vector3.Zero, 50f);
 
         Park(rt, 1, town.VehicleStart, Color.FromHex("#E8403A"), openBonnet: false);

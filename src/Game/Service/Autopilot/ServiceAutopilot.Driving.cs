@@ -228,8 +228,8 @@ public sealed partial class ServiceAutopilot
         return _shape;
     }
 
-    /// <summary>People, and the body of the one the map is drawn for, are not in the way.</summary>
-    private bool LeftOffMap(Collider c) => c is CapsuleCollider || c.Transform == _mapOwner || (_mapOwner != null && c.Transform.IsChildOf(_mapOwner));
+    /// <summary>People, traffic (which gives way to the player's vehicle), and the body of the one the map is drawn for, are not in the way.</summary>
+    private bool LeftOffMap(Collider c) => c is CapsuleCollider || c.CompareTag(Tags.Traffic) || c.Transform == _mapOwner || (_mapOwner != null && c.Transform.IsChildOf(_mapOwner));
 
     /// <summary>Releases the throttle and holds the brakes of <paramref name="vehicle"/>.</summary>
     public void Hold(GameObject vehicle) => ApplyInputs(vehicle, 0f, 0f, 1f);
