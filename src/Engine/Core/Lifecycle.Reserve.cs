@@ -10,43 +10,22 @@ internal sealed partial class Lifecycle
     /// </summary>
     public void ReserveForScenes()
     {
-        int all = 0;
+        List<Component> components = _runtime.CensusOfLoadedScenes();
         int updates = 0;
         int fixedUpdates = 0;
         int lateUpdates = 0;
-        Count(_runtime.Scenes.ActiveScene.RootsInternal);
-        Count(_runtime.Scenes.KeptScene.RootsInternal);
+        for (int i = 0; i < components.Count; i++)
+        {
+            LifecycleHooks hooks = HookCache.GetOrAdd(components[i].GetType(), FindHooks);
+            updates += (hooks & LifecycleHooks.Update) != 0 ? 1 : 0;
+            fixedUpdates += (hooks & LifecycleHooks.FixedUpdate) != 0 ? 1 : 0;
+            lateUpdates += (hooks & LifecycleHooks.LateUpdate) != 0 ? 1 : 0;
+        }
+
         _updates.EnsureCapacity(updates);
         _fixedUpdates.EnsureCapacity(fixedUpdates);
         _lateUpdates.EnsureCapacity(lateUpdates);
-        _pendingStart.EnsureCapacity(all);
-        _startBatch.EnsureCapacity(all);
-
-        void Count(List<GameObject> roots)
-        {
-            for (int i = 0; i < roots.Count; i++)
-            {
-                CountIn(roots[i]);
-            }
-        }
-
-        void CountIn(GameObject go)
-        {
-            List<Component> components = go.ComponentsInternal;
-            for (int i = 0; i < components.Count; i++)
-            {
-                LifecycleHooks hooks = HookCache.GetOrAdd(components[i].GetType(), FindHooks);
-                all++;
-                updates += (hooks & LifecycleHooks.Update) != 0 ? 1 : 0;
-                fixedUpdates += (hooks & LifecycleHooks.FixedUpdate) != 0 ? 1 : 0;
-                lateUpdates += (hooks & LifecycleHooks.LateUpdate) != 0 ? 1 : 0;
-            }
-
-            List<Transform> children = go.Transform.ChildrenInternal;
-            for (int i = 0; i < children.Count; i++)
-            {
-                CountIn(children[i].GameObject);
-            }
-        }
+        _pendingStart.EnsureCapacity(components.Count);
+        _startBatch.EnsureCapacity(components.Count);
     }
 }

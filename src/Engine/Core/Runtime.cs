@@ -62,6 +62,7 @@ public sealed partial class Runtime : IDisposable
         {
             Lifecycle.ReserveForScenes();
             Ui.ReserveForScenes();
+            ForgetCensus();
         };
     }
 

@@ -10,9 +10,6 @@ namespace ServiceStation.Engine.Physics;
 /// <summary>What a loaded scene may switch on later, made while it loads rather than mid-level.</summary>
 public sealed partial class PhysicsWorld
 {
-    /// <summary>The scene's components while they are counted at load; empty otherwise.</summary>
-    private readonly List<Component> _census = [];
-
     /// <summary>Colliders and bodies holding a parked Jitter body, so that those of a replaced scene leave the world.</summary>
     private readonly List<Collider> _parkedColliders = [];
     private readonly List<Rigidbody> _parkedBodies = [];
@@ -27,15 +24,13 @@ public sealed partial class PhysicsWorld
     private void ReserveForScenes()
     {
         SweepParked();
-        _census.Clear();
-        CollectIn(_runtime.Scenes.ActiveScene.RootsInternal);
-        CollectIn(_runtime.Scenes.KeptScene.RootsInternal);
+        List<Component> census = _runtime.CensusOfLoadedScenes();
         int colliders = 0;
         int triggers = 0;
         int bodies = 0;
-        for (int i = 0; i < _census.Count; i++)
+        for (int i = 0; i < census.Count; i++)
         {
-            switch (_census[i])
+            switch (census[i])
             {
                 case Collider c:
                     colliders++;
@@ -56,16 +51,16 @@ public sealed partial class PhysicsWorld
 
         // Each body's list of attached colliders, for all that may hang from it (a parked car's box when the car
         // first turns up, a mechanic's capsule when he comes out).
-        for (int i = 0; i < _census.Count; i++)
+        for (int i = 0; i < census.Count; i++)
         {
-            if (_census[i] is Rigidbody rb)
+            if (census[i] is Rigidbody rb)
             {
                 rb.Colliders.EnsureCapacity(rb.ReservedColliders);
                 rb.ReservedColliders = 0;
             }
         }
 
-        _census.Clear();
+        _runtime.ForgetCensus();
         _parkedColliders.EnsureCapacity(_parkedColliders.Count + colliders);
         _parkedBodies.EnsureCapacity(_parkedBodies.Count + bodies);
         _attached.EnsureCapacity(colliders);
@@ -102,14 +97,6 @@ public sealed partial class PhysicsWorld
         }
 
         return null;
-    }
-
-    private void CollectIn(List<GameObject> roots)
-    {
-        for (int i = 0; i < roots.Count; i++)
-        {
-            roots[i].GetComponentsInChildren(includeInactive: true, _census);
-        }
     }
 
     private void TrackParked(Collider c)

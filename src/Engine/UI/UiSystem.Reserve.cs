@@ -10,49 +10,30 @@ public sealed partial class UiSystem
     /// </summary>
     internal void ReserveForScenes()
     {
+        List<Component> components = _runtime.CensusOfLoadedScenes();
         int graphics = 0;
         int controls = 0;
         int canvases = 0;
-        Count(_runtime.Scenes.ActiveScene.RootsInternal);
-        Count(_runtime.Scenes.KeptScene.RootsInternal);
+        for (int i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case Graphic:
+                    graphics++;
+                    break;
+                case Selectable:
+                    controls++;
+                    break;
+                case Canvas:
+                    canvases++;
+                    break;
+            }
+        }
+
         _nodes.EnsureCapacity(graphics);
         _candidates.EnsureCapacity(controls);
         _candidateRects.EnsureCapacity(controls);
         _canvases.EnsureCapacity(canvases);
         _sorted.EnsureCapacity(canvases);
-
-        void Count(List<GameObject> roots)
-        {
-            for (int i = 0; i < roots.Count; i++)
-            {
-                CountIn(roots[i]);
-            }
-        }
-
-        void CountIn(GameObject go)
-        {
-            List<Component> components = go.ComponentsInternal;
-            for (int i = 0; i < components.Count; i++)
-            {
-                switch (components[i])
-                {
-                    case Graphic:
-                        graphics++;
-                        break;
-                    case Selectable:
-                        controls++;
-                        break;
-                    case Canvas:
-                        canvases++;
-                        break;
-                }
-            }
-
-            List<Transform> children = go.Transform.ChildrenInternal;
-            for (int i = 0; i < children.Count; i++)
-            {
-                CountIn(children[i].GameObject);
-            }
-        }
     }
 }
