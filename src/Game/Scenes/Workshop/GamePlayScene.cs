@@ -71,6 +71,12 @@ public static partial class GamePlayScene
             data = null;
         }
 
+        if (data != null && YardClearance.Refusal(data, yard) is LevelDataException unreachable)
+        {
+            rt.Log.Error($"GamePlay: level {levelIndex} cannot be played: {unreachable.Message}");
+            data = null;
+        }
+
         var managerObject = new GameObject(rt, "GameManager");
         GameManager manager = managerObject.AddComponent<GameManager>();
         WorkshopAudio.Build(manager);

@@ -64,6 +64,28 @@ public sealed class YardCollisionTests : IDisposable
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 
+    [Fact]
+    public void A_level_whose_bay_stands_in_a_wall_is_refused_when_the_level_is_built_and_the_yard_stays_empty()
+    {
+        WorkshopLevelData shipped = WorkshopLevelLoader.Load(0);
+        TaskData first = shipped.Tasks[0];
+        int park = first.Steps.ToList().FindIndex(s => s.Kind == StepKind.Park);
+        var steps = first.Steps.ToList();
+
+        // Against the yard's east edge wall: inside the yard as the file format allows, but no car fits there.
+        steps[park] = steps[park] with { Place = new Placement(new Vector3(YardPlan.Default.HalfWidth - 1f, 0f, 0f), 0f) };
+        WorkshopLevelData broken = shipped with { Tasks = [first with { Steps = steps }, .. shipped.Tasks.Skip(1)] };
+
+        _t.LoadScene(rt => GamePlayScene.Build(rt, broken, YardPlan.Default));
+        _t.Step();
+
+        // The refusal comes first; the controller then says it has no level to play, as for any broken file.
+        string error = _t.LogCapture.Errors.First();
+        Assert.Contains($"level 0 cannot be played: workshop-0.json: tasks[0].steps[{park}].place: ", error);
+        Assert.Contains("nothing could reach it", error);
+        Assert.Null(_t.Runtime.FindObjectOfType<ServiceStation.Game.Workshop.LevelScript>(includeInactive: true));
+    }
+
     [Theory]
     [InlineData(1f, 0f)]
     [InlineData(-1f, 0f)]
