@@ -9,12 +9,12 @@ namespace ServiceStation.Game.Scenes.Workshop;
 
 /// <summary>
 /// Whether a level's places stand clear of the yard's walls: every bay (with the level's vehicle on it), every
-/// spot the driver walks to or starts from, and every parked vehicle, with a margin, seen from above. A place
+/// spot the driver walks to or starts from, and every parked vehicle, seen from above, vehicles with a margin. A place
 /// inside a wall, a hall or a station's frame cannot be reached, so such a level is refused when it is built.
 /// </summary>
 public static class YardClearance
 {
-    /// <summary>Metres kept between a footprint and a wall.</summary>
+    /// <summary>Metres kept between a vehicle's footprint and a wall; a person only needs to fit.</summary>
     public const float Margin = 0.3f;
 
     /// <summary>Footprint of the driver on foot.</summary>
@@ -84,7 +84,8 @@ public static class YardClearance
 
     private static Collider? InWall(Placement place, VehicleFootprint size, List<Collider> walls)
     {
-        var half = new Vector2(size.HalfWidth + Margin, size.HalfLength + Margin);
+        float margin = ReferenceEquals(size, Person) ? 0f : Margin;
+        var half = new Vector2(size.HalfWidth + margin, size.HalfLength + margin);
         foreach (Collider wall in walls)
         {
             if (Overlaps(place.Position, half, place.Yaw, wall))
