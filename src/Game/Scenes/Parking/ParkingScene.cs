@@ -229,6 +229,11 @@ public static partial class ParkingScene
         component.Offset = new Vector3(-(v.HalfWidth + 0.8f), 0f, v.IsBus ? v.HalfLength - 1.5f : 0.3f);
         var marker = new GameObject(rt, "Marker", door.Transform);
         StepBeacon.Build(rt, marker, new Vector3(0.8f, 2f, 0.8f), SpotGlow, onFoot: true);
+
+        // On the minimap too, while the driver walks: the car is usually behind the driver, out of view.
+        MinimapMarker onMap = marker.AddComponent<MinimapMarker>();
+        onMap.Icon = MarkerIcon.Target;
+        onMap.Color = SpotGlow;
         component.Marker = marker;
     }
 }
