@@ -28,11 +28,14 @@ public static class SteadyAllocation
         }
     }
 
-    /// <summary>The run completed, lasted long enough to have a steady stretch, and made 0 bytes in it.</summary>
-    public static void AssertNone(AutopilotResult? result, List<long> perFrame)
+    /// <summary>
+    /// The run completed, lasted long enough to have a steady stretch of at least
+    /// <paramref name="steadySeconds"/> s (30 by default; parking levels are shorter), and made 0 bytes in it.
+    /// </summary>
+    public static void AssertNone(AutopilotResult? result, List<long> perFrame, int steadySeconds = 30)
     {
         Assert.True(result is { Completed: true }, result?.Line ?? "the autopilot did not finish");
-        Assert.True(perFrame.Count > StartUpFrames + EndFrames + (60 * 30), $"only {perFrame.Count} frames");
+        Assert.True(perFrame.Count > StartUpFrames + EndFrames + (60 * steadySeconds), $"only {perFrame.Count} frames");
         long bytes = 0;
         int allocating = 0;
         int first = -1;

@@ -167,7 +167,7 @@ public sealed partial class PhysicsWorld
             return;
         }
 
-        JitterBody body = _world!.CreateRigidBody();
+        JitterBody body = NewBody();
         body.Tag = rb;
         body.MotionType = MotionType.Static;
         rb.ParkedBody = body;
@@ -196,7 +196,7 @@ public sealed partial class PhysicsWorld
         }
 
         c.RefreshPose();
-        JitterBody body = _world!.CreateRigidBody();
+        JitterBody body = NewBody();
         body.Tag = c;
         body.MotionType = MotionType.Static;
         c.ParkedBody = body;

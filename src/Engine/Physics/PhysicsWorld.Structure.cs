@@ -150,7 +150,7 @@ public sealed partial class PhysicsWorld
     private void CreateBody(Rigidbody rb)
     {
         Transform t = rb.Transform;
-        JitterBody body = rb.ParkedBody ?? _world!.CreateRigidBody();
+        JitterBody body = rb.ParkedBody ?? NewBody();
         rb.ParkedBody = null;
         body.Tag = rb;
         body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
@@ -348,7 +348,7 @@ public sealed partial class PhysicsWorld
                 {
                     DropParked(c);
                     shape = c.WorldShape.CreateJitterShape();
-                    body = _world!.CreateRigidBody();
+                    body = NewBody();
                     body.Tag = c;
                     body.MotionType = MotionType.Static;
                 }

@@ -116,8 +116,9 @@ public sealed partial class PhysicsWorld
             WarmUpJit();
             _world = new World { Gravity = _gravity, AllowDeactivation = false };
 
-            // An empty step sizes the world's internal buffers.
+            // An empty step sizes the world's internal buffers; the rehearsal, those of contacts.
             _world.Step(_runtime.Time.FixedDeltaTime, multiThread: false);
+            RehearseContacts(_world);
         }
 
         return _world;

@@ -1,4 +1,5 @@
 using ServiceStation.Engine.Core;
+using ServiceStation.Engine.Diagnostics;
 using ServiceStation.Engine.Kits.Cameras;
 using ServiceStation.Engine.Kits.Minimap;
 using ServiceStation.Engine.Kits.Vehicles;
@@ -184,7 +185,12 @@ public sealed class GamePlay : Behaviour
         }
 
         nextpark += 1;
-        Log.Info("Next Parking " + nextpark.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+        // The line carries a number, so it is made only when a log takes it.
+        if (Log.Takes(LogLevel.Info))
+        {
+            Log.Info("Next Parking " + nextpark.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
     }
 
     /// <summary>

@@ -50,6 +50,15 @@ public sealed class ParkingAutopilot : Behaviour
     private float _walkHeldUp;
     private float _walkBest = float.MaxValue;
     private Transform? _mapOwner;
+    private bool _routesPrepared;
+
+    /// <summary><see cref="LeftOffMap"/> made into a delegate once, as the drive hands it on every frame.</summary>
+    private readonly Func<Collider, bool> _leftOffMap;
+
+    public ParkingAutopilot()
+    {
+        _leftOffMap = LeftOffMap;
+    }
 
     /// <summary>Seconds of game time after which the run counts as failed.</summary>
     public float TimeLimit { get; set; } = 900f;
@@ -128,6 +137,7 @@ public sealed class ParkingAutopilot : Behaviour
         }
 
         GamePlay play = _play;
+        PrepareRoutes(play);
         if (!play.IsDriving)
         {
             if (play.Character is GameObject character && character.ActiveInHierarchy && FindObjectOfType<CarDoor>() is CarDoor door)
@@ -180,7 +190,7 @@ public sealed class ParkingAutopilot : Behaviour
         }
 
         _mapOwner = vehicle.Transform;
-        DrivingInputs inputs = _driver.Drive(Runtime, vehicle, controller, goal, LeftOffMap, Time.DeltaTime);
+        DrivingInputs inputs = _driver.Drive(Runtime, vehicle, controller, goal, _leftOffMap, Time.DeltaTime);
         Apply(controller, controls, inputs);
         if (_driver.FailedPlans != _failedPlans)
         {
@@ -241,6 +251,22 @@ public sealed class ParkingAutopilot : Behaviour
         controller.Handbrake = 0f;
     }
 
+    /// <summary>
+    /// Once, as the level starts: the drive's map, shape and lattice for the level's vehicle, so that the
+    /// first route, planned when the driver gets in well into the level, makes none of them then.
+    /// </summary>
+    private void PrepareRoutes(GamePlay play)
+    {
+        if (_routesPrepared || play.Player is not GameObject vehicle || vehicle.GetComponent<VehicleController>() is not VehicleController controller)
+        {
+            return;
+        }
+
+        _routesPrepared = true;
+        _mapOwner = vehicle.Transform;
+        _driver.Prepare(Runtime, vehicle, controller, _leftOffMap);
+    }
+
     /// <summary>Walks the driver toward <paramref name="goal"/> by the stick, along a planned way.</summary>
     private void Walk(GameObject character, Vector3 goal3)
     {
@@ -293,7 +319,8 @@ public sealed class ParkingAutopilot : Behaviour
     private void PlanWalk(GameObject character, Vector2 from, Vector2 goal)
     {
         _mapOwner = character.Transform;
-        _walkMap.Build(Runtime, Vector2.Min(from, goal) - new Vector2(10f), Vector2.Max(from, goal) + new Vector2(10f), 0.05f, 1.8f, LeftOffMap);
+        _walkMap.Build(Runtime, Vector2.Min(from, goal) - new Vector2(10f), Vector2.Max(from, goal) + new Vector2(10f), 0.05f, 1.8f, _leftOffMap);
+        _walkPlanner.Reserve(_walkMap);
         if (!_walkPlanner.Plan(_walkMap, from, goal, _waypoints))
         {
             _waypoints.Clear();

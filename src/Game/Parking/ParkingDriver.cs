@@ -48,6 +48,9 @@ public sealed class ParkingDriver
     private readonly YardMap _map = new();
     private readonly RoutePlanner _planner = new();
     private readonly Route _route = new();
+
+    /// <summary>Gathers the vehicle's box colliders when its chassis is looked for, so that a plan makes no list.</summary>
+    private readonly List<BoxCollider> _boxes = [];
     private RouteVehicle? _shape;
     private RouteGoal _goal;
     private bool _hasGoal;
@@ -111,29 +114,25 @@ public sealed class ParkingDriver
     /// <summary>The route has been driven to its end (or there was none to drive).</summary>
     public bool AtEnd => _hasRoute && _leg >= _route.LegCount;
 
+    /// <summary>
+    /// Makes, at the start of a level, what the first routes would otherwise make in the middle of it: the
+    /// vehicle's shape, a map round where it stands with the map's full grid, and the planner's lattice and
+    /// moves for the shape. Routes planned later are the same with or without it.
+    /// </summary>
+    public void Prepare(Runtime runtime, GameObject vehicle, VehicleController controller, Func<Collider, bool> ignore)
+    {
+        BuildMap(runtime, vehicle, controller, Pose.Of(vehicle.Transform.Position, vehicle.Transform.Forward).Position, ignore);
+        _planner.Prepare(_map, _shape!);
+    }
+
     private bool Plan(Runtime runtime, GameObject vehicle, VehicleController controller, RouteGoal goal, Func<Collider, bool> ignore)
     {
         Plans++;
-        BoxCollider? chassis = null;
-        foreach (BoxCollider box in vehicle.GetComponents<BoxCollider>())
-        {
-            if (!box.IsTrigger)
-            {
-                chassis = box;
-                break;
-            }
-        }
-
-        Vector3 size = chassis?.Size ?? new Vector3(1.8f, 1.5f, 4.5f);
-        float bottom = chassis != null ? chassis.Center.Y - (size.Y * 0.5f) : 0.3f;
-        _shape ??= RouteVehicle.For(controller.Settings, size.Z, size.X);
         Pose start = Pose.Of(vehicle.Transform.Position, vehicle.Transform.Forward);
-        Vector2 min = Vector2.Min(start.Position, goal.Position) - new Vector2(MapReach);
-        Vector2 max = Vector2.Max(start.Position, goal.Position) + new Vector2(MapReach);
-        _map.Build(runtime, min, max, bottom, bottom + size.Y, ignore);
+        BuildMap(runtime, vehicle, controller, goal.Position, ignore);
         foreach (float margin in Margins)
         {
-            PlanResult result = _planner.Plan(_map, _shape, start, goal, margin, _route);
+            PlanResult result = _planner.Plan(_map, _shape!, start, goal, margin, _route);
             if (result == PlanResult.Found)
             {
                 return true;
@@ -145,6 +144,31 @@ public sealed class ParkingDriver
 
         runtime.Log.Warning($"Parking autopilot: no route for '{vehicle.Name}' to ({goal.Position.X:0.0}, {goal.Position.Y:0.0})");
         return false;
+    }
+
+    /// <summary>The map round the vehicle and <paramref name="goal"/>, at the height of the vehicle's body; the vehicle's shape on first use.</summary>
+    private void BuildMap(Runtime runtime, GameObject vehicle, VehicleController controller, Vector2 goal, Func<Collider, bool> ignore)
+    {
+        BoxCollider? chassis = null;
+        _boxes.Clear();
+        vehicle.GetComponents(_boxes);
+        foreach (BoxCollider box in _boxes)
+        {
+            if (!box.IsTrigger)
+            {
+                chassis = box;
+                break;
+            }
+        }
+
+        _boxes.Clear();
+        Vector3 size = chassis?.Size ?? new Vector3(1.8f, 1.5f, 4.5f);
+        float bottom = chassis != null ? chassis.Center.Y - (size.Y * 0.5f) : 0.3f;
+        _shape ??= RouteVehicle.For(controller.Settings, size.Z, size.X);
+        Vector2 start = Pose.Of(vehicle.Transform.Position, vehicle.Transform.Forward).Position;
+        Vector2 min = Vector2.Min(start, goal) - new Vector2(MapReach);
+        Vector2 max = Vector2.Max(start, goal) + new Vector2(MapReach);
+        _map.Build(runtime, min, max, bottom, bottom + size.Y, ignore);
     }
 
     private DrivingInputs Track(GameObject vehicle, VehicleController controller, float dt)

@@ -5,6 +5,7 @@ using ServiceStation.Engine.UI;
 using ServiceStation.Game.Frontend;
 using ServiceStation.Game.Scenes.Frontend;
 using ServiceStation.Game.State;
+using ServiceStation.Game.Workshop;
 
 namespace ServiceStation.Game.Parking;
 
@@ -20,6 +21,18 @@ public sealed class ParkingHud : Behaviour
     private int _shownSpot = -1;
     private bool _shownDriving;
     private bool _resultShown;
+
+    /// <summary>Seconds the clock's texts are made for at the start (10 min, or four par times if longer); a slower run makes its later texts as they come.</summary>
+    private const int ClockSeconds = 600;
+
+    /// <summary>Touch counts whose texts are made at the start; more touches make theirs as they come.</summary>
+    private const int TouchTexts = 32;
+
+    private ClockTexts? _clock;
+    private readonly string[] _touchTexts = new string[TouchTexts];
+
+    /// <summary>The "Task t/n   Spot s/m" line of each spot of the level, keyed as the spot is (task × 100 + spot), made at the start.</summary>
+    private readonly Dictionary<int, string> _spotTexts = [];
 
     public GamePlay? Play { get; set; }
 
@@ -56,6 +69,26 @@ public sealed class ParkingHud : Behaviour
         {
             Referee.Completed += ShowResult;
         }
+
+        // The texts the HUD changes to during the level, made now rather than as each second, touch or
+        // spot comes up.
+        _clock = new ClockTexts(Math.Max(ClockSeconds, 4 * (int)MathF.Ceiling(Referee?.ParTime ?? 0f)));
+        for (int i = 0; i < _touchTexts.Length; i++)
+        {
+            _touchTexts[i] = TouchesText(i);
+        }
+
+        if (Play?.Level is Transform level)
+        {
+            for (int task = 0; task < level.ChildCount; task++)
+            {
+                int spots = level.GetChild(task).ChildCount;
+                for (int next = 0; next <= spots; next++)
+                {
+                    _spotTexts[(task * 100) + next] = SpotLine(task, level.ChildCount, next, spots);
+                }
+            }
+        }
     }
 
     protected override void Update()
@@ -69,13 +102,13 @@ public sealed class ParkingHud : Behaviour
         if (second != _shownSecond && ClockText != null)
         {
             _shownSecond = second;
-            ClockText.Value = TimeText.MinutesSeconds(Referee.Elapsed);
+            ClockText.Value = _clock?.MinutesSeconds(Referee.Elapsed) ?? TimeText.MinutesSeconds(Referee.Elapsed);
         }
 
         if (Referee.TouchCount != _shownTouches && TouchText != null)
         {
             _shownTouches = Referee.TouchCount;
-            TouchText.Value = _shownTouches == 1 ? "1 touch" : _shownTouches.ToString(CultureInfo.InvariantCulture) + " touches";
+            TouchText.Value = _shownTouches >= 0 && _shownTouches < _touchTexts.Length && _touchTexts[_shownTouches] != null ? _touchTexts[_shownTouches] : TouchesText(_shownTouches);
         }
 
         int spot = (Play.C_Index * 100) + Play.nextpark;
@@ -85,7 +118,9 @@ public sealed class ParkingHud : Behaviour
             _shownDriving = Play.IsDriving;
             if (SpotText != null)
             {
-                SpotText.Value = string.Create(CultureInfo.InvariantCulture, $"Task {Play.C_Index + 1}/{Play.Total_level}   Spot {Math.Max(Play.nextpark, 1)}/{Play.Total_parks}");
+                SpotText.Value = _spotTexts.TryGetValue(spot, out string? line) && Play.Total_level == Play.Level?.ChildCount && Play.Total_parks == Play.CurrentTask?.ChildCount
+                    ? line
+                    : SpotLine(Play.C_Index, Play.Total_level, Play.nextpark, Play.Total_parks);
             }
 
             if (PromptText != null)
@@ -94,6 +129,12 @@ public sealed class ParkingHud : Behaviour
             }
         }
     }
+
+    private static string TouchesText(int touches) => touches == 1 ? "1 touch" : touches.ToString(CultureInfo.InvariantCulture) + " touches";
+
+    /// <summary>Which task of how many and which spot of the task's how many is shown (the first before any is).</summary>
+    private static string SpotLine(int task, int tasks, int nextpark, int spots) =>
+        string.Create(CultureInfo.InvariantCulture, $"Task {task + 1}/{tasks}   Spot {Math.Max(nextpark, 1)}/{spots}");
 
     /// <summary>What the shown spot asks, in a line.</summary>
     public static string Prompt(ParkingSpot? spot) => spot?.Kind switch

@@ -118,6 +118,7 @@ public sealed partial class GameManager : Behaviour
             scenery?.SetActive(!bus);
         }
 
+        Stations.Tyres.ReserveRound();
         Runtime.Analytics.Progression(ProgressionStatus.Start, "level " + level_index.ToString(System.Globalization.CultureInfo.InvariantCulture), 0);
     }
 

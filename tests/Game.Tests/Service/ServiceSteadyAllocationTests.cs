@@ -24,14 +24,19 @@ public class ServiceSteadyAllocationTests
     /// headless run without a log file do.
     /// </summary>
     /// <remarks>
-    /// Level 2 is not in the table: choosing the vehicle's colour stores it at once (the colour's text in
-    /// the store, about 1.3 KB with the store's write) and the colour chooser's first opening sets up its
-    /// keys and focus (about 300 B).
+    /// Levels 2, 5, 8, 9 and 10 are not in the table: choosing the vehicle's colour stores it at once (the
+    /// colour's text in the store, about 1.7 KB with the store's write, on the autopilot's press) and the
+    /// colour chooser's first opening sets up its keys, focus and group (about 300 B) and the parking bar
+    /// its texts (304 B). Levels 4 and 8, the bus levels, also make about 1.9 KB at the moment the driver
+    /// first gets into the bus, 26 s in, past the start-up: the camera's occluder fade (1048 B), the
+    /// driving controls' hints (896 B) and the get-in trigger (168 B). Each is once per level, not per frame.
     /// </remarks>
     [Theory]
     [InlineData(0)]
     [InlineData(1)]
     [InlineData(3)]
+    [InlineData(6)]
+    [InlineData(7)]
     public void A_second_play_of_a_shipped_level_allocates_nothing_on_the_frame_thread_past_its_start_up(int level)
     {
         Play(level, perFrame: null);

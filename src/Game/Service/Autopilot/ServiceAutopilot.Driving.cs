@@ -48,6 +48,7 @@ public sealed partial class ServiceAutopilot
     private readonly Route _route = new();
     private readonly List<BoxCollider> _boxes = [];
     private RouteVehicle? _shape;
+    private GameObject? _routesPreparedFor;
     private Transform? _mapOwner;
     private Func<Collider, bool>? _leftOffMap;
     private Collider? _driveTarget;
@@ -159,6 +160,24 @@ public sealed partial class ServiceAutopilot
                 _standing = 0f;
                 break;
         }
+    }
+
+    /// <summary>
+    /// Once per vehicle, while the driver is on the way to it: the town planner's map, lattice and moves for
+    /// the vehicle's shape, so that its first route (a bus's is large) makes none of them as it sets off.
+    /// </summary>
+    private void PrepareRoutes(GameObject vehicle)
+    {
+        if (vehicle == _routesPreparedFor || vehicle.GetComponent<VehicleController>() is not VehicleController controller)
+        {
+            return;
+        }
+
+        _routesPreparedFor = vehicle;
+        RouteVehicle shape = ShapeOf(vehicle, controller, out float bottom, out Vector3 size);
+        _mapOwner = vehicle.Transform;
+        _leftOffMap ??= LeftOffMap;
+        _townPlanner.Prepare(Runtime, shape, bottom, bottom + size.Y, _leftOffMap, Pose.Of(vehicle.Transform.Position, vehicle.Transform.Forward).Position);
     }
 
     /// <summary>Plans the drive into <paramref name="volume"/>, facing the way it is entered, or any way if that finds nothing.</summary>

@@ -111,6 +111,11 @@ public sealed partial class ServiceAutopilot
         GameObject? driver = controller.Player;
         if (car == null)
         {
+            if (point is GetInCar { CarObj: GameObject next })
+            {
+                PrepareRoutes(next);
+            }
+
             if (driver != null && driver.ActiveInHierarchy && point is GetInCar or Finish)
             {
                 SetGoal(WalkVerb, point.GameObject);

@@ -257,6 +257,17 @@ public sealed class TownRoutePlanner
     }
 
     /// <summary>Both points stand off the streets in one block: a bay in the same car park, the next forecourt along.</summary>
+    /// <summary>
+    /// Makes, before the first drive of <paramref name="shape"/>, what its first plan would otherwise make
+    /// then: a map round <paramref name="at"/> with the map's full grid, and the planner's lattice and moves
+    /// for the shape. Plans made later are the same with or without it.
+    /// </summary>
+    public void Prepare(Runtime runtime, RouteVehicle shape, float bottom, float top, Func<Collider, bool> ignore, Vector2 at)
+    {
+        _map.Build(runtime, at - new Vector2(MapReach), at + new Vector2(MapReach), bottom, top, ignore);
+        _planner.Prepare(_map, shape);
+    }
+
     private static List<List<RoutePoint>> NewLegs(int count, int points)
     {
         var legs = new List<List<RoutePoint>>(count);

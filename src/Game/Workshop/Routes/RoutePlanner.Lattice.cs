@@ -103,8 +103,9 @@ public sealed partial class RoutePlanner
 
     /// <summary>
     /// Works out, ahead of play, what the first search that needs the lattice for <paramref name="vehicle"/>
-    /// would otherwise make in the middle of a level: the lattice's moves for its shape and a lattice with
-    /// room for <paramref name="map"/>'s whole buffer. The autopilot calls it at its first plan of any kind.
+    /// would otherwise make in the middle of a level: the lattice's moves for its shape, and a lattice and a
+    /// distance-to-go grid with room for <paramref name="map"/>'s whole buffer. The autopilots call it
+    /// before their first drive.
     /// </summary>
     public void Prepare(YardMap map, RouteVehicle vehicle)
     {
@@ -112,6 +113,12 @@ public sealed partial class RoutePlanner
         int width = Math.Max(1, (int)MathF.Ceiling(map.Width * YardMap.CellSize / LatticeCell));
         int depth = Math.Max(1, (int)MathF.Ceiling(map.Depth * YardMap.CellSize / LatticeCell));
         ReserveLattice(map, width * depth * LatticeHeadings);
+
+        // And the distance-to-go grid, for a map filling the whole buffer, as the first plan makes it.
+        if (_toGo.Length < map.GridCapacity / 4)
+        {
+            _toGo = new float[YardMap.Capacity(map.GridCapacity / 4)];
+        }
     }
 
     /// <summary>Room in the lattice for <paramref name="states"/> states, and for a map filling <paramref name="map"/>'s whole buffer (half a lattice state per map cell).</summary>

@@ -162,7 +162,8 @@ public sealed class YardMap
         int line = Math.Max(Width, Depth);
         if (_column.Length < line)
         {
-            int room = Capacity(line);
+            // Room for the side of the first grid's square, so that a long, narrow map later makes none.
+            int room = Capacity(Math.Max(line, (int)MathF.Sqrt(InitialCapacity)));
             _column = new float[room];
             _envelope = new float[room];
             _bounds = new float[room + 1];

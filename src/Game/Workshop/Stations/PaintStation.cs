@@ -35,11 +35,13 @@ public sealed class PaintStation : Station
     private Routine? _fade;
 
     /// <summary>The fade's body, kept and run again at each paint (the one before is stopped first).</summary>
-    private ColorFade? _fadeBody;
+    private readonly ColorFade _fadeBody;
 
     public PaintStation(GameManager manager)
         : base(manager)
     {
+        // Made with the station, not at the level's first paint.
+        _fadeBody = new ColorFade(this);
     }
 
     public override IReadOnlyList<string> StopTags => StopTagList;
@@ -126,7 +128,6 @@ public sealed class PaintStation : Station
 
         // One fade at a time: a second start would otherwise close the gap twice per frame.
         Manager.StopRoutine(_fade);
-        _fadeBody ??= new ColorFade(this);
         _fadeBody.Reset();
         _fade = Manager.StartRoutine(_fadeBody);
         return true;

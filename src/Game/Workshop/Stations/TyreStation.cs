@@ -67,6 +67,8 @@ public sealed class TyreStation : Station
     public TyreStation(GameManager manager)
         : base(manager)
     {
+        // Made with the station, not at the level's first tyre change.
+        _walkRound = new MechanicRound(this);
     }
 
     public override IReadOnlyList<string> StopTags => StopTagList;
@@ -87,7 +89,7 @@ public sealed class TyreStation : Station
     private Transform[] _round = [];
 
     /// <summary>The mechanic's round, kept and run again at each tyre job.</summary>
-    private MechanicRound? _walkRound;
+    private MechanicRound _walkRound;
 
     /// <summary>Index into <see cref="Waypoints"/> the mechanic walks to (the log's "currentTyreWaypointNo").</summary>
     public int WaypointNo { get; set; }
@@ -121,12 +123,7 @@ public sealed class TyreStation : Station
     public void Stop()
     {
         Transform? parent = Manager.tyreWaypointsParent;
-        int count = parent?.ChildCount ?? 0;
-        if (_round.Length != count)
-        {
-            _round = new Transform[count];
-        }
-
+        ReserveRound();
         Transform[] waypoints = _round;
         for (int i = 0; i < waypoints.Length; i++)
         {
@@ -138,6 +135,16 @@ public sealed class TyreStation : Station
         TyreNo = 0;
         PutMechanicBack();
         SetUpBay();
+    }
+
+    /// <summary>The array for the bay's round as its waypoints stand: made as the level starts, and again only if the round's length changed since.</summary>
+    public void ReserveRound()
+    {
+        int count = Manager.tyreWaypointsParent?.ChildCount ?? 0;
+        if (_round.Length != count)
+        {
+            _round = new Transform[count];
+        }
     }
 
     /// <summary>
@@ -181,7 +188,7 @@ public sealed class TyreStation : Station
     public IEnumerator MoveMechanic()
     {
         // One kept body, run again at each round; a round started while one still walks gets its own.
-        if (_walkRound == null || _walkRound.Running)
+        if (_walkRound.Running)
         {
             _walkRound = new MechanicRound(this);
         }

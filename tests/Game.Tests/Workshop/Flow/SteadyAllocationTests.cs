@@ -6,7 +6,8 @@ namespace ServiceStation.Game.Tests.Workshop.Flow;
 /// <summary>
 /// A shipped level played by the autopilot allocates nothing on the frame thread once it is under way:
 /// stations starting, steps and tasks changing, barriers and workers switched on, routes planned. Garbage
-/// made at those moments turns into collection pauses in play.
+/// made at those moments turns into collection pauses in play. That covers the physics too: a vehicle's
+/// first knock against a post, a barrier parked, a fast vehicle's swept contacts.
 /// </summary>
 [Collection(GameStaticsCollection.Name)]
 public class SteadyAllocationTests
@@ -22,18 +23,18 @@ public class SteadyAllocationTests
     /// Both plays keep no log, as the bench and a headless run without a log file do: the step lines that
     /// carry numbers are built only when a log takes them.
     /// </summary>
-    /// <remarks>
-    /// Levels 2-10 are not in the table: past start-up their second play still makes a few objects inside
-    /// Jitter, which we do not change: <c>World.Step</c> when two shapes first touch (72 B; about 1 KB on
-    /// level 10, where the bus noses into things) and <c>RigidBody.RemoveShape</c> when a barrier is switched
-    /// off and its shape parked (56 B, levels 5, 6, 9 and 10). They are neither its contact records nor its
-    /// islands: filling both of its pools at load left every figure as it was. Besides those, one vehicle
-    /// step still makes 88 B on levels 5 and 6. Per whole second play, levels 2 to 10 make 72, 216, 128,
-    /// 248, 400, 128, 160, 344 and 1128 B.
-    /// </remarks>
     [Theory]
     [InlineData(0)]
     [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(7)]
+    [InlineData(8)]
+    [InlineData(9)]
+    [InlineData(10)]
     public void A_second_play_of_a_shipped_level_allocates_nothing_on_the_frame_thread_past_its_start_up(int level)
     {
         Play(level, perFrame: null);
