@@ -38,7 +38,7 @@ internal static unsafe class BareLoop
 
     private static double Draw(SceneSnapshot scene, int width, int height, int frames, int warmUp, string? screenshot)
     {
-        Shader lit = LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+        Shader lit = LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment(hardwareShadowFilter: false));
         Shader depth = LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
         Raylib_cs.Material litMaterial = LoadMaterialDefault();
         litMaterial.Shader = lit;

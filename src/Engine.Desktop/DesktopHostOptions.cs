@@ -16,8 +16,11 @@ public sealed record DesktopHostOptions
     /// <summary>Saves the last frame as a PNG here when the run ends.</summary>
     public string? ScreenshotPath { get; init; }
 
-    /// <summary>4× multisampling when the GPU offers it.</summary>
-    public bool Msaa { get; init; } = true;
+    /// <summary>
+    /// 4× multisampling of the window itself. Off by default: the scene renderer smooths the 3D view's
+    /// edges with a pass of its own, which costs a software rasteriser far less; a benchmark may still ask.
+    /// </summary>
+    public bool Msaa { get; init; }
 
     /// <summary>
     /// Whether vsync is allowed at all. The player's stored setting (<c>Runtime.Display.VSync</c>, the

@@ -17,10 +17,11 @@ namespace ServiceStation.Engine.Desktop;
 /// </summary>
 internal sealed unsafe partial class SceneRenderer
 {
-    private const int ShadowMapSize = 2048;
     private const int ShadowTextureSlot = 10;
 
     private readonly Vector4[] _lightFrustum = new Vector4[6];
+    private readonly bool _hardwareShadowFilter;
+    private int _shadowMapSize;
     private Shader _depthShader;
     private Material _depthMaterial;
     private uint _shadowFramebuffer;
@@ -29,24 +30,56 @@ internal sealed unsafe partial class SceneRenderer
     private float _shadowBias;
     private Matrix4x4 _lightViewProjection = Matrix4x4.Identity;
 
-    private void CreateShadowResources()
+    /// <summary>Makes the shadow map, <paramref name="size"/> texels a side; 0 makes none (no shadows).</summary>
+    private void CreateShadowResources(int size)
     {
-        _depthShader = LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
-        _depthMaterial = LoadMaterialDefault();
-        _depthMaterial.Shader = _depthShader;
+        _shadowMapSize = size;
+        if (_depthShader.Id == 0)
+        {
+            _depthShader = LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
+            _depthMaterial = LoadMaterialDefault();
+            _depthMaterial.Shader = _depthShader;
+        }
+
+        if (size <= 0)
+        {
+            _shadowsAvailable = false;
+            return;
+        }
+
         _shadowFramebuffer = Rlgl.LoadFramebuffer();
-        _shadowDepthTexture = Rlgl.LoadTextureDepth(ShadowMapSize, ShadowMapSize, false);
+        _shadowDepthTexture = Rlgl.LoadTextureDepth(size, size, false);
         Rlgl.FramebufferAttach(_shadowFramebuffer, _shadowDepthTexture, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         _shadowsAvailable = _shadowFramebuffer != 0 && _shadowDepthTexture != 0 && Rlgl.FramebufferComplete(_shadowFramebuffer);
+        if (_shadowsAvailable && _hardwareShadowFilter)
+        {
+            // Filtered lookups of a comparing depth texture blend the four nearest texels' answers.
+            Rlgl.TextureParameters(_shadowDepthTexture, Rlgl.TEXTURE_MIN_FILTER, Rlgl.TEXTURE_FILTER_LINEAR);
+            Rlgl.TextureParameters(_shadowDepthTexture, Rlgl.TEXTURE_MAG_FILTER, Rlgl.TEXTURE_FILTER_LINEAR);
+            GlNative.EnableDepthCompare(_shadowDepthTexture);
+        }
+
         if (!_shadowsAvailable)
         {
             Console.Error.WriteLine("warning: the shadow map could not be created; drawing without shadows");
         }
     }
 
+    /// <summary>Remakes the shadow map when the quality asks for another size.</summary>
+    private void MatchShadowMapSize()
+    {
+        int size = Math.Max(0, Quality.ShadowMapSize);
+        if (size != _shadowMapSize)
+        {
+            ReleaseShadowMap();
+            CreateShadowResources(size);
+        }
+    }
+
     /// <summary>Renders the casters into the shadow map; false when there is no sun or no shadow map.</summary>
     private bool RenderShadowMap(RenderWorld world, Light? sun)
     {
+        MatchShadowMapSize();
         RenderSettings settings = world.Settings;
         Camera? main = world.MainCamera;
         if (!_shadowsAvailable || sun == null || !sun.Shadows || main == null || settings.ShadowStrength <= 0f)
@@ -57,7 +90,7 @@ internal sealed unsafe partial class SceneRenderer
         float half = MathF.Max(1f, settings.ShadowDistance);
         Vector3 direction = Vector3.Normalize(sun.Transform.Forward);
         Quaternion rotation = Mathx.LookRotation(direction, MathF.Abs(direction.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY);
-        Vector3 focus = SnapToTexels(FocusPoint(main, half), rotation, 2f * half / ShadowMapSize);
+        Vector3 focus = SnapToTexels(FocusPoint(main, half), rotation, 2f * half / _shadowMapSize);
 
         // The light looks down its direction from far enough back that tall casters stay in front of it.
         float back = 3f * half;
@@ -80,7 +113,7 @@ internal sealed unsafe partial class SceneRenderer
         Matrix4x4 savedView = Rlgl.GetMatrixModelview();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableFramebuffer(_shadowFramebuffer);
-        Rlgl.Viewport(0, 0, ShadowMapSize, ShadowMapSize);
+        Rlgl.Viewport(0, 0, _shadowMapSize, _shadowMapSize);
         Rlgl.ClearColor(255, 255, 255, 255);
         Rlgl.ClearScreenBuffers();
         Rlgl.SetMatrixProjection(ToRaylib(projection));
@@ -155,13 +188,22 @@ internal sealed unsafe partial class SceneRenderer
         Rlgl.ActiveTextureSlot(0);
     }
 
-    private void DisposeShadowResources()
+    private void ReleaseShadowMap()
     {
+        // Unloading the framebuffer unloads the depth texture attached to it.
         if (_shadowFramebuffer != 0)
         {
             Rlgl.UnloadFramebuffer(_shadowFramebuffer);
         }
 
+        _shadowFramebuffer = 0;
+        _shadowDepthTexture = 0;
+        _shadowsAvailable = false;
+    }
+
+    private void DisposeShadowResources()
+    {
+        ReleaseShadowMap();
         UnloadMaterial(_depthMaterial);
     }
 }

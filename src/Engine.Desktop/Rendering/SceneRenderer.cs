@@ -37,12 +37,18 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
     public SceneRenderer()
     {
-        _lit = LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+        // The shadow map comes first: whether GL compares its depths decides how the lit shader reads it.
+        _hardwareShadowFilter = GlNative.Available;
+        CreateShadowResources(Quality.ShadowMapSize);
+        _lit = LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment(_hardwareShadowFilter));
         _litMaterial = LoadMaterialDefault();
         _litMaterial.Shader = _lit;
         _loc = new LitLocations(_lit);
-        CreateShadowResources();
+        CreateTargetResources();
     }
+
+    /// <summary>How much work a frame gets (render scale, shadow map, smoothing); the host sets it before each frame.</summary>
+    public RenderQuality Quality { get; set; } = RenderQuality.Full;
 
     /// <summary>Meshes and textures currently uploaded (diagnostics).</summary>
     public (int Meshes, int Textures) UploadCounts => (_gpu.MeshCount, _gpu.TextureCount);
@@ -59,8 +65,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         RenderSettings settings = world.Settings;
         world.GetCamerasInDrawOrder(_cameras);
 
-        // Each camera clears its own viewport; only what no full-window camera covers needs it here.
-        if (_cameras.Count == 0 || !_cameras[0].Viewport.IsFull)
+        // Each camera clears its own viewport; only what no full-window camera covers needs it here (and in
+        // the offscreen picture, once it is bound).
+        if (_cameras.Count == 0 || (!_cameras[0].Viewport.IsFull && !Quality.DrawsOffscreen))
         {
             ClearBackground(ToRaylib(settings.SkyHorizonColor));
         }
@@ -73,10 +80,18 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Light? sun = world.Sun;
         bool shadows = RenderShadowMap(world, sun);
         SetFrameUniforms(settings, sun, shadows);
+        BeginView();
+        if (Quality.DrawsOffscreen && !_cameras[0].Viewport.IsFull)
+        {
+            ClearBackground(ToRaylib(settings.SkyHorizonColor));
+        }
+
         for (int i = 0; i < _cameras.Count; i++)
         {
             DrawCamera(world, _cameras[i]);
         }
+
+        EndView();
     }
 
     private void SetFrameUniforms(RenderSettings settings, Light? sun, bool shadows)
@@ -89,7 +104,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         SetShaderValue(_lit, _loc.AmbientGround, ToVector3(settings.AmbientGroundColor), ShaderUniformDataType.Vec3);
         var fog = new Vector4(ToVector3(settings.FogColor), settings.Fog ? MathF.Max(0f, settings.FogDensity) : 0f);
         SetShaderValue(_lit, _loc.Fog, fog, ShaderUniformDataType.Vec4);
-        var shadowParams = new Vector4(Mathx.Clamp01(settings.ShadowStrength), 1f / ShadowMapSize, shadows ? 1f : 0f, _shadowBias);
+        var shadowParams = new Vector4(Mathx.Clamp01(settings.ShadowStrength), 1f / Math.Max(1, _shadowMapSize), shadows ? 1f : 0f, _shadowBias);
         SetShaderValue(_lit, _loc.ShadowParams, shadowParams, ShaderUniformDataType.Vec4);
         SetShaderValueMatrix(_lit, _loc.LightViewProjection, ToRaylib(_lightViewProjection));
         SetShaderValue(_lit, _loc.ShadowMap, ShadowTextureSlot, ShaderUniformDataType.Int);
@@ -98,9 +113,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
     private void DrawCamera(RenderWorld world, Camera camera)
     {
-        int screenH = GetScreenHeight();
+        // The camera's window pixels, in the pixels of what is drawn into (the window or the offscreen picture).
         var (fx, fy, fw, fh) = camera.PixelViewport();
-        int x = (int)fx, y = (int)fy, w = Math.Max(1, (int)fw), h = Math.Max(1, (int)fh);
+        float k = _drawScale;
+        int x = (int)(fx * k), y = (int)(fy * k), w = Math.Max(1, (int)(fw * k)), h = Math.Max(1, (int)(fh * k));
         bool partial = !camera.Viewport.IsFull;
         Matrix4x4 view = camera.ViewMatrix;
         Matrix4x4 projection = camera.ProjectionMatrix((float)w / h);
@@ -115,7 +131,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Matrix4x4 savedProjection = Rlgl.GetMatrixProjection();
         Matrix4x4 savedView = Rlgl.GetMatrixModelview();
         Rlgl.DrawRenderBatchActive();
-        Rlgl.Viewport(x, screenH - (y + h), w, h);
+        Rlgl.Viewport(x, _drawHeight - (y + h), w, h);
         Rlgl.SetMatrixProjection(ToRaylib(projection));
         Rlgl.SetMatrixModelView(ToRaylib(view));
         Rlgl.EnableDepthTest();
@@ -136,7 +152,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Rlgl.DisableDepthTest();
         Rlgl.SetMatrixProjection(savedProjection);
         Rlgl.SetMatrixModelView(savedView);
-        Rlgl.Viewport(0, 0, GetRenderWidth(), GetRenderHeight());
+        Rlgl.Viewport(0, 0, _drawWidth, _drawHeight);
         if (partial)
         {
             EndScissorMode();
@@ -332,6 +348,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        DisposeTargetResources();
         DisposeShadowResources();
 
         // The material unloads its shader; point its texture back at raylib's own first, which it keeps.

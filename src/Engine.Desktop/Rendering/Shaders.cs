@@ -3,7 +3,7 @@ namespace ServiceStation.Engine.Desktop;
 /// <summary>
 /// The GLSL of our renderer. The lit shader shades with the sun (Lambert plus a small highlight for glossy
 /// paint), a hemisphere ambient (cool from the sky, warm from the ground, so tops read brighter than
-/// sides), a 3×3 filtered shadow map, emission and exponential-squared distance fog.
+/// sides), a shadow map filtered over four texels, emission and exponential-squared distance fog.
 /// </summary>
 internal static class Shaders
 {
@@ -32,14 +32,17 @@ internal static class Shaders
         }
         """;
 
-    public const string LitFragment = """
-        #version 330
+    private const string LitFragmentBody = """
         in vec3 fragPosition;
         in vec3 fragNormal;
         in vec2 fragTexCoord;
         in vec4 fragLightSpace;
         uniform sampler2D texture0;
+        #ifdef HARDWARE_PCF
+        uniform sampler2DShadow shadowMap;
+        #else
         uniform sampler2D shadowMap;
+        #endif
         uniform vec4 baseColor;
         // rgb: light added on top; w: 1 when the texture's alpha says how much the base colour tints it
         uniform vec4 emission;
@@ -63,6 +66,10 @@ internal static class Shaders
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float facing = clamp(dot(n, -sunDirection), 0.0, 1.0);
             float bias = shadowParams.w * (1.0 + 4.0 * (1.0 - facing));
+        #ifdef HARDWARE_PCF
+            // One filtered lookup compares the four texels around the point and blends the answers.
+            return texture(shadowMap, vec3(p.xy, p.z - bias));
+        #else
             // Four taps half a texel apart: soft edges at a third of the cost of a 3x3 filter.
             float lit = 0.0;
             vec2 o = vec2(0.5, -0.5) * shadowParams.y;
@@ -71,6 +78,7 @@ internal static class Shaders
             lit += (p.z - bias > texture(shadowMap, p.xy + o.yx).r) ? 0.0 : 1.0;
             lit += (p.z - bias > texture(shadowMap, p.xy + o.yy).r) ? 0.0 : 1.0;
             return lit * 0.25;
+        #endif
         }
 
         void main()
@@ -112,6 +120,73 @@ internal static class Shaders
                 color = mix(color, fog.rgb, clamp(1.0 - exp(-d * d), 0.0, 1.0));
             }
             finalColor = vec4(color, albedo.a);
+        }
+        """;
+
+    /// <summary>
+    /// The lit fragment shader; with <paramref name="hardwareShadowFilter"/> the shadow map is a comparing depth
+    /// texture read by one filtered lookup, otherwise by four plain taps compared in the shader.
+    /// </summary>
+    public static string LitFragment(bool hardwareShadowFilter) =>
+        "#version 330\n" + (hardwareShadowFilter ? "#define HARDWARE_PCF\n" : "") + LitFragmentBody;
+
+    /// <summary>
+    /// Copies the 3D picture to the window, opaque; raylib's default vertex shader feeds it. Drawn with a
+    /// bilinear filter, so a picture at a lower render scale is stretched smoothly.
+    /// </summary>
+    public const string CopyFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(texture(texture0, fragTexCoord).rgb, 1.0);
+        }
+        """;
+
+    /// <summary>
+    /// Smooths the 3D picture's edges on its way to the window, in place of multisampling: where the four
+    /// diagonal neighbours differ in brightness, the pixel is blended along the edge they show; flat areas
+    /// (most of the picture) cost five lookups and are copied as they are.
+    /// </summary>
+    public const string SmoothFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        // xy: one texel of the picture in UV, zw: the picture's size in texels
+        uniform vec4 texel;
+        out vec4 finalColor;
+        const vec3 toLuma = vec3(0.299, 0.587, 0.114);
+        void main()
+        {
+            // The picture has the window's size here: whole-texel reads without filtering are the cheap ones.
+            ivec2 at = ivec2(fragTexCoord * texel.zw);
+            ivec2 last = ivec2(texel.zw) - 1;
+            vec3 m = texelFetch(texture0, at, 0).rgb;
+            float lumaNW = dot(texelFetch(texture0, clamp(at + ivec2(-1, -1), ivec2(0), last), 0).rgb, toLuma);
+            float lumaNE = dot(texelFetch(texture0, clamp(at + ivec2(1, -1), ivec2(0), last), 0).rgb, toLuma);
+            float lumaSW = dot(texelFetch(texture0, clamp(at + ivec2(-1, 1), ivec2(0), last), 0).rgb, toLuma);
+            float lumaSE = dot(texelFetch(texture0, clamp(at + ivec2(1, 1), ivec2(0), last), 0).rgb, toLuma);
+            float lumaM = dot(m, toLuma);
+            float lumaMin = min(lumaM, min(min(lumaNW, lumaNE), min(lumaSW, lumaSE)));
+            float lumaMax = max(lumaM, max(max(lumaNW, lumaNE), max(lumaSW, lumaSE)));
+            if (lumaMax - lumaMin < max(0.06, lumaMax * 0.15))
+            {
+                finalColor = vec4(m, 1.0);
+                return;
+            }
+
+            // Across the edge is where brightness changes; the blend runs along it, with filtered reads.
+            vec2 uv = (vec2(at) + 0.5) * texel.xy;
+            vec2 dir = vec2(-((lumaNW + lumaNE) - (lumaSW + lumaSE)), (lumaNW + lumaSW) - (lumaNE + lumaSE));
+            float reduce = max((lumaNW + lumaNE + lumaSW + lumaSE) * (0.25 / 8.0), 1.0 / 128.0);
+            float scale = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
+            dir = clamp(dir * scale, vec2(-8.0), vec2(8.0)) * texel.xy;
+            vec3 near = 0.5 * (texture(texture0, uv + dir * (1.0 / 3.0 - 0.5)).rgb + texture(texture0, uv + dir * (2.0 / 3.0 - 0.5)).rgb);
+            vec3 far = near * 0.5 + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
+            float lumaFar = dot(far, toLuma);
+            finalColor = vec4((lumaFar < lumaMin || lumaFar > lumaMax) ? near : far, 1.0);
         }
         """;
 

@@ -1,0 +1,16 @@
+namespace ServiceStation.Engine.Desktop;
+
+/// <summary>
+/// How much work the scene renderer spends on a frame; the host sets it from the player's graphics
+/// settings. <see cref="RenderScale"/> is the fraction of the window's pixels the 3D view is drawn at (the
+/// HUD always gets every pixel); <see cref="ShadowMapSize"/> is the sun's shadow-map side in texels, 0 for
+/// no shadows; <see cref="SmoothEdges"/> runs the edge-smoothing pass over the 3D view.
+/// </summary>
+internal readonly record struct RenderQuality(float RenderScale, int ShadowMapSize, bool SmoothEdges)
+{
+    /// <summary>The full look: every pixel, a 2048-texel shadow map and smooth edges.</summary>
+    public static readonly RenderQuality Full = new(1f, 2048, true);
+
+    /// <summary>Whether the 3D view is drawn into a picture of its own first (a lower scale, or smoothing).</summary>
+    public bool DrawsOffscreen => RenderScale < 0.999f || SmoothEdges;
+}
