@@ -84,7 +84,7 @@ public static partial class DesktopSettingsPanel
         const int count = 6;
         GraphicsSettings graphics = rt.Graphics;
 
-        Transform row = GraphicsRow(rt, rows.Transform, "Quality", "QUALITY", "Sets the three below; a change by hand reads Custom", 0, count);
+        Transform row = GraphicsRow(rt, rows.Transform, "Quality", "QUALITY", "Sets the three below; reads Custom after a change", 0, count);
         view.Quality = Chooser(rt, row, ["Low", "Medium", "High", "Custom"], 3,
             () => (int)rt.Graphics.Quality, i => rt.Graphics.Quality = (GraphicsQuality)i);
 
