@@ -10,10 +10,11 @@ namespace ServiceStation.Engine.Desktop;
 /// <summary>
 /// Runs a runtime in a window. Each frame: input is fed, the runtime ticks with the real time the last
 /// frame took, audio follows the sources, then the scene is drawn, the UI over it, and the frame shown.
-/// Full screen and vsync follow the runtime's <see cref="DisplaySettings"/>, read every frame (a settings
-/// page may change them at any time); the full-screen action (F11 unless rebound) toggles full screen and
-/// saves it. The run ends when the window closes, the game quits or the frame count is reached; the last
-/// frame can be saved as a screenshot.
+/// Full screen, vsync and the frame cap follow the runtime's <see cref="DisplaySettings"/>, read every frame
+/// (a settings page may change them at any time); the full-screen action (F11 unless rebound) toggles full
+/// screen and saves it. The frame-time action (F3) shows and hides the frame-time display, drawn over the
+/// UI while <see cref="GraphicsSettings.ShowFrameTime"/> is on. The run ends when the window closes, the
+/// game quits or the frame count is reached; the last frame can be saved as a screenshot.
 /// </summary>
 public sealed class DesktopHost
 {
@@ -23,8 +24,12 @@ public sealed class DesktopHost
     private readonly Runtime _runtime;
     private readonly DesktopHostOptions _options;
     private readonly DesktopInput _input = new();
+    private readonly FrameTimeOverlay _frameTime = new();
     private bool _borderless;
     private bool _vSync;
+
+    /// <summary>The frame cap given to raylib, frames a second (0: none); -1 until the first frame sets it.</summary>
+    private int _frameCap = -1;
 
     public DesktopHost(Runtime runtime, DesktopHostOptions options)
     {
@@ -119,6 +124,11 @@ public sealed class DesktopHost
             // The first frame has no predecessor; give it a nominal 1/60 s.
             float delta = frames == 0 ? 1f / 60f : (float)(now - last);
             last = now;
+            if (frames > 0)
+            {
+                _frameTime.Record(delta);
+            }
+
             HandleWindow();
             _input.Feed(_runtime.Input);
             _runtime.Tick(delta);
@@ -127,6 +137,11 @@ public sealed class DesktopHost
             BeginDrawing();
             renderer.Render(_runtime);
             ui.Draw(_runtime);
+            if (_runtime.Graphics.ShowFrameTime)
+            {
+                _frameTime.Draw(GetScreenHeight());
+            }
+
             frames++;
             if (frames == WarmUpFrames)
             {
@@ -167,6 +182,8 @@ public sealed class DesktopHost
             display.FullScreen = !display.FullScreen;
         }
 
+        _runtime.Graphics.FollowFrameTimeKey(_runtime.Bindings);
+
         // Code that still sets the screen's flag is heard too; the screen's flag then mirrors the window.
         if (_runtime.Screen.FullScreen != _borderless && display.FullScreen == _borderless)
         {
@@ -193,6 +210,15 @@ public sealed class DesktopHost
             }
 
             _vSync = vSync;
+        }
+
+        // Raylib waits out the rest of each frame itself; a change holds from this frame. Forbidding vsync
+        // (a benchmark wants every frame) lifts the cap too.
+        int cap = _options.VSync ? display.FrameCap : 0;
+        if (cap != _frameCap)
+        {
+            SetTargetFPS(cap);
+            _frameCap = cap;
         }
 
         if (IsWindowResized() || _runtime.Screen.Width != GetScreenWidth() || _runtime.Screen.Height != GetScreenHeight())

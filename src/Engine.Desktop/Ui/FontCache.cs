@@ -122,6 +122,49 @@ internal sealed class FontCache : IDisposable
         Raylib.DrawTextEx(font, text, position, pixelSize, spacing, color);
     }
 
+    /// <summary>
+    /// Width of one line as <see cref="DrawGlyphs"/> draws it. Allocates nothing, so a display that changes
+    /// every frame can measure its text from a reused buffer.
+    /// </summary>
+    public float MeasureGlyphs(ReadOnlySpan<char> text, float pixelSize, bool bold = true)
+    {
+        Font font = Get(pixelSize, bold);
+        float scale = pixelSize / MathF.Max(font.BaseSize, 1);
+        float spacing = SpacingFor(font, pixelSize);
+        float width = 0f;
+        for (int i = 0; i < text.Length; i++)
+        {
+            width += Advance(font, text[i], scale) + (i + 1 < text.Length ? spacing : 0f);
+        }
+
+        return width;
+    }
+
+    /// <summary>
+    /// Draws one line glyph by glyph with its top-left corner at <paramref name="position"/> (window pixels)
+    /// and returns its width. Unlike <see cref="DrawText"/> it takes a span and allocates nothing, for text
+    /// formatted into a reused buffer.
+    /// </summary>
+    public float DrawGlyphs(ReadOnlySpan<char> text, Vector2 position, float pixelSize, Color color, bool bold = true)
+    {
+        Font font = Get(pixelSize, bold);
+        float scale = pixelSize / MathF.Max(font.BaseSize, 1);
+        float spacing = SpacingFor(font, pixelSize);
+        float x = position.X;
+        for (int i = 0; i < text.Length; i++)
+        {
+            char c = text[i];
+            if (c != ' ')
+            {
+                Raylib.DrawTextCodepoint(font, c, new Vector2(x, position.Y), pixelSize, color);
+            }
+
+            x += Advance(font, c, scale) + spacing;
+        }
+
+        return x - position.X - (text.Length > 0 ? spacing : 0f);
+    }
+
     /// <summary>Releases the shared instance's fonts; a later <see cref="Shared"/> loads them again.</summary>
     public static void DisposeShared()
     {
@@ -147,6 +190,14 @@ internal sealed class FontCache : IDisposable
         }
 
         _fonts.Clear();
+    }
+
+    /// <summary>How far the pen moves past one glyph, in pixels, as raylib's own text drawing moves it.</summary>
+    private static unsafe float Advance(Font font, int codepoint, float scale)
+    {
+        int index = Raylib.GetGlyphIndex(font, codepoint);
+        int advance = font.Glyphs[index].AdvanceX;
+        return (advance == 0 ? font.Recs[index].Width : advance) * scale;
     }
 
     private static byte[]? Read(string? path)

@@ -107,10 +107,18 @@ public sealed partial class Runtime : IDisposable
 
     private InputBindings? _bindings;
 
-    /// <summary>Full screen and vsync, kept in the store; the desktop backend applies them each frame.</summary>
+    /// <summary>Full screen, vsync and the frame cap, kept in the store; the desktop backend applies them each frame.</summary>
     public DisplaySettings Display => _display ??= new DisplaySettings(Store, Log);
 
     private DisplaySettings? _display;
+
+    /// <summary>
+    /// Shadows, edge smoothing, render scale and the frame-time display, kept in the store; the renderer
+    /// reads them each frame. Loaded the first time they are asked for.
+    /// </summary>
+    public GraphicsSettings Graphics => _graphics ??= new GraphicsSettings(Store, Log);
+
+    private GraphicsSettings? _graphics;
 
     /// <summary>The running renderers, cameras, lights and particle emitters the backend draws.</summary>
     public RenderWorld Rendering { get; }

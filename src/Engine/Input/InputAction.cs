@@ -41,6 +41,7 @@ public enum InputAction
     MenuBack,
 
     // Everywhere.
+    FrameTime,
     FullScreen,
     Pause,
 

@@ -4,9 +4,9 @@ namespace ServiceStation.Engine.Input;
 /// The table of actions with their contexts, names and default bindings. The defaults are the keys the
 /// game has always read: the arrows or W/A/S/D drive and walk, Space is the handbrake and the jump, H
 /// latches the handbrake, R changes gear, Enter presses a station's button, F finishes the paint, C swaps
-/// the camera at the wheel and crouches on foot, Tab switches vehicle, Q and E turn the view, F11 toggles
-/// full screen. The menus keep their keys (arrows, Tab, Enter/Space, Escape; the D-pad, A, B and Start):
-/// every player expects them, so they are listed but fixed.
+/// the camera at the wheel and crouches on foot, Tab switches vehicle, Q and E turn the view, F3 shows
+/// and hides the frame-time display, F11 toggles full screen. The menus keep their keys (arrows, Tab,
+/// Enter/Space, Escape; the D-pad, A, B and Start): every player expects them, so they are listed but fixed.
 /// </summary>
 public static class InputActions
 {
@@ -42,6 +42,7 @@ public static class InputActions
         new(InputAction.MenuPress, InputContext.Menus, "Menu: press the button", new(Key.Enter, Key.Space, PadInput.South), Fixed: true),
         new(InputAction.MenuBack, InputContext.Menus, "Menu: back", new(Key.Escape, Key.None, PadInput.East), Fixed: true),
 
+        new(InputAction.FrameTime, InputContext.Global, "Frame time on and off", new(Key.F3, Key.None, PadInput.None)),
         new(InputAction.FullScreen, InputContext.Global, "Full screen on and off", new(Key.F11, Key.None, PadInput.None)),
         new(InputAction.Pause, InputContext.Global, "Pause and back", new(Key.Escape, Key.None, PadInput.Start), Fixed: true),
     ];

@@ -7,9 +7,9 @@ using ServiceStation.Game.Workshop.Hud;
 namespace ServiceStation.Game.Frontend;
 
 /// <summary>
-/// What the desktop settings page does (built by <see cref="DesktopSettingsPanel"/>): its two switches
-/// set full screen and vsync (and follow F11), and a press on a binding's slot waits for the new key or
-/// pad input. While it waits a card says for what, every binding is suspended (F11 does nothing else) and
+/// What the desktop settings page does (built by <see cref="DesktopSettingsPanel"/>): its section tabs
+/// show the controls or the graphics (<see cref="GraphicsSettingsView"/>), its two switches set full
+/// screen and vsync (and follow F11), and a press on a binding's slot waits for the new key or pad input. While it waits a card says for what, every binding is suspended (F11 does nothing else) and
 /// the menus' keys do not move the focus; the first key pressed (for a key slot) or pad button, stick
 /// direction or trigger (for the pad slot) is bound. Escape, the pad's B or Start, or a click cancels;
 /// Backspace empties the slot. A clash is refused: the card names the action that has the input and goes
@@ -48,6 +48,23 @@ public sealed class DesktopSettingsPage : Behaviour
     public Toggle? VSyncToggle { get; internal set; }
 
     public Button? RestoreButton { get; internal set; }
+
+    /// <summary>The tab that shows the bindings list.</summary>
+    public Button? ControlsTab { get; internal set; }
+
+    /// <summary>The tab that shows the graphics settings.</summary>
+    public Button? GraphicsTab { get; internal set; }
+
+    /// <summary>True while the graphics section fills the page instead of the bindings list.</summary>
+    public bool GraphicsShown { get; private set; }
+
+    /// <summary>The graphics section's behaviour: its choosers and switches.</summary>
+    public GraphicsSettingsView? GraphicsView { get; internal set; }
+
+    internal GameObject? GraphicsSection { get; set; }
+
+    /// <summary>What the controls section is made of: the column captions, the list, its scroll track and the foot.</summary>
+    internal GameObject[] ControlsParts { get; set; } = [];
 
     public RectTransform RectTransform => GetComponent<RectTransform>()!;
 
@@ -116,6 +133,27 @@ public sealed class DesktopSettingsPage : Behaviour
         {
             EndWaiting();
         }
+    }
+
+    /// <summary>Shows the graphics section (true) or the bindings list (false) under the display band; a waiting slot is cancelled.</summary>
+    public void ShowGraphics(bool graphics)
+    {
+        CancelRebind();
+        GraphicsShown = graphics;
+        foreach (GameObject part in ControlsParts)
+        {
+            part.SetActive(!graphics);
+        }
+
+        GraphicsSection?.SetActive(graphics);
+        if (List != null)
+        {
+            // A hidden list neither scrolls under the wheel nor carries the focus.
+            List.Enabled = !graphics;
+        }
+
+        DesktopSettingsPanel.SectionTabLook(ControlsTab, !graphics);
+        DesktopSettingsPanel.SectionTabLook(GraphicsTab, graphics);
     }
 
     /// <summary>Every binding back to its default.</summary>

@@ -10,16 +10,18 @@ using Color = ServiceStation.Engine.Maths.Color;
 namespace ServiceStation.Game.Frontend;
 
 /// <summary>
-/// The settings a desktop player expects beside the game's own, as one page that fills its parent: a
-/// switch each for full screen and vsync at the top, then every action under its context's heading with
-/// its first key, second key and pad input, each slot a button that waits for its new input, then the
-/// last answer and "Restore defaults" at the foot. In the workshop HUD's look (a dark rounded panel,
-/// white bold text, glossy buttons). The list scrolls with the mouse wheel and with the keys and the pad;
-/// the page is a navigation group whose focus starts on the full-screen switch, so the keyboard alone or
-/// a pad alone works it (a menu that holds the page may turn that group off, so that the page's controls
-/// join its own). Behaviour: <see cref="DesktopSettingsPage"/>. Sizes are reference pixels.
+/// The settings a desktop player expects beside the game's own, as one page that fills its parent: at the
+/// top two section tabs (CONTROLS, GRAPHICS) and a switch each for full screen and vsync; under them the
+/// open section. CONTROLS lists every action under its context's heading with its first key, second key
+/// and pad input, each slot a button that waits for its new input, then the last answer and "Restore
+/// defaults" at the foot. GRAPHICS holds the quality preset, render scale, shadows, edge smoothing, frame
+/// cap and frame-time display (see DesktopSettingsPanel.Graphics). In the workshop HUD's look (a dark
+/// rounded panel, white bold text, glossy buttons). The list scrolls with the mouse wheel and with the keys
+/// and the pad; the page is a navigation group whose focus starts on the full-screen switch, so the
+/// keyboard alone or a pad alone works it (a menu that holds the page may turn that group off, so that the
+/// page's controls join its own). Behaviour: <see cref="DesktopSettingsPage"/>. Sizes are reference pixels.
 /// </summary>
-public static class DesktopSettingsPanel
+public static partial class DesktopSettingsPanel
 {
     /// <summary>Rows the list keeps: enough to fill a page as tall as the whole 720-pixel screen.</summary>
     public const int PoolRows = 14;
@@ -51,6 +53,10 @@ public static class DesktopSettingsPanel
         BuildColumns(runtime, root.Transform);
         BuildList(runtime, root.Transform, page);
         BuildFoot(runtime, root.Transform, page);
+        BuildGraphics(runtime, root.Transform, page);
+        GameObject Part(string name) => root.Transform.Find(name)!.GameObject;
+        page.ControlsParts = [Part("Columns"), Part("List"), Part("ScrollTrack"), Part("Foot")];
+        page.ShowGraphics(false);
 
         NavigationGroup group = root.AddComponent<NavigationGroup>();
         group.DefaultSelection = page.FullScreenToggle;
@@ -64,7 +70,7 @@ public static class DesktopSettingsPanel
     private static void BuildDisplay(Runtime rt, Transform page, DesktopSettingsPage behaviour)
     {
         GameObject band = Band(rt, "Display", page, top: 20f, height: 60f, right: Margin);
-        Heading(rt, band.Transform, "Caption", "DISPLAY", 0f, 0.16f);
+        BuildSectionTabs(rt, band.Transform, behaviour);
 
         // Either side of the page's middle: under a settings panel's two tabs, so that down from a tab
         // reaches the switch below it.

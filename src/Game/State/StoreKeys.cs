@@ -117,7 +117,7 @@ public static class StoreKeys
     public const string AdImageLoadSequence = "adImageLoadSequence";
 
     // ---- Desktop settings ----
-    // The engine reads and writes these itself (Runtime.Bindings, Runtime.Display) and loads them at start,
+    // The engine reads and writes these itself (Runtime.Bindings, Runtime.Display, Runtime.Graphics) and loads them at start,
     // so their text stays with the engine's settings; they are named here with the rest of the game's keys.
 
     /// <summary>Prefix of the key and pad bindings (string "Key1,Key2,Pad"; absent: the default binding): "Bind." + the action's name.</summary>
@@ -128,6 +128,27 @@ public static class StoreKeys
 
     /// <summary>Int, 1 or absent waits for the display's refresh, 0 runs frames as fast as they come.</summary>
     public const string VSync = DisplaySettings.VSyncKey;
+
+    /// <summary>Int, frames a second at most: 0 or absent no cap, else 30, 60, 120 or 144.</summary>
+    public const string FrameCap = DisplaySettings.FrameCapKey;
+
+    /// <summary>
+    /// Int, the graphics preset the values below match: 0 Low, 1 Medium, 2 High (absent: High), 3 Custom.
+    /// Also what an absent value of the three below takes its preset from.
+    /// </summary>
+    public const string GraphicsQuality = GraphicsSettings.QualityKey;
+
+    /// <summary>Int, the sun's shadows: 0 off, 1 from a small shadow map, 2 from the full one.</summary>
+    public const string Shadows = GraphicsSettings.ShadowsKey;
+
+    /// <summary>Int, 1 smooths the 3D picture's edges in a pass after it is drawn, 0 does not.</summary>
+    public const string AntiAliasing = GraphicsSettings.AntiAliasingKey;
+
+    /// <summary>Int, whole percent of the window's width and height the 3D view is rendered at: 50, 67, 75, 85 or 100.</summary>
+    public const string RenderScale = GraphicsSettings.RenderScaleKey;
+
+    /// <summary>Int, 1 draws the frame-time display (frames a second, mean and worst frame), 0 or absent hides it.</summary>
+    public const string ShowFrameTime = GraphicsSettings.ShowFrameTimeKey;
 
     /// <summary>"Bus " + <paramref name="number"/>: the availability flag of that vehicle.</summary>
     public static string Vehicle(int number) => Numbered(VehiclePrefix, number);

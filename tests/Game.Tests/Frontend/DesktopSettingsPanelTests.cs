@@ -62,6 +62,7 @@ public sealed class DesktopSettingsPanelTests : GameTest
     [InlineData(InputAction.MenuPress, "Enter", "Space", "A button")]
     [InlineData(InputAction.MenuBack, "Esc", "-", "B button")]
     [InlineData(InputAction.FullScreen, "F11", "-", "-")]
+    [InlineData(InputAction.FrameTime, "F3", "-", "-")]
     public void The_list_shows_each_actions_keys_and_pad_input(InputAction action, string key1, string key2, string pad)
     {
         Assert.Equal((key1, key2, pad), (Label(action, BindingSlot.FirstKey), Label(action, BindingSlot.SecondKey), Label(action, BindingSlot.Pad)));

@@ -50,6 +50,12 @@ public sealed class StoreKeysTests
             ["BindingPrefix"] = "Bind.",
             ["FullScreen"] = "FullScreen",
             ["VSync"] = "VSync",
+            ["FrameCap"] = "FrameCap",
+            ["GraphicsQuality"] = "GraphicsQuality",
+            ["Shadows"] = "Shadows",
+            ["AntiAliasing"] = "AntiAliasing",
+            ["RenderScale"] = "RenderScale",
+            ["ShowFrameTime"] = "ShowFrameTime",
         };
 
         Assert.Equal(saved.OrderBy(k => k.Key), Catalogue().OrderBy(k => k.Key));
