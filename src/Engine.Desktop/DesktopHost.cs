@@ -135,6 +135,7 @@ public sealed class DesktopHost
             audio.Update(_runtime);
 
             BeginDrawing();
+            renderer.Quality = RenderQuality.From(_runtime.Graphics);
             renderer.Render(_runtime);
             ui.Draw(_runtime);
             if (_runtime.Graphics.ShowFrameTime)

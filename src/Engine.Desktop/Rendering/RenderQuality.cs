@@ -1,3 +1,5 @@
+using ServiceStation.Engine.Services;
+
 namespace ServiceStation.Engine.Desktop;
 
 /// <summary>
@@ -9,7 +11,22 @@ namespace ServiceStation.Engine.Desktop;
 internal readonly record struct RenderQuality(float RenderScale, int ShadowMapSize, bool SmoothEdges)
 {
     /// <summary>The full look: every pixel, a 2048-texel shadow map and smooth edges.</summary>
-    public static readonly RenderQuality Full = new(1f, 2048, true);
+    public static readonly RenderQuality Full = new(1f, HighShadowMapSize, true);
+
+    /// <summary>Shadow-map sides, in texels, of the low and high shadow qualities.</summary>
+    public const int LowShadowMapSize = 1024;
+    public const int HighShadowMapSize = 2048;
+
+    /// <summary>What the player's graphics settings ask of the renderer.</summary>
+    public static RenderQuality From(GraphicsSettings settings) => new(
+        settings.RenderScale,
+        settings.Shadows switch
+        {
+            ShadowQuality.High => HighShadowMapSize,
+            ShadowQuality.Low => LowShadowMapSize,
+            _ => 0,
+        },
+        settings.AntiAliasing == AntiAliasing.Smooth);
 
     /// <summary>Whether the 3D view is drawn into a picture of its own first (a lower scale, or smoothing).</summary>
     public bool DrawsOffscreen => RenderScale < 0.999f || SmoothEdges;
