@@ -80,7 +80,9 @@ public sealed class ResultsWriterTests : IDisposable
     [Theory]
     [InlineData(12345.678, "12345.7")]
     [InlineData(123.456, "123.46")]
+    [InlineData(25.188, "25.19")]
     [InlineData(1.23456, "1.235")]
+    [InlineData(0.99086, "0.9909")]
     [InlineData(0.0123456, "0.01235")]
     [InlineData(0, "0")]
     public void Values_keep_about_four_significant_figures(double value, string shown)

@@ -42,6 +42,7 @@ if (selected.Count == 0)
 
 var report = new BenchReport();
 DateTimeOffset started = DateTimeOffset.Now;
+string load = ReportOptions.LoadAverage();
 foreach (IBenchmark benchmark in selected)
 {
     Console.WriteLine($"== {benchmark.Name}");
@@ -51,7 +52,7 @@ foreach (IBenchmark benchmark in selected)
 
 if (options.Report)
 {
-    RunInfo run = ReportOptions.Describe(started, options, report);
+    RunInfo run = ReportOptions.Describe(started, load, options, report);
     Console.WriteLine();
     Console.WriteLine(ResultsWriter.Write(options.ResultsFolder, run, report.Figures));
     Console.WriteLine($"written to {Path.Combine(options.ResultsFolder, ResultsWriter.LatestFile)} and appended to {Path.Combine(options.ResultsFolder, ResultsWriter.HistoryFile)} ({(DateTimeOffset.Now - started).TotalMinutes:0.0} min)");

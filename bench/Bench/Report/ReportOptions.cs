@@ -81,8 +81,32 @@ public sealed record ReportOptions
         };
     }
 
-    /// <summary>The run's header: the commit (from git unless given), the machine, the renderer a window reported.</summary>
-    public static RunInfo Describe(DateTimeOffset started, ReportOptions options, BenchReport report)
+    /// <summary>
+    /// The system's load average over the last minute and the last quarter hour ("13.7 / 10.2"), or ""
+    /// where the system does not tell: other work on the machine slows every figure.
+    /// </summary>
+    public static string LoadAverage()
+    {
+        try
+        {
+            string[] fields = File.ReadAllText("/proc/loadavg").Split(' ');
+            return fields.Length >= 3 ? fields[0] + " / " + fields[2] : "";
+        }
+        catch (IOException)
+        {
+            return "";
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return "";
+        }
+    }
+
+    /// <summary>
+    /// The run's header: the commit (from git unless given), the machine with its load at the start
+    /// (<paramref name="load"/>, from <see cref="LoadAverage"/>) and at the end, the renderer a window reported.
+    /// </summary>
+    public static RunInfo Describe(DateTimeOffset started, string load, ReportOptions options, BenchReport report)
     {
         string renderer = report.Notes.FirstOrDefault(n => n.Name == "renderer").Text ?? BareLoop.Renderer;
         string machine = string.Join(", ", new[]
@@ -91,6 +115,7 @@ public sealed record ReportOptions
             CpuModel(),
             RuntimeInformation.OSDescription,
             ".NET " + Environment.Version,
+            load.Length > 0 ? $"load average (1 / 15 min) {load} at the start, {LoadAverage()} at the end" : "",
         }.Where(p => p.Length > 0));
         return new RunInfo(started, options.Commit ?? Git("rev-parse --short HEAD") ?? "unknown", machine, renderer, options.Remark);
     }

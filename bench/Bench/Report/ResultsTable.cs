@@ -42,7 +42,7 @@ public static class ResultsTable
         return text.ToString();
     }
 
-    /// <summary>Four significant figures at most, without trailing zeros: 1234.5 → "1234.5", 0.012345 → "0.01235".</summary>
+    /// <summary>About four significant figures, without trailing zeros: 12345.67 → "12345.7", 25.188 → "25.19", 0.012345 → "0.01235".</summary>
     public static string Format(double value)
     {
         if (!double.IsFinite(value))
@@ -51,7 +51,7 @@ public static class ResultsTable
         }
 
         double magnitude = Math.Abs(value);
-        string pattern = magnitude >= 1000 ? "0.#" : magnitude >= 100 ? "0.##" : magnitude >= 1 ? "0.###" : "0.#####";
+        string pattern = magnitude >= 1000 ? "0.#" : magnitude >= 10 ? "0.##" : magnitude >= 1 ? "0.###" : "G4";
         return value.ToString(pattern, CultureInfo.InvariantCulture);
     }
 

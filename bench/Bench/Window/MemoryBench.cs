@@ -35,7 +35,9 @@ public sealed class MemoryBench : IBenchmark
         bool window = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
         foreach ((string label, GameMode mode, int level) in _levels)
         {
-            double[]? figures = ProbeProcess.Run(ProbeKind, mode.ToString(), level.ToString(CultureInfo.InvariantCulture), window ? "window" : "headless");
+            // A window that fails to open (it happens now and then under a loaded virtual display) is tried once more.
+            string[] arguments = [ProbeKind, mode.ToString(), level.ToString(CultureInfo.InvariantCulture), window ? "window" : "headless"];
+            double[]? figures = ProbeProcess.Run(arguments) ?? ProbeProcess.Run(arguments);
             if (figures == null || figures.Length < 2)
             {
                 Console.WriteLine($"memory, {label}: the probe failed");

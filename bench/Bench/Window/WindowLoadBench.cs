@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Globalization;
 using ServiceStation.Engine.Core;
 using ServiceStation.Engine.Desktop;
 using ServiceStation.Game.Frontend;
@@ -49,10 +48,11 @@ public sealed class WindowLoadBench : IBenchmark
             return;
         }
 
-        string n = loads.Count.ToString(CultureInfo.InvariantCulture);
-        report.Add($"async load of GamePlay to its first frame, window, median of {n}", Median(loads.Select(f => f[0])), "ms");
-        report.Add($"longest frame during the load, window, median of {n}", Median(loads.Select(f => f[1])), "ms");
-        report.Add("frames during the load, window", Median(loads.Select(f => f[2])), "frames");
+        // The names stay the same whatever the count, so that the history compares them run to run.
+        report.Add("async load of GamePlay to its first frame, window, median", Median(loads.Select(f => f[0])), "ms");
+        report.Add("longest frame during the load, window, median", Median(loads.Select(f => f[1])), "ms");
+        report.Add("frames during the load, window, median", Median(loads.Select(f => f[2])), "frames");
+        report.Add("window loads measured", loads.Count, "launches");
     }
 
     /// <summary>The probe: one launch to the first gameplay frame; prints the load's ms, its longest frame's ms and its frame count.</summary>
