@@ -11,17 +11,3 @@ public interface IBenchmark
     /// <summary>Runs the measurement and writes its figures to the report.</summary>
     void Run(BenchReport report);
 }
-
-/// <summary>Collects the figures of a run and prints them as "name: value unit" lines.</summary>
-public sealed class BenchReport
-{
-    private readonly List<(string Name, double Value, string Unit)> _figures = [];
-
-    public IReadOnlyList<(string Name, double Value, string Unit)> Figures => _figures;
-
-    public void Add(string name, double value, string unit)
-    {
-        _figures.Add((name, value, unit));
-        Console.WriteLine(FormattableString.Invariant($"{name}: {value:0.###} {unit}"));
-    }
-}

@@ -280,8 +280,10 @@ public sealed class LaunchBench : IBenchmark
             return;
         }
 
-        report.Add(name + ", median of " + times.Count.ToString(CultureInfo.InvariantCulture), Median(times), "ms");
+        // The names stay the same whatever the count, so that the history compares them run to run.
+        report.Add(name + ", median", Median(times), "ms");
         report.Add(name + ", slowest", times.Max(), "ms");
+        report.Add(name + ", launches measured", times.Count, "launches");
     }
 
     private static double SinceStart() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;

@@ -123,6 +123,11 @@ public sealed class DesktopHost
 
             // The first frame has no predecessor; give it a nominal 1/60 s.
             float delta = frames == 0 ? 1f / 60f : (float)(now - last);
+            if (frames > WarmUpFrames)
+            {
+                _options.FrameTimes?.Add((now - last) * 1000.0);
+            }
+
             last = now;
             if (frames > 0)
             {

@@ -28,4 +28,10 @@ public sealed record DesktopHostOptions
     /// false keeps it off whatever is stored, so frames run as fast as they can (the benchmarks).
     /// </summary>
     public bool VSync { get; init; } = true;
+
+    /// <summary>
+    /// When set, the loop adds each frame's whole duration (tick to tick, ms) to this record once the
+    /// warm-up frames are over, for the benchmarks' medians and percentiles.
+    /// </summary>
+    public FrameTimes? FrameTimes { get; init; }
 }

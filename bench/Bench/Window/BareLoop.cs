@@ -7,28 +7,37 @@ using EngineMaterial = ServiceStation.Engine.Rendering.Material;
 using EngineMesh = ServiceStation.Engine.Rendering.Mesh;
 using EngineTexture = ServiceStation.Engine.Rendering.Texture2D;
 
-namespace ServiceStation.Bench.TrackWindow;
+namespace ServiceStation.Bench.Window;
 
 /// <summary>
 /// The same picture drawn the way a plain raylib program would: the snapshot's meshes uploaded once, the
 /// renderer's own lit and depth shaders, a 2048² sun shadow map, the opaque meshes near to far and the
 /// transparent ones far to near (both sorted once, the view does not move), uniforms sent when they
-/// change. No scene graph, physics, HUD or minimap.
+/// change; then the HUD's graphics with plain raylib calls (see <see cref="BareHud"/>). No scene graph,
+/// physics, layout or minimap view. A snapshot without a camera is the sky colour and the HUD.
 /// </summary>
 internal static unsafe class BareLoop
 {
     private const int ShadowMapSize = 2048;
     private const int ShadowSlot = 10;
 
-    /// <summary>Opens a window, draws <paramref name="frames"/> frames and returns frames per second after <paramref name="warmUp"/>.</summary>
-    public static double Run(SceneSnapshot scene, int width, int height, int frames, int warmUp, bool msaa, string? screenshot = null)
+    /// <summary>The GL renderer string of the last window opened ("" before one was).</summary>
+    public static string Renderer { get; private set; } = "";
+
+    /// <summary>
+    /// Opens a window, draws <paramref name="frames"/> frames (fewer once the measured ones have taken
+    /// <paramref name="maxSeconds"/>) and returns the durations (tick to tick, ms) of those after the first
+    /// <paramref name="warmUp"/>.
+    /// </summary>
+    public static FrameTimes Run(SceneSnapshot scene, int width, int height, int frames, int warmUp, bool msaa, double maxSeconds, string? screenshot = null)
     {
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(msaa ? ConfigFlags.Msaa4xHint : 0);
         InitWindow(width, height, "bare raylib");
         try
         {
-            return Draw(scene, width, height, frames, warmUp, screenshot);
+            Renderer = GlInfo.Renderer();
+            return Draw(scene, width, height, frames, warmUp, maxSeconds, screenshot);
         }
         finally
         {
@@ -36,8 +45,9 @@ internal static unsafe class BareLoop
         }
     }
 
-    private static double Draw(SceneSnapshot scene, int width, int height, int frames, int warmUp, string? screenshot)
+    private static FrameTimes Draw(SceneSnapshot scene, int width, int height, int frames, int warmUp, double maxSeconds, string? screenshot)
     {
+        using var hud = new BareHud(scene.Ui);
         Shader lit = LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment(hardwareShadowFilter: false));
         Shader depth = LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
         Raylib_cs.Material litMaterial = LoadMaterialDefault();
@@ -98,69 +108,35 @@ internal static unsafe class BareLoop
         int uvTransform = GetShaderLocation(lit, "uvTransform");
 
         var sent = new Sent();
-        var clock = new Stopwatch();
+        var times = new FrameTimes(Math.Max(1, frames));
+        var clock = Stopwatch.StartNew();
+        double last = 0;
         for (int frame = 0; frame < frames && !WindowShouldClose(); frame++)
         {
-            if (frame == warmUp)
+            // The frame before this one, from its start to this one's: drawing and showing it.
+            double now = clock.Elapsed.TotalMilliseconds;
+            if (frame > warmUp)
             {
-                clock.Start();
+                times.Add(now - last);
             }
 
+            last = now;
+            bool final = frame == frames - 1 || times.Total >= maxSeconds * 1000.0;
             BeginDrawing();
-
-            // Sun's shadow map: depth only, both faces.
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableFramebuffer(shadowFbo);
-            Rlgl.Viewport(0, 0, ShadowMapSize, ShadowMapSize);
-            Rlgl.ClearColor(255, 255, 255, 255);
-            Rlgl.ClearScreenBuffers();
-            Rlgl.SetMatrixProjection(Matrix4x4.Transpose(lightProjection));
-            Rlgl.SetMatrixModelView(Matrix4x4.Transpose(lightView));
-            Rlgl.EnableDepthTest();
-            Rlgl.EnableDepthMask();
-            Rlgl.DisableBackfaceCulling();
-            foreach ((SnapshotItem item, _) in opaque)
+            if (scene.HasCamera)
             {
-                if (item.CastShadow)
-                {
-                    DrawMesh(meshes[item.Mesh], depthMaterial, Matrix4x4.Transpose(item.Model));
-                }
+                DrawWorld();
+            }
+            else
+            {
+                ClearBackground(ToColor(s.SkyHorizonColor));
             }
 
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.DisableFramebuffer();
-            Rlgl.EnableBackfaceCulling();
-            Rlgl.Viewport(0, 0, GetRenderWidth(), GetRenderHeight());
-
-            // The view: sky, then the meshes.
-            ClearBackground(ToColor(s.SkyHorizonColor));
-            DrawRectangleGradientV(0, 0, width, height / 3, ToColor(s.SkyTopColor), ToColor(s.SkyHorizonColor));
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.SetMatrixProjection(Matrix4x4.Transpose(scene.Projection));
-            Rlgl.SetMatrixModelView(Matrix4x4.Transpose(scene.View));
-            Rlgl.EnableDepthTest();
-            Rlgl.SetCullFace(0);
-            Rlgl.ActiveTextureSlot(ShadowSlot);
-            Rlgl.EnableTexture(shadowDepth);
-            Rlgl.ActiveTextureSlot(0);
-            sent.Invalidate();
-            foreach ((SnapshotItem item, _) in opaque)
+            hud.Draw();
+            if (screenshot != null && final)
             {
-                DrawOne(item);
-            }
-
-            Rlgl.DisableDepthMask();
-            foreach ((SnapshotItem item, _) in transparent)
-            {
-                DrawOne(item);
-            }
-
-            Rlgl.EnableDepthMask();
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.SetCullFace(1);
-            Rlgl.DisableDepthTest();
-            if (screenshot != null && frame == frames - 1)
-            {
+                // The HUD's batch must reach the frame before it is read back.
+                Rlgl.DrawRenderBatchActive();
                 Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(screenshot))!);
                 Image image = LoadImageFromScreen();
                 ExportImage(image, screenshot);
@@ -168,6 +144,71 @@ internal static unsafe class BareLoop
             }
 
             EndDrawing();
+            if (final)
+            {
+                break;
+            }
+
+            void DrawWorld()
+            {
+                // The screen's 2D matrices, for the HUD after the meshes.
+                Matrix4x4 screenProjection = Rlgl.GetMatrixProjection();
+                Matrix4x4 screenView = Rlgl.GetMatrixModelview();
+
+                // Sun's shadow map: depth only, both faces.
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.EnableFramebuffer(shadowFbo);
+                Rlgl.Viewport(0, 0, ShadowMapSize, ShadowMapSize);
+                Rlgl.ClearColor(255, 255, 255, 255);
+                Rlgl.ClearScreenBuffers();
+                Rlgl.SetMatrixProjection(Matrix4x4.Transpose(lightProjection));
+                Rlgl.SetMatrixModelView(Matrix4x4.Transpose(lightView));
+                Rlgl.EnableDepthTest();
+                Rlgl.EnableDepthMask();
+                Rlgl.DisableBackfaceCulling();
+                foreach ((SnapshotItem item, _) in opaque)
+                {
+                    if (item.CastShadow)
+                    {
+                        DrawMesh(meshes[item.Mesh], depthMaterial, Matrix4x4.Transpose(item.Model));
+                    }
+                }
+
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableFramebuffer();
+                Rlgl.EnableBackfaceCulling();
+                Rlgl.Viewport(0, 0, GetRenderWidth(), GetRenderHeight());
+
+                // The view: sky, then the meshes.
+                ClearBackground(ToColor(s.SkyHorizonColor));
+                DrawRectangleGradientV(0, 0, width, height / 3, ToColor(s.SkyTopColor), ToColor(s.SkyHorizonColor));
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.SetMatrixProjection(Matrix4x4.Transpose(scene.Projection));
+                Rlgl.SetMatrixModelView(Matrix4x4.Transpose(scene.View));
+                Rlgl.EnableDepthTest();
+                Rlgl.SetCullFace(0);
+                Rlgl.ActiveTextureSlot(ShadowSlot);
+                Rlgl.EnableTexture(shadowDepth);
+                Rlgl.ActiveTextureSlot(0);
+                sent.Invalidate();
+                foreach ((SnapshotItem item, _) in opaque)
+                {
+                    DrawOne(item);
+                }
+
+                Rlgl.DisableDepthMask();
+                foreach ((SnapshotItem item, _) in transparent)
+                {
+                    DrawOne(item);
+                }
+
+                Rlgl.EnableDepthMask();
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.SetCullFace(1);
+                Rlgl.DisableDepthTest();
+                Rlgl.SetMatrixProjection(screenProjection);
+                Rlgl.SetMatrixModelView(screenView);
+            }
 
             void DrawOne(SnapshotItem item)
             {
@@ -181,8 +222,6 @@ internal static unsafe class BareLoop
             }
         }
 
-        clock.Stop();
-        int measured = frames - warmUp;
         litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = white;
         UnloadMaterial(litMaterial);
         UnloadMaterial(depthMaterial);
@@ -197,7 +236,7 @@ internal static unsafe class BareLoop
             UnloadTexture(texture);
         }
 
-        return measured > 0 && clock.Elapsed.TotalSeconds > 0 ? measured / clock.Elapsed.TotalSeconds : 0;
+        return times;
     }
 
     /// <summary>The sun's view and projection over a square around where the camera looks, as the renderer sets them.</summary>
@@ -265,7 +304,8 @@ internal static unsafe class BareLoop
         return mesh;
     }
 
-    private static Texture2D Upload(EngineTexture source)
+    /// <summary>Uploads an engine texture as the renderer would: mipmaps and bilinear filtering when it asks for smooth sampling.</summary>
+    internal static Texture2D Upload(EngineTexture source)
     {
         Texture2D texture;
         fixed (byte* pixels = source.Pixels)
