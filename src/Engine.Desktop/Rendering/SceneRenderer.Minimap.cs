@@ -42,8 +42,9 @@ internal sealed unsafe partial class SceneRenderer
         SetShaderValue(_lit, _loc.Fog, Vector4.Zero, ShaderUniformDataType.Vec4);
         SetShaderValue(_lit, _loc.ShadowParams, Vector4.Zero, ShaderUniformDataType.Vec4);
         SetShaderValue(_lit, _loc.ViewPosition, eye, ShaderUniformDataType.Vec3);
-        _sent.Valid = false;
         ExtractFrustum(view * projection, _overviewFrustum);
+        _drawViewProjection = view * projection;
+        BeginDirectDraws(_lit);
 
         float minRadius = minSize * 0.5f;
         int drawn = DrawnLastFrame;
@@ -84,6 +85,7 @@ internal sealed unsafe partial class SceneRenderer
         }
 
         _transparent.Clear();
+        EndDirectDraws();
         Rlgl.EnableDepthMask();
         OverviewDrawnLastTime = DrawnLastFrame - drawn;
         DrawnLastFrame = drawn;

@@ -23,6 +23,7 @@ internal sealed unsafe partial class SceneRenderer
     private readonly bool _hardwareShadowFilter;
     private int _shadowMapSize;
     private Shader _depthShader;
+    private int _depthMvpLocation;
     private Material _depthMaterial;
     private uint _shadowFramebuffer;
     private uint _shadowDepthTexture;
@@ -39,6 +40,7 @@ internal sealed unsafe partial class SceneRenderer
             _depthShader = LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
             _depthMaterial = LoadMaterialDefault();
             _depthMaterial.Shader = _depthShader;
+            _depthMvpLocation = GetShaderLocation(_depthShader, "mvp");
         }
 
         if (size <= 0)
@@ -123,6 +125,7 @@ internal sealed unsafe partial class SceneRenderer
 
         // Both sides cast, so that open shapes (roofs, signs) throw shadows too.
         Rlgl.DisableBackfaceCulling();
+        BeginDirectDraws(_depthShader);
         IReadOnlyList<MeshRenderer> renderers = world.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -137,10 +140,11 @@ internal sealed unsafe partial class SceneRenderer
             Matrix4x4 model = r.Transform.LocalToWorldMatrix;
             if (IsVisible(mesh.Bounds, model, _lightFrustum, out _, out _) && _gpu.TryGetMesh(mesh, out Raylib_cs.Mesh gpuMesh))
             {
-                DrawMesh(gpuMesh, _depthMaterial, ToRaylib(model));
+                DrawDirect(gpuMesh, model, _lightViewProjection, _depthMvpLocation, -1, -1);
             }
         }
 
+        EndDirectDraws();
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableFramebuffer();
         Rlgl.EnableBackfaceCulling();

@@ -73,7 +73,7 @@ internal sealed partial class SceneRenderer
         BeginShaderMode(shader);
         if (Quality.SmoothEdges)
         {
-            var texel = new Vector4(1f / _drawWidth, 1f / _drawHeight, _drawWidth, _drawHeight);
+            var texel = new Vector4(1f / _drawWidth, 1f / _drawHeight, 0f, 0f);
             SetShaderValue(_smoothShader, _smoothTexelLocation, texel, ShaderUniformDataType.Vec4);
         }
 

@@ -35,6 +35,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private readonly LitLocations _loc;
     private SentUniforms _sent;
 
+    /// <summary>View times projection (our convention) of the pass being drawn.</summary>
+    private Matrix4x4 _drawViewProjection;
+
     public SceneRenderer()
     {
         // The shadow map comes first: whether GL compares its depths decides how the lit shader reads it.
@@ -142,9 +145,11 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
         Vector3 eye = camera.Transform.Position;
         SetShaderValue(_lit, _loc.ViewPosition, eye, ShaderUniformDataType.Vec3);
-        _sent.Valid = false;
         SetFrustum(view * projection);
+        _drawViewProjection = view * projection;
+        BeginDirectDraws(_lit);
         DrawRenderers(world, eye);
+        EndDirectDraws();
         DrawParticles(world, camera);
 
         Rlgl.DrawRenderBatchActive();
@@ -267,7 +272,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             return;
         }
 
-        _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = _gpu.GetTexture(material.MainTexture);
+        BindAlbedo(_gpu.GetTexture(material.MainTexture).Id);
         var surface = new Vector4(material.Unlit ? 1f : 0f, Mathx.Clamp01(material.Glossiness), material.ReceiveShadows ? 1f : 0f, material.DoubleSided ? 1f : 0f);
         var uv = new Vector4(material.TextureTiling, material.TextureOffset.X, material.TextureOffset.Y);
 
@@ -276,7 +281,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         color.W *= opacity;
         SetIfChanged(_loc.BaseColor, color, ref _sent.BaseColor);
         Vector4 emission = ToVector4(material.EmissionColor);
-        emission.W = material.PaintMask ? 1f : 0f;
+        emission.W = material.MainTexture == null ? 2f : material.PaintMask ? 1f : 0f;
         SetIfChanged(_loc.Emission, emission, ref _sent.Emission);
         SetIfChanged(_loc.Surface, surface, ref _sent.Surface);
         SetIfChanged(_loc.UvTransform, uv, ref _sent.UvTransform);
@@ -285,7 +290,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             Rlgl.DisableBackfaceCulling();
         }
 
-        DrawMesh(gpuMesh, _litMaterial, ToRaylib(model));
+        DrawDirect(gpuMesh, model, _drawViewProjection, _loc.Mvp, _loc.Model, _loc.Normal);
         _sent.Valid = true;
         DrawnLastFrame++;
         if (material.DoubleSided)
@@ -383,5 +388,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         public readonly int ShadowParams = GetShaderLocation(shader, "shadowParams");
         public readonly int LightViewProjection = GetShaderLocation(shader, "lightViewProjection");
         public readonly int ShadowMap = GetShaderLocation(shader, "shadowMap");
+        public readonly int Mvp = GetShaderLocation(shader, "mvp");
+        public readonly int Model = GetShaderLocation(shader, "matModel");
+        public readonly int Normal = GetShaderLocation(shader, "matNormal");
     }
 }

@@ -44,7 +44,8 @@ internal static class Shaders
         uniform sampler2D shadowMap;
         #endif
         uniform vec4 baseColor;
-        // rgb: light added on top; w: 1 when the texture's alpha says how much the base colour tints it
+        // rgb: light added on top; w: 1 when the texture's alpha says how much the base colour tints it,
+        // 2 when there is no texture (white), which spares the lookup
         uniform vec4 emission;
         // x: unlit, y: glossiness, z: receives shadows, w: double sided
         uniform vec4 surface;
@@ -83,9 +84,10 @@ internal static class Shaders
 
         void main()
         {
-            vec4 texel = texture(texture0, fragTexCoord);
+            vec4 texel = vec4(1.0);
+            if (emission.w < 1.5) texel = texture(texture0, fragTexCoord);
             vec4 albedo = texel * baseColor;
-            if (emission.w > 0.5)
+            if (emission.w > 0.5 && emission.w < 1.5)
             {
                 // A paint mask: opaque texels take the paint, clear ones (mud) keep their own colour.
                 albedo = vec4(mix(texel.rgb, texel.rgb * baseColor.rgb, texel.a), baseColor.a);
@@ -154,20 +156,19 @@ internal static class Shaders
         #version 330
         in vec2 fragTexCoord;
         uniform sampler2D texture0;
-        // xy: one texel of the picture in UV, zw: the picture's size in texels
+        // xy: one texel of the picture in UV
         uniform vec4 texel;
         out vec4 finalColor;
         const vec3 toLuma = vec3(0.299, 0.587, 0.114);
         void main()
         {
-            // The picture has the window's size here: whole-texel reads without filtering are the cheap ones.
-            ivec2 at = ivec2(fragTexCoord * texel.zw);
-            ivec2 last = ivec2(texel.zw) - 1;
-            vec3 m = texelFetch(texture0, at, 0).rgb;
-            float lumaNW = dot(texelFetch(texture0, clamp(at + ivec2(-1, -1), ivec2(0), last), 0).rgb, toLuma);
-            float lumaNE = dot(texelFetch(texture0, clamp(at + ivec2(1, -1), ivec2(0), last), 0).rgb, toLuma);
-            float lumaSW = dot(texelFetch(texture0, clamp(at + ivec2(-1, 1), ivec2(0), last), 0).rgb, toLuma);
-            float lumaSE = dot(texelFetch(texture0, clamp(at + ivec2(1, 1), ivec2(0), last), 0).rgb, toLuma);
+            vec2 uv = fragTexCoord;
+            vec2 t = texel.xy;
+            vec3 m = texture(texture0, uv).rgb;
+            float lumaNW = dot(texture(texture0, uv + vec2(-t.x, -t.y)).rgb, toLuma);
+            float lumaNE = dot(texture(texture0, uv + vec2(t.x, -t.y)).rgb, toLuma);
+            float lumaSW = dot(texture(texture0, uv + vec2(-t.x, t.y)).rgb, toLuma);
+            float lumaSE = dot(texture(texture0, uv + vec2(t.x, t.y)).rgb, toLuma);
             float lumaM = dot(m, toLuma);
             float lumaMin = min(lumaM, min(min(lumaNW, lumaNE), min(lumaSW, lumaSE)));
             float lumaMax = max(lumaM, max(max(lumaNW, lumaNE), max(lumaSW, lumaSE)));
@@ -177,12 +178,11 @@ internal static class Shaders
                 return;
             }
 
-            // Across the edge is where brightness changes; the blend runs along it, with filtered reads.
-            vec2 uv = (vec2(at) + 0.5) * texel.xy;
+            // Across the edge is where brightness changes; the blend runs along it.
             vec2 dir = vec2(-((lumaNW + lumaNE) - (lumaSW + lumaSE)), (lumaNW + lumaSW) - (lumaNE + lumaSE));
             float reduce = max((lumaNW + lumaNE + lumaSW + lumaSE) * (0.25 / 8.0), 1.0 / 128.0);
             float scale = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
-            dir = clamp(dir * scale, vec2(-8.0), vec2(8.0)) * texel.xy;
+            dir = clamp(dir * scale, vec2(-8.0), vec2(8.0)) * t;
             vec3 near = 0.5 * (texture(texture0, uv + dir * (1.0 / 3.0 - 0.5)).rgb + texture(texture0, uv + dir * (2.0 / 3.0 - 0.5)).rgb);
             vec3 far = near * 0.5 + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
             float lumaFar = dot(far, toLuma);

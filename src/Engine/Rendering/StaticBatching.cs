@@ -37,8 +37,14 @@ public static class StaticBatching
     /// <see cref="OccluderShape"/>, so a roof fades on its own and whole, without the floor, pumps or bays
     /// under it. Their shadows are cast by one <see cref="MeshRenderer.ShadowOnly"/> renderer for all the
     /// merged fading parts of the root, which never fades.
+    /// <para>
+    /// With a <paramref name="cellSize"/> (metres), parts also merge only within the same square of that
+    /// size on the root's ground (by their middles), and so does the fading parts' shadow caster: a spread-out
+    /// prop such as a town district then draws only the squares the camera or the sun's shadow square can
+    /// see, instead of every triangle of the district wherever one corner of it is in view.
+    /// </para>
     /// </summary>
-    public static List<MeshRenderer> Combine(GameObject root, Func<MeshRenderer, bool>? include = null)
+    public static List<MeshRenderer> Combine(GameObject root, Func<MeshRenderer, bool>? include = null, float? cellSize = null)
     {
         Matrix4x4 toRoot = root.Transform.WorldToLocalMatrix;
         var parts = new List<MeshRenderer>();
@@ -52,7 +58,7 @@ public static class StaticBatching
         }
 
         (int[] pieceOf, List<List<Bounds>> pieceBoxes) = FadingPieces(parts, toRoot);
-        var groups = new List<(Material Look, bool CastShadow, int Piece, List<MeshRenderer> Parts)>();
+        var groups = new List<(Material Look, bool CastShadow, int Piece, (int X, int Z) Cell, List<MeshRenderer> Parts)>();
         for (int i = 0; i < parts.Count; i++)
         {
             MeshRenderer r = parts[i];
@@ -61,10 +67,13 @@ public static class StaticBatching
 
             // A fading piece's looks draw without shadow (the caster below throws it), whatever each part casts.
             bool castShadow = piece < 0 && r.CastShadow;
-            int g = groups.FindIndex(x => x.Piece == piece && x.CastShadow == castShadow && x.Look.HasSameLook(material));
+
+            // A fading piece stays whole (it fades as one); the other parts keep to their square.
+            (int X, int Z) cell = piece < 0 ? CellOf(r, toRoot, cellSize) : default;
+            int g = groups.FindIndex(x => x.Piece == piece && x.CastShadow == castShadow && x.Cell == cell && x.Look.HasSameLook(material));
             if (g < 0)
             {
-                groups.Add((material, castShadow, piece, []));
+                groups.Add((material, castShadow, piece, cell, []));
                 g = groups.Count - 1;
             }
 
@@ -78,8 +87,8 @@ public static class StaticBatching
         }
 
         var combined = new List<MeshRenderer>();
-        var caster = new Builder();
-        foreach (var (look, castShadow, piece, members) in groups)
+        var casters = new Dictionary<(int X, int Z), Builder>();
+        foreach (var (look, castShadow, piece, _, members) in groups)
         {
             // A lone part draws as cheaply as a merged one; one of a fading piece of several parts is merged
             // all the same, so that it carries the piece's shape in the root's space.
@@ -103,10 +112,17 @@ public static class StaticBatching
                 part.Enabled = false;
                 if (fading && part.CastShadow)
                 {
-                    if (caster.VertexCount + part.Mesh.VertexCount > MaxVertices && caster.VertexCount > 0)
+                    (int X, int Z) cell = CellOf(part, toRoot, cellSize);
+                    if (!casters.TryGetValue(cell, out Builder? caster))
+                    {
+                        caster = new Builder();
+                        casters[cell] = caster;
+                    }
+                    else if (caster.VertexCount + part.Mesh.VertexCount > MaxVertices && caster.VertexCount > 0)
                     {
                         combined.Add(caster.EmitCaster(root));
                         caster = new Builder();
+                        casters[cell] = caster;
                     }
 
                     caster.Append(part.Mesh, part.Transform.LocalToWorldMatrix * toRoot);
@@ -116,12 +132,27 @@ public static class StaticBatching
             combined.Add(builder.Emit(root, look, castShadow, shape));
         }
 
-        if (caster.VertexCount > 0)
+        foreach (Builder caster in casters.Values)
         {
-            combined.Add(caster.EmitCaster(root));
+            if (caster.VertexCount > 0)
+            {
+                combined.Add(caster.EmitCaster(root));
+            }
         }
 
         return combined;
+    }
+
+    /// <summary>The square of <paramref name="cellSize"/> metres on the root's ground holding the part's middle; one square for all without a size.</summary>
+    private static (int X, int Z) CellOf(MeshRenderer part, in Matrix4x4 toRoot, float? cellSize)
+    {
+        if (cellSize is not float size || size <= 0f)
+        {
+            return default;
+        }
+
+        Vector3 middle = part.Mesh!.Bounds.Transform(part.Transform.LocalToWorldMatrix * toRoot).Center;
+        return ((int)MathF.Floor(middle.X / size), (int)MathF.Floor(middle.Z / size));
     }
 
     /// <summary>

@@ -153,6 +153,49 @@ public class StaticBatchingTests
     }
 
     [Fact]
+    public void With_a_cell_size_still_parts_merge_by_square_of_the_ground_and_so_do_the_fading_casters_while_a_fading_piece_stays_whole()
+    {
+        using var t = new TestRuntime();
+        GameObject district = null!;
+        t.LoadScene(rt =>
+        {
+            district = new GameObject(rt, "District");
+            district.Transform.Position = new Vector3(100f, 0f, -50f);
+            var brick = new Material(Color.Red);
+            var roof = new Material(Color.White);
+
+            // Two houses in the first 40 m square, one in the next square east: their middles decide.
+            foreach (float x in new[] { 5f, 30f, 45f })
+            {
+                Primitives.Create(rt, PrimitiveType.Cube, "House", brick, new Vector3(x, 2f, 10f), new Vector3(6f, 4f, 6f), district.Transform);
+            }
+
+            // Two long roofs of two touching slabs each: one within the first square, one across the border
+            // between the two squares north of it.
+            foreach ((float x, float z) in new[] { (4f, 10f), (22f, 10f), (31f, 50f), (49f, 50f) })
+            {
+                Primitives.Create(rt, PrimitiveType.Cube, "Roof", roof, new Vector3(x, 6f, z), new Vector3(18f, 0.5f, 6f), district.Transform).FadesWhenBlocking = true;
+            }
+        });
+
+        List<MeshRenderer> combined = StaticBatching.Combine(district, cellSize: 40f);
+
+        // The two western houses merge; the eastern one is alone in its square and keeps drawing itself.
+        MeshRenderer houses = Assert.Single(combined, r => !r.FadesWhenBlocking && !r.ShadowOnly);
+        Assert.Equal(2 * Mesh.Cube.VertexCount, houses.Mesh!.VertexCount);
+        Assert.Single(district.GetComponentsInChildren<MeshRenderer>(), r => r.Enabled && r.GameObject.Name == "House");
+
+        // Each roof fades whole, the one across the border too.
+        var roofs = combined.Where(r => r.FadesWhenBlocking).ToList();
+        Assert.Equal(2, roofs.Count);
+        Assert.All(roofs, r => Assert.Equal(2 * Mesh.Cube.VertexCount, r.Mesh!.VertexCount));
+
+        // Their shadows are cast per square: both slabs of the first roof, then one slab each.
+        var casters = combined.Where(r => r.ShadowOnly).Select(r => r.Mesh!.VertexCount / Mesh.Cube.VertexCount).Order().ToList();
+        Assert.Equal([1, 1, 2], casters);
+    }
+
+    [Fact]
     public void Touching_fading_parts_make_one_piece_whose_looks_share_a_shape_and_a_part_apart_is_a_piece_of_its_own()
     {
         using var t = new TestRuntime();

@@ -214,6 +214,7 @@ public sealed partial class HumanoidFigure
     private void Part(PrimitiveType type, string name, Transform parent, Material material, Vector3 position, Vector3 size, Quaternion? rotation = null, bool shadow = true)
     {
         MeshRenderer renderer = Primitives.Create(Runtime, type, name, material, position, size, parent);
+        renderer.Mesh = FigureMeshes.For(type, size) ?? renderer.Mesh;
         renderer.CastShadow = shadow;
         if (rotation is Quaternion r)
         {

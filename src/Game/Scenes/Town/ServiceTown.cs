@@ -28,6 +28,9 @@ public static class ServiceTown
         return SceneKit.Sun(rt, yaw: 40f);
     }
 
+    /// <summary>Metres: the side of the squares the town's still parts are merged by.</summary>
+    private const float BatchCell = 40f;
+
     public static TownObjects Build(Runtime rt)
     {
         var root = new GameObject(rt, "Town");
@@ -44,16 +47,17 @@ public static class ServiceTown
         TownEdge.Build(town);
         TrafficParts traffic = TownTraffic.Build(town);
 
-        // Plain colours first onto the palette, so that each district's still parts merge into a few meshes.
+        // Plain colours first onto the palette, so that each district's still parts merge into a few meshes,
+        // one set per square of the town, so that the view and the sun's shadow draw only the squares they see.
         var atlas = new TownAtlas();
         foreach (Transform district in town.Districts)
         {
             atlas.Apply(district);
-            StaticBatching.Combine(district.GameObject);
+            StaticBatching.Combine(district.GameObject, cellSize: BatchCell);
         }
 
         atlas.Apply(town.Kit.Still);
-        StaticBatching.Combine(town.Kit.Still.GameObject);
+        StaticBatching.Combine(town.Kit.Still.GameObject, cellSize: BatchCell);
         foreach (Transform part in town.Live)
         {
             StaticBatching.Combine(part.GameObject, r => StillParts.IsStill(r.Transform, part));
