@@ -121,8 +121,15 @@ internal sealed partial class UiRenderer
             Widths.Clear();
             FontCache fonts = FontCache.Shared;
             bool fits = true;
-            foreach (string paragraph in value.Split('\n'))
+
+            // A one-line text (the timers and counters that change every second) is laid out without
+            // splitting it, so a change makes no garbage.
+            for (int start = 0; start <= value.Length;)
             {
+                int end = value.IndexOf('\n', start);
+                end = end < 0 ? value.Length : end;
+                string paragraph = start == 0 && end == value.Length ? value : value[start..end];
+                start = end + 1;
                 string line = paragraph.TrimEnd('\r');
                 float measured = fonts.Measure(line, size, bold).X;
                 if (!wrap || measured <= width + 0.5f || !line.Contains(' '))

@@ -79,11 +79,18 @@ public sealed partial class SpriteFactory
             return known;
         }
 
-        int border = RoundedRectBorder(radius);
-        int size = (border * 2) + 2;
-        Texture2D made = Shape($"rounded:{radius}", size, size, p => Sdf.Box(p, Vector2.One, new Vector2(size - 1), radius));
+        Texture2D made = MakeRoundedRect(radius);
         _nineSlices[(0, radius, 0)] = made;
         return made;
+    }
+
+    // The shape's lambdas live in their own methods: a lambda capturing a parameter makes its closure on
+    // entry to the method that holds it, so in the lookups above it would cost an object on every ask.
+    private Texture2D MakeRoundedRect(int radius)
+    {
+        int border = RoundedRectBorder(radius);
+        int size = (border * 2) + 2;
+        return Shape($"rounded:{radius}", size, size, p => Sdf.Box(p, Vector2.One, new Vector2(size - 1), radius));
     }
 
     /// <summary>The slice border of <see cref="RoundedRect"/> and <see cref="RoundedOutline"/>, texture pixels.</summary>
@@ -99,15 +106,20 @@ public sealed partial class SpriteFactory
             return known;
         }
 
+        Texture2D made = MakeRoundedOutline(radius, thickness);
+        _nineSlices[(1, radius, thickness)] = made;
+        return made;
+    }
+
+    private Texture2D MakeRoundedOutline(int radius, int thickness)
+    {
         int border = Math.Max(RoundedRectBorder(radius), thickness + 1);
         int size = (border * 2) + 2;
-        Texture2D made = Shape($"outline:{radius}:{thickness}", size, size, p =>
+        return Shape($"outline:{radius}:{thickness}", size, size, p =>
         {
             float outer = Sdf.Box(p, Vector2.One, new Vector2(size - 1), radius);
             return MathF.Max(outer, -(outer + thickness));
         });
-        _nineSlices[(1, radius, thickness)] = made;
-        return made;
     }
 
     /// <summary>The slice border of <see cref="RoundedOutline"/>, texture pixels.</summary>

@@ -117,4 +117,41 @@ public class SpriteFactoryTests
         Assert.Equal(1f, shadow.GetPixel(shadow.Width / 2, middle).A);
         Assert.True(previous < 0.02f);
     }
+
+    /// <summary>The panel sprites the HUD renderer asks for on every panel of every frame.</summary>
+    public enum NineSlice
+    {
+        Rounded,
+        Outline,
+        Shadow,
+    }
+
+    private static Texture2D Ask(SpriteFactory sprites, NineSlice kind) => kind switch
+    {
+        NineSlice.Rounded => sprites.RoundedRect(14),
+        NineSlice.Outline => sprites.RoundedOutline(14, 3),
+        _ => sprites.SoftShadow(14, 9),
+    };
+
+    [Theory]
+    [InlineData(NineSlice.Rounded)]
+    [InlineData(NineSlice.Outline)]
+    [InlineData(NineSlice.Shadow)]
+    public void Asking_again_for_a_panel_sprite_already_made_allocates_nothing(NineSlice kind)
+    {
+        var sprites = new SpriteFactory();
+        Texture2D made = Ask(sprites, kind);
+        Ask(sprites, kind);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+        {
+            Ask(sprites, kind);
+        }
+
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Same(made, Ask(sprites, kind));
+        Assert.Equal(0, bytes);
+    }
 }

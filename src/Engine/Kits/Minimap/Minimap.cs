@@ -23,7 +23,7 @@ public sealed partial class Minimap : Behaviour
     private readonly List<MinimapMarker> _scratch = [];
     private float _zoom = 1f;
     private float _edgeInset = 0.82f;
-    private int _refreshInterval = 2;
+    private int _refreshInterval = 4;
 
     /// <summary>The object the map is centred on (the vehicle, or the driver on foot).</summary>
     public Transform? Target { get; set; }
@@ -69,8 +69,10 @@ public sealed partial class Minimap : Behaviour
     public float MinFeatureSize { get; set; } = 1.2f;
 
     /// <summary>
-    /// Frames between two pictures of the world (1: every frame). The markers and the arrow are drawn every
-    /// frame over the latest picture.
+    /// Frames between two pictures of the world (1: every frame). The markers, the arrow and the latest
+    /// picture's place under them follow the target every frame, so only things moving on the picture
+    /// (other vehicles) step at this rate. A picture of the town takes 6-9 ms on a software renderer,
+    /// hence 4 (15 pictures a second at 60 frames a second).
     /// </summary>
     public int RefreshInterval
     {
@@ -144,6 +146,24 @@ public sealed partial class Minimap : Behaviour
         }
 
         return p;
+    }
+
+    /// <summary>
+    /// The ground point (Y of the pose's centre) under <paramref name="map"/> on a map drawn from
+    /// <paramref name="pose"/>: the inverse of <see cref="ToMap(Vector3, MinimapPose)"/>.
+    /// </summary>
+    public Vector3 FromMap(Vector2 map, MinimapPose pose)
+    {
+        Vector2 p = map * ViewRadius;
+        float yaw = pose.Heading * Mathx.Deg2Rad;
+        if (yaw != 0f)
+        {
+            float c = MathF.Cos(yaw);
+            float s = MathF.Sin(yaw);
+            p = new Vector2((p.X * c) + (p.Y * s), (p.Y * c) - (p.X * s));
+        }
+
+        return pose.Center + new Vector3(p.X, 0f, p.Y);
     }
 
     /// <summary>

@@ -40,6 +40,25 @@ public class MinimapViewTests
     }
 
     [Theory]
+    [InlineData(0f, 0.3f, -0.6f)]
+    [InlineData(35f, 0.3f, -0.6f)]
+    [InlineData(-120f, -0.9f, 0.2f)]
+    [InlineData(180f, 1.4f, 1.1f)]
+    public void A_map_point_taken_back_to_the_ground_lands_where_the_map_put_it(float yaw, float x, float y)
+    {
+        using var t = new TestRuntime();
+        (Map map, Transform target) = MapOn(t, yaw);
+        MinimapPose pose = map.CurrentPose;
+
+        Vector3 ground = map.FromMap(new Vector2(x, y), pose);
+        Vector2 back = map.ToMap(ground, pose);
+
+        Assert.Equal(target.Position.Y, ground.Y, 4);
+        Assert.Equal(x, back.X, 4);
+        Assert.Equal(y, back.Y, 4);
+    }
+
+    [Theory]
     [InlineData(0f)]
     [InlineData(-3f)]
     [InlineData(float.NaN)]
