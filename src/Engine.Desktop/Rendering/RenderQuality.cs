@@ -10,12 +10,16 @@ namespace ServiceStation.Engine.Desktop;
 /// </summary>
 internal readonly record struct RenderQuality(float RenderScale, int ShadowMapSize, bool SmoothEdges)
 {
-    /// <summary>The full look: every pixel, a 2048-texel shadow map and smooth edges.</summary>
+    /// <summary>The full look: every pixel, the high shadow map and smooth edges.</summary>
     public static readonly RenderQuality Full = new(1f, HighShadowMapSize, true);
 
-    /// <summary>Shadow-map sides, in texels, of the low and high shadow qualities.</summary>
-    public const int LowShadowMapSize = 1024;
-    public const int HighShadowMapSize = 2048;
+    /// <summary>
+    /// Shadow-map sides, in texels, of the low and high shadow qualities. With the filtered depth compare a
+    /// 1024-texel map over the 60 m shadow square draws the same soft edges a 2048-texel one did with four
+    /// plain taps, at a third of the cost on a software rasteriser; 512 is visibly softer.
+    /// </summary>
+    public const int LowShadowMapSize = 512;
+    public const int HighShadowMapSize = 1024;
 
     /// <summary>What the player's graphics settings ask of the renderer.</summary>
     public static RenderQuality From(GraphicsSettings settings) => new(

@@ -208,14 +208,16 @@ public sealed class TownTests : IDisposable
     }
 
     [Fact]
-    public void The_palette_and_static_batching_keep_the_whole_town_under_280_meshes()
+    public void The_palette_and_static_batching_keep_the_whole_town_under_450_meshes()
     {
         Load();
         _t.Step(1);
 
-        // Every renderer is a draw call (twice with the sun's shadow); unmerged, the town's props would make
-        // thousands, and merged by colour without the palette about four hundred.
-        Assert.InRange(_t.Runtime.Rendering.Renderers.Count, 50, 280);
+        // Every renderer in view is a draw call (twice with the sun's shadow); unmerged, the town's props
+        // would make thousands. Merged by colour with the palette the whole town was under 280, but every
+        // district's triangles were drawn wherever a corner of it was in view; merged by 80 m square as well
+        // the view and the sun's square draw only what they see, from at most this many.
+        Assert.InRange(_t.Runtime.Rendering.Renderers.Count, 50, 450);
     }
 
     [Fact]

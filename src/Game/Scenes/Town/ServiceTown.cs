@@ -28,8 +28,8 @@ public static class ServiceTown
         return SceneKit.Sun(rt, yaw: 40f);
     }
 
-    /// <summary>Metres: the side of the squares the town's still parts are merged by.</summary>
-    private const float BatchCell = 40f;
+    /// <summary>Metres: the side of the squares the town's still parts are merged by (at 40 m the extra draws cost more than the triangles they spare).</summary>
+    private const float BatchCell = 80f;
 
     public static TownObjects Build(Runtime rt)
     {
