@@ -18,6 +18,9 @@ internal sealed class FontCache : IDisposable
     private static FontCache? _shared;
 
     private readonly Dictionary<(int Size, bool Bold), Font> _fonts = [];
+
+    /// <summary>Outline fonts by size step, face and radius in half texels of the fill font.</summary>
+    private readonly Dictionary<(int Size, bool Bold, int HalfTexels), Font> _outlines = [];
     private readonly byte[]? _boldData;
     private readonly byte[]? _regularData;
     private readonly int[] _codepoints;
@@ -77,6 +80,114 @@ internal sealed class FontCache : IDisposable
         return font;
     }
 
+    /// <summary>
+    /// The font for the outline of text drawn <paramref name="pixelSize"/> pixels high with an outline
+    /// <paramref name="outlineWidth"/> pixels thick: every letter of the fill font grown by that width (each
+    /// texel the most any texel within the radius covers, soft at the rim), placed so that it lies centred
+    /// under the fill's letter. Null for raylib's bitmap font. Made once per size step, face and width in
+    /// half texels, when first drawn.
+    /// </summary>
+    public unsafe Font? GetOutline(float pixelSize, bool bold, float outlineWidth)
+    {
+        Font fill = Get(pixelSize, bold);
+        if (fill.Texture.Id == Raylib.GetFontDefault().Texture.Id || fill.Glyphs == null)
+        {
+            return null;
+        }
+
+        float scale = pixelSize / MathF.Max(fill.BaseSize, 1);
+        int halfTexels = Math.Clamp((int)MathF.Round(outlineWidth / scale * 2f), 1, 32);
+        var key = (StepFor(pixelSize), bold, halfTexels);
+        if (_outlines.TryGetValue(key, out Font outline))
+        {
+            return outline;
+        }
+
+        outline = Grow(fill, halfTexels / 2f);
+        _outlines[key] = outline;
+        return outline;
+    }
+
+    /// <summary>A font of <paramref name="fill"/>'s letters grown by <paramref name="radius"/> texels.</summary>
+    private static unsafe Font Grow(Font fill, float radius)
+    {
+        int pad = (int)MathF.Ceiling(radius);
+        int count = fill.GlyphCount;
+        var glyphs = (GlyphInfo*)Raylib.MemAlloc((uint)(count * sizeof(GlyphInfo)));
+        for (int i = 0; i < count; i++)
+        {
+            GlyphInfo glyph = fill.Glyphs[i];
+            glyph.Image = GrowImage(glyph.Image, radius, pad);
+            glyph.OffsetX -= pad;
+            glyph.OffsetY -= pad;
+            glyphs[i] = glyph;
+        }
+
+        Rectangle* recs = null;
+        int padding = Math.Max(fill.GlyphPadding, 1);
+        Image atlas = Raylib.GenImageFontAtlas(glyphs, &recs, count, fill.BaseSize, padding, 0);
+        var font = new Font
+        {
+            BaseSize = fill.BaseSize,
+            GlyphCount = count,
+            GlyphPadding = padding,
+            Glyphs = glyphs,
+            Recs = recs,
+            Texture = Raylib.LoadTextureFromImage(atlas),
+        };
+        Raylib.UnloadImage(atlas);
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        return font;
+    }
+
+    /// <summary>
+    /// A one-byte coverage image of <paramref name="source"/>'s letter (grey or grey and alpha) grown by
+    /// <paramref name="radius"/> texels within a border of <paramref name="pad"/>.
+    /// </summary>
+    private static unsafe Image GrowImage(Image source, float radius, int pad)
+    {
+        int sw = Math.Max(0, source.Width);
+        int sh = Math.Max(0, source.Height);
+        int stride = source.Format == PixelFormat.UncompressedGrayAlpha ? 2 : 1;
+        int coverage = stride - 1;
+        bool readable = source.Data != null && (source.Format == PixelFormat.UncompressedGrayAlpha || source.Format == PixelFormat.UncompressedGrayscale);
+        int w = sw + (2 * pad);
+        int h = sh + (2 * pad);
+        var grown = (byte*)Raylib.MemAlloc((uint)Math.Max(1, w * h));
+        byte* from = (byte*)source.Data;
+        for (int y = 0; y < h && readable; y++)
+        {
+            for (int x = 0; x < w; x++)
+            {
+                float best = 0f;
+                for (int dy = -pad; dy <= pad; dy++)
+                {
+                    int sy = y - pad + dy;
+                    if (sy < 0 || sy >= sh)
+                    {
+                        continue;
+                    }
+
+                    for (int dx = -pad; dx <= pad; dx++)
+                    {
+                        int sx = x - pad + dx;
+                        if (sx < 0 || sx >= sw)
+                        {
+                            continue;
+                        }
+
+                        float weight = Math.Clamp(radius + 0.5f - MathF.Sqrt((dx * dx) + (dy * dy)), 0f, 1f);
+                        best = MathF.Max(best, from[(((sy * sw) + sx) * stride) + coverage] * weight);
+                    }
+                }
+
+                grown[(y * w) + x] = (byte)best;
+            }
+        }
+
+        return new Image { Data = grown, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
+    }
+
     /// <summary>The cached size step used for <paramref name="pixelSize"/>.</summary>
     public static int StepFor(float pixelSize)
     {
@@ -104,11 +215,21 @@ internal sealed class FontCache : IDisposable
     }
 
     /// <summary>Draws one line with an outline <paramref name="outlineWidth"/> pixels thick around every letter.</summary>
+    /// <remarks>
+    /// The outline is one more line of text in a font whose letters are the fill's grown by the outline's
+    /// width (<see cref="GetOutline"/>): two passes over the letters instead of nine or seventeen, which on a
+    /// software rasteriser was the menus' largest cost. raylib's bitmap font, which cannot be grown, still
+    /// draws its outline as copies of the text moved round a circle.
+    /// </remarks>
     public void DrawTextOutlined(string text, Vector2 position, float pixelSize, Color color, Color outline, float outlineWidth, bool bold = true)
     {
         Font font = Get(pixelSize, bold);
         float spacing = SpacingFor(font, pixelSize);
-        if (outline.A > 0 && outlineWidth > 0f)
+        if (outline.A > 0 && outlineWidth > 0f && GetOutline(pixelSize, bold, outlineWidth) is Font grown)
+        {
+            Raylib.DrawTextEx(grown, text, position, pixelSize, spacing, outline);
+        }
+        else if (outline.A > 0 && outlineWidth > 0f)
         {
             int directions = outlineWidth > 2.5f ? 16 : 8;
             for (int i = 0; i < directions; i++)
@@ -181,6 +302,11 @@ internal sealed class FontCache : IDisposable
 
         _disposed = true;
         uint defaultTexture = Raylib.GetFontDefault().Texture.Id;
+        foreach (Font font in _outlines.Values)
+        {
+            Raylib.UnloadFont(font);
+        }
+
         foreach (Font font in _fonts.Values)
         {
             if (font.Texture.Id != defaultTexture)
