@@ -145,7 +145,7 @@ public sealed class DesktopHost
             ui.Draw(_runtime);
             if (_runtime.Graphics.ShowFrameTime)
             {
-                _frameTime.Draw(GetScreenHeight());
+                _frameTime.Draw(GetScreenWidth(), GetScreenHeight());
             }
 
             frames++;

@@ -6,7 +6,8 @@ using static Raylib_cs.Raylib;
 namespace ServiceStation.Engine.Desktop;
 
 /// <summary>
-/// The frame-time display (F3): a small dark rounded box at the window's top-left corner with three lines,
+/// The frame-time display (F3): a small dark rounded box at the bottom of the window, in the middle just
+/// above the HUD's control hints, where no button of any screen sits, with three figures in a row:
 /// frames a second ("60 fps"), the mean frame ("16.6 ms") and the worst frame ("max 18.2 ms"), over the
 /// last half second of real time. The host records every frame's real duration, shown or not, so the
 /// figures are ready the moment it is turned on; they change twice a second. Recording and drawing
@@ -99,22 +100,24 @@ internal sealed class FrameTimeOverlay
     }
 
     /// <summary>Draws the box over whatever is on screen; call it last, inside the frame's drawing.</summary>
-    public void Draw(int windowHeight)
+    public void Draw(int windowWidth, int windowHeight)
     {
         float scale = MathF.Max(1f, windowHeight / 720f);
         float size = MathF.Round(TextSize * scale);
         float pad = MathF.Round(8f * scale);
-        float lineStep = MathF.Round(size * 1.2f);
+        float gap = MathF.Round(14f * scale);
         FontCache fonts = FontCache.Shared;
 
         // Wide enough for the widest figures a slow frame writes, so the box keeps its size as they change.
-        float width = fonts.MeasureGlyphs("max 000.0 ms", size);
-        for (int i = 0; i < LineCount; i++)
-        {
-            width = MathF.Max(width, fonts.MeasureGlyphs(Line(i), size));
-        }
+        Span<float> widths = stackalloc float[LineCount];
+        widths[0] = MathF.Max(fonts.MeasureGlyphs("000 fps", size), fonts.MeasureGlyphs(Line(0), size));
+        widths[1] = MathF.Max(fonts.MeasureGlyphs("000.0 ms", size), fonts.MeasureGlyphs(Line(1), size));
+        widths[2] = MathF.Max(fonts.MeasureGlyphs("max 000.0 ms", size), fonts.MeasureGlyphs(Line(2), size));
+        float width = widths[0] + widths[1] + widths[2] + (2f * gap);
+        float height = size + (2f * pad);
 
-        var box = new Rectangle(pad, pad, width + (2f * pad), (LineCount * lineStep) - (lineStep - size) + (2f * pad));
+        // Above the control hints' bar, which takes the bottom 36 reference pixels.
+        var box = new Rectangle(MathF.Round((windowWidth - width) * 0.5f) - pad, windowHeight - MathF.Round(44f * scale) - height, width + (2f * pad), height);
         float radius = 7f * scale;
         DrawRectangleRounded(box, 2f * radius / MathF.Min(box.Width, box.Height), 6, BoxColor);
 
@@ -122,8 +125,10 @@ internal sealed class FrameTimeOverlay
         float x = box.X + pad;
         float y = box.Y + pad;
         fonts.DrawGlyphs(Line(0), new Vector2(x, y), size, fpsColor);
-        fonts.DrawGlyphs(Line(1), new Vector2(x, y + lineStep), size, TextColor);
-        fonts.DrawGlyphs(Line(2), new Vector2(x, y + (2f * lineStep)), size, SoftColor);
+        x += widths[0] + gap;
+        fonts.DrawGlyphs(Line(1), new Vector2(x, y), size, TextColor);
+        x += widths[1] + gap;
+        fonts.DrawGlyphs(Line(2), new Vector2(x, y), size, SoftColor);
     }
 
     private void Write(int index, string text)
