@@ -16,8 +16,15 @@ internal static class GlNative
     private const int CompareRefToTexture = 0x884E;
     private const int LessOrEqual = 0x0203;
 
+    private const uint GlReadFramebuffer = 0x8CA8;
+    private const uint GlDrawFramebuffer = 0x8CA9;
+    private const uint DepthBufferBit = 0x100;
+    private const int Nearest = 0x2600;
+
     private static readonly unsafe delegate* unmanaged<uint, uint, void> BindTexture;
     private static readonly unsafe delegate* unmanaged<uint, int, int, void> TexParameteri;
+    private static readonly unsafe delegate* unmanaged<uint, uint, void> BindFramebuffer;
+    private static readonly unsafe delegate* unmanaged<int, int, int, int, int, int, int, int, uint, int, void> BlitFramebuffer;
 
     static unsafe GlNative()
     {
@@ -30,6 +37,53 @@ internal static class GlNative
 
         BindTexture = (delegate* unmanaged<uint, uint, void>)bind;
         TexParameteri = (delegate* unmanaged<uint, int, int, void>)parameter;
+
+        // Framebuffer blits are GL 3.0: the library hands them out by name rather than exporting them.
+        string resolver = OperatingSystem.IsWindows() ? "wglGetProcAddress" : "glXGetProcAddressARB";
+        if (!OperatingSystem.IsMacOS() && NativeLibrary.TryGetExport(library, resolver, out nint resolve))
+        {
+            var getProc = (delegate* unmanaged<byte*, nint>)resolve;
+            nint bindFramebuffer = Resolve(getProc, "glBindFramebuffer"u8);
+            nint blit = Resolve(getProc, "glBlitFramebuffer"u8);
+            if (bindFramebuffer != 0 && blit != 0)
+            {
+                BindFramebuffer = (delegate* unmanaged<uint, uint, void>)bindFramebuffer;
+                BlitFramebuffer = (delegate* unmanaged<int, int, int, int, int, int, int, int, uint, int, void>)blit;
+            }
+        }
+    }
+
+    /// <summary>Whether depth can be copied between framebuffers (<see cref="CopyDepth"/>).</summary>
+    public static unsafe bool CanCopyDepth => BlitFramebuffer != null;
+
+    /// <summary>
+    /// Copies the depth of <paramref name="from"/> into <paramref name="to"/>, both <paramref name="size"/>
+    /// texels square, and leaves <paramref name="to"/> bound for drawing; false when GL offers no blit.
+    /// </summary>
+    public static unsafe bool CopyDepth(uint from, uint to, int size)
+    {
+        if (!CanCopyDepth)
+        {
+            return false;
+        }
+
+        BindFramebuffer(GlReadFramebuffer, from);
+        BindFramebuffer(GlDrawFramebuffer, to);
+        BlitFramebuffer(0, 0, size, size, 0, 0, size, size, DepthBufferBit, Nearest);
+        BindFramebuffer(GlReadFramebuffer, to);
+        return true;
+    }
+
+    private static unsafe nint Resolve(delegate* unmanaged<byte*, nint> getProc, ReadOnlySpan<byte> name)
+    {
+        // The resolver wants a zero-terminated name; the literals here are short.
+        Span<byte> text = stackalloc byte[64];
+        name.CopyTo(text);
+        text[name.Length] = 0;
+        fixed (byte* p = text)
+        {
+            return getProc(p);
+        }
     }
 
     /// <summary>Whether the GL library was found (otherwise the calls here do nothing and return false).</summary>

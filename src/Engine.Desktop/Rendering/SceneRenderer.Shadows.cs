@@ -19,9 +19,26 @@ internal sealed unsafe partial class SceneRenderer
 {
     private const int ShadowTextureSlot = 10;
 
+    /// <summary>Metres the sun's square moves by at a time, and reaches past the shadow distance.</summary>
+    private const float FocusStep = 6f;
+
+    /// <summary>Frames a caster must keep its pose before it goes into the cached picture.</summary>
+    private const int StillFrames = 30;
+
     private readonly Vector4[] _lightFrustum = new Vector4[6];
     private readonly bool _hardwareShadowFilter;
     private int _shadowMapSize;
+
+    // The still casters' shadow picture, copied into the shadow map at the start of each frame.
+    private uint _cacheFramebuffer;
+    private uint _cacheDepthTexture;
+    private bool _cacheAvailable;
+    private bool _cacheValid;
+    private int _cacheStamp = 1;
+    private int _cachedCount;
+    private long _shadowFrame;
+    private long _lastCacheFrame;
+    private Matrix4x4 _cacheViewProjection;
     private Shader _depthShader;
     private int _depthMvpLocation;
     private Material _depthMaterial;
@@ -64,7 +81,15 @@ internal sealed unsafe partial class SceneRenderer
         if (!_shadowsAvailable)
         {
             Console.Error.WriteLine("warning: the shadow map could not be created; drawing without shadows");
+            return;
         }
+
+        // Without its own picture the shadow map is simply drawn whole each frame.
+        _cacheFramebuffer = Rlgl.LoadFramebuffer();
+        _cacheDepthTexture = Rlgl.LoadTextureDepth(size, size, false);
+        Rlgl.FramebufferAttach(_cacheFramebuffer, _cacheDepthTexture, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        _cacheAvailable = GlNative.CanCopyDepth && _cacheFramebuffer != 0 && _cacheDepthTexture != 0 && Rlgl.FramebufferComplete(_cacheFramebuffer);
+        _cacheValid = false;
     }
 
     /// <summary>Remakes the shadow map when the quality asks for another size.</summary>
@@ -89,10 +114,15 @@ internal sealed unsafe partial class SceneRenderer
             return false;
         }
 
-        float half = MathF.Max(1f, settings.ShadowDistance);
+        // The square moves in steps of whole texels a few metres long and reaches that far past the shadow
+        // distance, so that it stays put for many frames while the camera moves and the still casters' cached
+        // picture stays good.
+        float reach = MathF.Max(1f, settings.ShadowDistance);
+        float half = reach + FocusStep;
+        float texel = 2f * half / _shadowMapSize;
         Vector3 direction = Vector3.Normalize(sun.Transform.Forward);
         Quaternion rotation = Mathx.LookRotation(direction, MathF.Abs(direction.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY);
-        Vector3 focus = SnapToTexels(FocusPoint(main, half), rotation, 2f * half / _shadowMapSize);
+        Vector3 focus = SnapToTexels(FocusPoint(main, reach), rotation, MathF.Max(1f, MathF.Round(FocusStep / texel)) * texel);
 
         // The light looks down its direction from far enough back that tall casters stay in front of it.
         float back = 3f * half;
@@ -114,10 +144,6 @@ internal sealed unsafe partial class SceneRenderer
         Matrix4x4 savedProjection = Rlgl.GetMatrixProjection();
         Matrix4x4 savedView = Rlgl.GetMatrixModelview();
         Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableFramebuffer(_shadowFramebuffer);
-        Rlgl.Viewport(0, 0, _shadowMapSize, _shadowMapSize);
-        Rlgl.ClearColor(255, 255, 255, 255);
-        Rlgl.ClearScreenBuffers();
         Rlgl.SetMatrixProjection(ToRaylib(projection));
         Rlgl.SetMatrixModelView(ToRaylib(view));
         Rlgl.EnableDepthTest();
@@ -125,23 +151,31 @@ internal sealed unsafe partial class SceneRenderer
 
         // Both sides cast, so that open shapes (roofs, signs) throw shadows too.
         Rlgl.DisableBackfaceCulling();
-        BeginDirectDraws(_depthShader);
         IReadOnlyList<MeshRenderer> renderers = world.Renderers;
-        for (int i = 0; i < renderers.Count; i++)
+        _shadowFrame++;
+        if (!_cacheAvailable)
         {
-            MeshRenderer r = renderers[i];
-            EngineMesh? mesh = r.Mesh;
-            // Faded renderers still cast, so a roof fading out of the view does not flicker its shadow.
-            if (!r.CastsShadowNow || mesh == null)
+            BeginShadowTarget(_shadowFramebuffer, clear: true);
+            DrawCasters(renderers, stillOnly: false, stamp: 0);
+        }
+        else
+        {
+            if (CacheIsStale(renderers))
             {
-                continue;
+                // The still casters go into the cached picture once; each frame starts from a copy of it.
+                _cacheStamp++;
+                _cachedCount = 0;
+                BeginShadowTarget(_cacheFramebuffer, clear: true);
+                _cachedCount = DrawCasters(renderers, stillOnly: true, stamp: _cacheStamp);
+                EndDirectDraws();
+                _cacheViewProjection = _lightViewProjection;
+                _cacheValid = true;
+                _lastCacheFrame = _shadowFrame;
             }
 
-            Matrix4x4 model = r.Transform.LocalToWorldMatrix;
-            if (IsVisible(mesh.Bounds, model, _lightFrustum, out _, out _) && _gpu.TryGetMesh(mesh, out Raylib_cs.Mesh gpuMesh))
-            {
-                DrawDirect(gpuMesh, model, _lightViewProjection, _depthMvpLocation, -1, -1);
-            }
+            GlNative.CopyDepth(_cacheFramebuffer, _shadowFramebuffer, _shadowMapSize);
+            BeginShadowTarget(_shadowFramebuffer, clear: false);
+            DrawCasters(renderers, stillOnly: false, stamp: _cacheStamp);
         }
 
         EndDirectDraws();
@@ -153,6 +187,113 @@ internal sealed unsafe partial class SceneRenderer
         Rlgl.SetMatrixModelView(savedView);
         Rlgl.Viewport(0, 0, GetRenderWidth(), GetRenderHeight());
         return true;
+    }
+
+    private void BeginShadowTarget(uint framebuffer, bool clear)
+    {
+        Rlgl.EnableFramebuffer(framebuffer);
+        Rlgl.Viewport(0, 0, _shadowMapSize, _shadowMapSize);
+        if (clear)
+        {
+            Rlgl.ClearColor(255, 255, 255, 255);
+            Rlgl.ClearScreenBuffers();
+        }
+
+        BeginDirectDraws(_depthShader);
+    }
+
+    /// <summary>
+    /// Draws the casters in the sun's square. With <paramref name="stillOnly"/> only those that have kept their
+    /// pose for <see cref="StillFrames"/> frames, each marked with <paramref name="stamp"/> (the cached
+    /// picture); otherwise those not in the cached picture marked <paramref name="stamp"/>. Returns how many
+    /// were drawn.
+    /// </summary>
+    private int DrawCasters(IReadOnlyList<MeshRenderer> renderers, bool stillOnly, int stamp)
+    {
+        int drawn = 0;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            MeshRenderer r = renderers[i];
+            EngineMesh? mesh = r.Mesh;
+
+            // Faded renderers still cast, so a roof fading out of the view does not flicker its shadow.
+            if (!r.CastsShadowNow || mesh == null)
+            {
+                continue;
+            }
+
+            if (stillOnly ? r.Shadow.StillFrames < StillFrames : stamp != 0 && r.Shadow.CacheStamp == stamp)
+            {
+                continue;
+            }
+
+            Matrix4x4 model = r.Transform.LocalToWorldMatrix;
+            if (IsVisible(mesh.Bounds, model, _lightFrustum, out _, out _) && _gpu.TryGetMesh(mesh, out Raylib_cs.Mesh gpuMesh))
+            {
+                DrawDirect(gpuMesh, model, _lightViewProjection, _depthMvpLocation, -1, -1);
+                drawn++;
+                if (stillOnly)
+                {
+                    r.Shadow.CacheStamp = stamp;
+                }
+            }
+        }
+
+        return drawn;
+    }
+
+    /// <summary>
+    /// Follows every caster's pose and mesh, and says whether the cached picture must be made again: the
+    /// square moved, a cached caster moved, changed or stopped casting, or casters have come to rest that the
+    /// picture lacks (at most once every <see cref="StillFrames"/> frames for those).
+    /// </summary>
+    private bool CacheIsStale(IReadOnlyList<MeshRenderer> renderers)
+    {
+        bool stale = !_cacheValid || _cacheViewProjection != _lightViewProjection;
+        int seen = 0;
+        bool newlyStill = false;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            MeshRenderer r = renderers[i];
+            EngineMesh? mesh = r.Mesh;
+            if (!r.CastsShadowNow || mesh == null)
+            {
+                continue;
+            }
+
+            ref ShadowRecord record = ref r.Shadow;
+            Matrix4x4 model = r.Transform.LocalToWorldMatrix;
+            bool cached = record.CacheStamp == _cacheStamp;
+            if (model != record.Pose || !ReferenceEquals(mesh, record.Mesh) || mesh.Version != record.MeshVersion)
+            {
+                record.Pose = model;
+                record.Mesh = mesh;
+                record.MeshVersion = mesh.Version;
+                record.StillFrames = 0;
+                if (cached)
+                {
+                    // Out of the picture from now on: it is drawn each frame until it rests again.
+                    record.CacheStamp = 0;
+                    stale = true;
+                }
+
+                continue;
+            }
+
+            if (record.StillFrames < StillFrames)
+            {
+                record.StillFrames++;
+                newlyStill |= record.StillFrames == StillFrames && !cached;
+            }
+
+            if (cached)
+            {
+                seen++;
+            }
+        }
+
+        // A cached caster switched off or removed is simply not seen any more.
+        return stale || seen != _cachedCount || (newlyStill && _shadowFrame - _lastCacheFrame >= StillFrames);
     }
 
     /// <summary>Where the main camera's view meets the ground, at most 1.5 shadow squares ahead.</summary>
@@ -171,11 +312,17 @@ internal sealed unsafe partial class SceneRenderer
         return new Vector3(position.X, 0f, position.Z) + (flat * half * 0.5f);
     }
 
-    private static Vector3 SnapToTexels(Vector3 point, Quaternion lightRotation, float texel)
+    /// <summary>
+    /// <paramref name="point"/> moved to the nearest corner of a grid of <paramref name="step"/> in the light's
+    /// own axes: across the light (whole texels, so edges do not crawl) and along it too, so that the light's
+    /// matrices are exactly the same for every point of one grid cell.
+    /// </summary>
+    private static Vector3 SnapToTexels(Vector3 point, Quaternion lightRotation, float step)
     {
         Vector3 local = Vector3.Transform(point, Quaternion.Inverse(lightRotation));
-        local.X = MathF.Round(local.X / texel) * texel;
-        local.Y = MathF.Round(local.Y / texel) * texel;
+        local.X = MathF.Round(local.X / step) * step;
+        local.Y = MathF.Round(local.Y / step) * step;
+        local.Z = MathF.Round(local.Z / step) * step;
         return Vector3.Transform(local, lightRotation);
     }
 
@@ -200,9 +347,18 @@ internal sealed unsafe partial class SceneRenderer
             Rlgl.UnloadFramebuffer(_shadowFramebuffer);
         }
 
+        if (_cacheFramebuffer != 0)
+        {
+            Rlgl.UnloadFramebuffer(_cacheFramebuffer);
+        }
+
         _shadowFramebuffer = 0;
         _shadowDepthTexture = 0;
         _shadowsAvailable = false;
+        _cacheFramebuffer = 0;
+        _cacheDepthTexture = 0;
+        _cacheAvailable = false;
+        _cacheValid = false;
     }
 
     private void DisposeShadowResources()

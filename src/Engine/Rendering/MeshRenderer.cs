@@ -106,6 +106,12 @@ public sealed class MeshRenderer : Component
     /// </summary>
     internal bool CastsShadowNow => CastShadow && Mesh != null && !(_shared?.Transparent ?? false);
 
+    /// <summary>
+    /// The backend's record of this renderer in the sun's shadow: its pose and mesh when last seen, how many
+    /// frames it has kept them, and the cached shadow picture it was drawn into. Only the renderer reads them.
+    /// </summary>
+    internal ShadowRecord Shadow;
+
     /// <summary>The mesh's bounds in world space this frame.</summary>
     public Bounds WorldBounds => Mesh == null ? new Bounds(Transform.Position, Transform.Position) : Mesh.Bounds.Transform(Transform.LocalToWorldMatrix);
 
