@@ -22,8 +22,6 @@ internal sealed unsafe partial class SceneRenderer
     /// <summary>Metres the sun's square moves by at a time, and reaches past the shadow distance.</summary>
     private const float FocusStep = 6f;
 
-    /// <summary>Frames a caster must keep its pose before it goes into the cached picture.</summary>
-    private const int StillFrames = 30;
 
     private readonly Vector4[] _lightFrustum = new Vector4[6];
     private readonly bool _hardwareShadowFilter;
@@ -32,13 +30,8 @@ internal sealed unsafe partial class SceneRenderer
     // The still casters' shadow picture, copied into the shadow map at the start of each frame.
     private uint _cacheFramebuffer;
     private uint _cacheDepthTexture;
+    private readonly StillCasters _stillCasters = new();
     private bool _cacheAvailable;
-    private bool _cacheValid;
-    private int _cacheStamp = 1;
-    private int _cachedCount;
-    private long _shadowFrame;
-    private long _lastCacheFrame;
-    private Matrix4x4 _cacheViewProjection;
     private Shader _depthShader;
     private int _depthMvpLocation;
     private Material _depthMaterial;
@@ -89,7 +82,7 @@ internal sealed unsafe partial class SceneRenderer
         _cacheDepthTexture = Rlgl.LoadTextureDepth(size, size, false);
         Rlgl.FramebufferAttach(_cacheFramebuffer, _cacheDepthTexture, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         _cacheAvailable = GlNative.CanCopyDepth && _cacheFramebuffer != 0 && _cacheDepthTexture != 0 && Rlgl.FramebufferComplete(_cacheFramebuffer);
-        _cacheValid = false;
+        _stillCasters.Invalidate();
     }
 
     /// <summary>Remakes the shadow map when the quality asks for another size.</summary>
@@ -152,30 +145,25 @@ internal sealed unsafe partial class SceneRenderer
         // Both sides cast, so that open shapes (roofs, signs) throw shadows too.
         Rlgl.DisableBackfaceCulling();
         IReadOnlyList<MeshRenderer> renderers = world.Renderers;
-        _shadowFrame++;
         if (!_cacheAvailable)
         {
             BeginShadowTarget(_shadowFramebuffer, clear: true);
-            DrawCasters(renderers, stillOnly: false, stamp: 0);
+            DrawCasters(renderers, cachePicture: false, everyCaster: true);
         }
         else
         {
-            if (CacheIsStale(renderers))
+            if (_stillCasters.Follow(renderers, _lightViewProjection))
             {
                 // The still casters go into the cached picture once; each frame starts from a copy of it.
-                _cacheStamp++;
-                _cachedCount = 0;
+                _stillCasters.BeginPicture(_lightViewProjection);
                 BeginShadowTarget(_cacheFramebuffer, clear: true);
-                _cachedCount = DrawCasters(renderers, stillOnly: true, stamp: _cacheStamp);
+                DrawCasters(renderers, cachePicture: true);
                 EndDirectDraws();
-                _cacheViewProjection = _lightViewProjection;
-                _cacheValid = true;
-                _lastCacheFrame = _shadowFrame;
             }
 
             GlNative.CopyDepth(_cacheFramebuffer, _shadowFramebuffer, _shadowMapSize);
             BeginShadowTarget(_shadowFramebuffer, clear: false);
-            DrawCasters(renderers, stillOnly: false, stamp: _cacheStamp);
+            DrawCasters(renderers, cachePicture: false);
         }
 
         EndDirectDraws();
@@ -203,14 +191,12 @@ internal sealed unsafe partial class SceneRenderer
     }
 
     /// <summary>
-    /// Draws the casters in the sun's square. With <paramref name="stillOnly"/> only those that have kept their
-    /// pose for <see cref="StillFrames"/> frames, each marked with <paramref name="stamp"/> (the cached
-    /// picture); otherwise those not in the cached picture marked <paramref name="stamp"/>. Returns how many
-    /// were drawn.
+    /// Draws the casters in the sun's square: into the cached picture the still ones
+    /// (<paramref name="cachePicture"/>), otherwise those the picture lacks, or every one
+    /// (<paramref name="everyCaster"/>, without a picture).
     /// </summary>
-    private int DrawCasters(IReadOnlyList<MeshRenderer> renderers, bool stillOnly, int stamp)
+    private void DrawCasters(IReadOnlyList<MeshRenderer> renderers, bool cachePicture, bool everyCaster = false)
     {
-        int drawn = 0;
         for (int i = 0; i < renderers.Count; i++)
         {
             MeshRenderer r = renderers[i];
@@ -222,7 +208,7 @@ internal sealed unsafe partial class SceneRenderer
                 continue;
             }
 
-            if (stillOnly ? r.Shadow.StillFrames < StillFrames : stamp != 0 && r.Shadow.CacheStamp == stamp)
+            if (!everyCaster && (cachePicture ? !StillCasters.IsStill(r) : _stillCasters.IsCached(r)))
             {
                 continue;
             }
@@ -231,69 +217,12 @@ internal sealed unsafe partial class SceneRenderer
             if (IsVisible(mesh.Bounds, model, _lightFrustum, out _, out _) && _gpu.TryGetMesh(mesh, out Raylib_cs.Mesh gpuMesh))
             {
                 DrawDirect(gpuMesh, model, _lightViewProjection, _depthMvpLocation, -1, -1);
-                drawn++;
-                if (stillOnly)
+                if (cachePicture)
                 {
-                    r.Shadow.CacheStamp = stamp;
+                    _stillCasters.Add(r);
                 }
             }
         }
-
-        return drawn;
-    }
-
-    /// <summary>
-    /// Follows every caster's pose and mesh, and says whether the cached picture must be made again: the
-    /// square moved, a cached caster moved, changed or stopped casting, or casters have come to rest that the
-    /// picture lacks (at most once every <see cref="StillFrames"/> frames for those).
-    /// </summary>
-    private bool CacheIsStale(IReadOnlyList<MeshRenderer> renderers)
-    {
-        bool stale = !_cacheValid || _cacheViewProjection != _lightViewProjection;
-        int seen = 0;
-        bool newlyStill = false;
-        for (int i = 0; i < renderers.Count; i++)
-        {
-            MeshRenderer r = renderers[i];
-            EngineMesh? mesh = r.Mesh;
-            if (!r.CastsShadowNow || mesh == null)
-            {
-                continue;
-            }
-
-            ref ShadowRecord record = ref r.Shadow;
-            Matrix4x4 model = r.Transform.LocalToWorldMatrix;
-            bool cached = record.CacheStamp == _cacheStamp;
-            if (model != record.Pose || !ReferenceEquals(mesh, record.Mesh) || mesh.Version != record.MeshVersion)
-            {
-                record.Pose = model;
-                record.Mesh = mesh;
-                record.MeshVersion = mesh.Version;
-                record.StillFrames = 0;
-                if (cached)
-                {
-                    // Out of the picture from now on: it is drawn each frame until it rests again.
-                    record.CacheStamp = 0;
-                    stale = true;
-                }
-
-                continue;
-            }
-
-            if (record.StillFrames < StillFrames)
-            {
-                record.StillFrames++;
-                newlyStill |= record.StillFrames == StillFrames && !cached;
-            }
-
-            if (cached)
-            {
-                seen++;
-            }
-        }
-
-        // A cached caster switched off or removed is simply not seen any more.
-        return stale || seen != _cachedCount || (newlyStill && _shadowFrame - _lastCacheFrame >= StillFrames);
     }
 
     /// <summary>Where the main camera's view meets the ground, at most 1.5 shadow squares ahead.</summary>
@@ -358,7 +287,7 @@ internal sealed unsafe partial class SceneRenderer
         _cacheFramebuffer = 0;
         _cacheDepthTexture = 0;
         _cacheAvailable = false;
-        _cacheValid = false;
+        _stillCasters.Invalidate();
     }
 
     private void DisposeShadowResources()
