@@ -25,6 +25,19 @@ public sealed class ResultsWriterTests : IDisposable
     }
 
     [Fact]
+    public void A_run_of_some_benchmarks_leaves_the_whole_report_in_place_and_still_joins_the_history()
+    {
+        string whole = ResultsWriter.Write(_folder, Run("aaa1111", 1), [new("Window", "MainMenu frame median", 4.0, "ms"), new("Launch", "launch to first frame", 900, "ms")]);
+
+        string partial = ResultsWriter.Write(_folder, Run("bbb2222", 2), [new("Launch", "launch to first frame", 800, "ms")], whole: false);
+
+        Assert.Equal(whole, File.ReadAllText(Path.Combine(_folder, ResultsWriter.LatestFile)));
+        Assert.Equal(partial, File.ReadAllText(Path.Combine(_folder, ResultsWriter.PartialFile)));
+        string next = ResultsWriter.Write(_folder, Run("ccc3333", 3), [new("Launch", "launch to first frame", 800, "ms")]);
+        Assert.Contains("| launch to first frame | 800 | ms | 800 | = |", next);
+    }
+
+    [Fact]
     public void A_figure_the_history_has_not_seen_is_marked_new()
     {
         string table = ResultsWriter.Write(_folder, Run("aaa1111", 1), [new("Memory", "workshop 9 peak working set, window", 310.5, "MB")]);

@@ -54,8 +54,9 @@ if (options.Report)
 {
     RunInfo run = ReportOptions.Describe(started, load, options, report);
     Console.WriteLine();
-    Console.WriteLine(ResultsWriter.Write(options.ResultsFolder, run, report.Figures));
-    Console.WriteLine($"written to {Path.Combine(options.ResultsFolder, ResultsWriter.LatestFile)} and appended to {Path.Combine(options.ResultsFolder, ResultsWriter.HistoryFile)} ({(DateTimeOffset.Now - started).TotalMinutes:0.0} min)");
+    bool whole = options.Names.Count == 0;
+    Console.WriteLine(ResultsWriter.Write(options.ResultsFolder, run, report.Figures, whole));
+    Console.WriteLine($"written to {Path.Combine(options.ResultsFolder, ResultsWriter.TableFile(whole))} and appended to {Path.Combine(options.ResultsFolder, ResultsWriter.HistoryFile)} ({(DateTimeOffset.Now - started).TotalMinutes:0.0} min)");
 }
 
 return 0;
