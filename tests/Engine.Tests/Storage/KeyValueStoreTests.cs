@@ -258,10 +258,13 @@ public sealed class KeyValueStoreTests
         store.SetFloat("volume", 0.8f);
         store.SetString("name", "Rosa");
 
+        // The first passes warm up code paths, and the runtime's tiered compiler may still finish its work on
+        // this thread during the second one; steady state is a pass that allocates nothing, within five.
         long sum = 0;
-        for (int pass = 0; pass < 2; pass++)
+        int passes = 0;
+        long allocated = -1;
+        while (passes < 5 && allocated != 0)
         {
-            // The first pass warms up code paths; only the second is measured.
             long before = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < 1000; i++)
             {
@@ -273,14 +276,12 @@ public sealed class KeyValueStoreTests
                 store.SetString("name", "Rosa");
             }
 
-            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (pass == 1)
-            {
-                Assert.Equal(0, allocated);
-            }
+            allocated = passes == 0 ? -1 : GC.GetAllocatedBytesForCurrentThread() - before;
+            passes++;
         }
 
-        Assert.Equal(2 * 1000 * (3 + 0 + 4 + 0 + 0 + 1), sum);
+        Assert.Equal(0, allocated);
+        Assert.Equal(passes * 1000 * (3 + 0 + 4 + 0 + 0 + 1), sum);
     }
 
     [Fact]
