@@ -6,7 +6,6 @@ using static Raylib_cs.Raylib;
 using static ServiceStation.Engine.Desktop.RaylibConvert;
 using Camera = ServiceStation.Engine.Rendering.Camera;
 using EngineMesh = ServiceStation.Engine.Rendering.Mesh;
-using Material = Raylib_cs.Material;
 
 namespace ServiceStation.Engine.Desktop;
 
@@ -22,19 +21,16 @@ internal sealed unsafe partial class SceneRenderer
     /// <summary>Metres the sun's square moves by at a time, and reaches past the shadow distance.</summary>
     private const float FocusStep = 6f;
 
-
     private readonly Vector4[] _lightFrustum = new Vector4[6];
     private readonly bool _hardwareShadowFilter;
     private int _shadowMapSize;
 
     // The still casters' shadow picture, copied into the shadow map at the start of each frame.
     private uint _cacheFramebuffer;
-    private uint _cacheDepthTexture;
     private readonly StillCasters _stillCasters = new();
     private bool _cacheAvailable;
     private Shader _depthShader;
     private int _depthMvpLocation;
-    private Material _depthMaterial;
     private uint _shadowFramebuffer;
     private uint _shadowDepthTexture;
     private bool _shadowsAvailable;
@@ -48,8 +44,6 @@ internal sealed unsafe partial class SceneRenderer
         if (_depthShader.Id == 0)
         {
             _depthShader = LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
-            _depthMaterial = LoadMaterialDefault();
-            _depthMaterial.Shader = _depthShader;
             _depthMvpLocation = GetShaderLocation(_depthShader, "mvp");
         }
 
@@ -79,9 +73,9 @@ internal sealed unsafe partial class SceneRenderer
 
         // Without its own picture the shadow map is simply drawn whole each frame.
         _cacheFramebuffer = Rlgl.LoadFramebuffer();
-        _cacheDepthTexture = Rlgl.LoadTextureDepth(size, size, false);
-        Rlgl.FramebufferAttach(_cacheFramebuffer, _cacheDepthTexture, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
-        _cacheAvailable = GlNative.CanCopyDepth && _cacheFramebuffer != 0 && _cacheDepthTexture != 0 && Rlgl.FramebufferComplete(_cacheFramebuffer);
+        uint cacheDepth = Rlgl.LoadTextureDepth(size, size, false);
+        Rlgl.FramebufferAttach(_cacheFramebuffer, cacheDepth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        _cacheAvailable = GlNative.CanCopyDepth && _cacheFramebuffer != 0 && cacheDepth != 0 && Rlgl.FramebufferComplete(_cacheFramebuffer);
         _stillCasters.Invalidate();
     }
 
@@ -115,7 +109,7 @@ internal sealed unsafe partial class SceneRenderer
         float texel = 2f * half / _shadowMapSize;
         Vector3 direction = Vector3.Normalize(sun.Transform.Forward);
         Quaternion rotation = Mathx.LookRotation(direction, MathF.Abs(direction.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY);
-        Vector3 focus = SnapToTexels(FocusPoint(main, reach), rotation, MathF.Max(1f, MathF.Round(FocusStep / texel)) * texel);
+        Vector3 focus = SnapToGrid(FocusPoint(main, reach), rotation, MathF.Max(1f, MathF.Round(FocusStep / texel)) * texel);
 
         // The light looks down its direction from far enough back that tall casters stay in front of it.
         float back = 3f * half;
@@ -246,7 +240,7 @@ internal sealed unsafe partial class SceneRenderer
     /// own axes: across the light (whole texels, so edges do not crawl) and along it too, so that the light's
     /// matrices are exactly the same for every point of one grid cell.
     /// </summary>
-    private static Vector3 SnapToTexels(Vector3 point, Quaternion lightRotation, float step)
+    private static Vector3 SnapToGrid(Vector3 point, Quaternion lightRotation, float step)
     {
         Vector3 local = Vector3.Transform(point, Quaternion.Inverse(lightRotation));
         local.X = MathF.Round(local.X / step) * step;
@@ -285,7 +279,6 @@ internal sealed unsafe partial class SceneRenderer
         _shadowDepthTexture = 0;
         _shadowsAvailable = false;
         _cacheFramebuffer = 0;
-        _cacheDepthTexture = 0;
         _cacheAvailable = false;
         _stillCasters.Invalidate();
     }
@@ -293,6 +286,6 @@ internal sealed unsafe partial class SceneRenderer
     private void DisposeShadowResources()
     {
         ReleaseShadowMap();
-        UnloadMaterial(_depthMaterial);
+        UnloadShader(_depthShader);
     }
 }

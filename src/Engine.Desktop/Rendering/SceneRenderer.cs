@@ -8,7 +8,6 @@ using static ServiceStation.Engine.Desktop.RaylibConvert;
 using Camera = ServiceStation.Engine.Rendering.Camera;
 using EngineMaterial = ServiceStation.Engine.Rendering.Material;
 using EngineMesh = ServiceStation.Engine.Rendering.Mesh;
-using Material = Raylib_cs.Material;
 
 namespace ServiceStation.Engine.Desktop;
 
@@ -31,7 +30,6 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private readonly Vector4[] _frustum = new Vector4[6];
     private readonly EngineMaterial _fallbackMaterial = new(new Maths.Color(1f, 0f, 1f), "missing material");
     private readonly Shader _lit;
-    private readonly Material _litMaterial;
     private readonly LitLocations _loc;
     private SentUniforms _sent;
 
@@ -44,8 +42,6 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _hardwareShadowFilter = GlNative.Available;
         CreateShadowResources(Quality.ShadowMapSize);
         _lit = LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment(_hardwareShadowFilter));
-        _litMaterial = LoadMaterialDefault();
-        _litMaterial.Shader = _lit;
         _loc = new LitLocations(_lit);
         CreateTargetResources();
     }
@@ -356,9 +352,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         DisposeTargetResources();
         DisposeShadowResources();
 
-        // The material unloads its shader; point its texture back at raylib's own first, which it keeps.
-        _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = _gpu.White;
-        UnloadMaterial(_litMaterial);
+        UnloadShader(_lit);
         _gpu.Dispose();
     }
 
